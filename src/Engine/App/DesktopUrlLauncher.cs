@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace Engine.App;
+
+/// <summary>Opens an address with the desktop's opener, passing it as one argument, never through a shell.</summary>
+public sealed class DesktopUrlLauncher : IUrlLauncher
+{
+    public void Launch(Uri address)
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(address.AbsoluteUri);
+        using var process = Process.Start(info);
+    }
+}

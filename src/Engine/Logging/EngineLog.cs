@@ -1,0 +1,51 @@
+namespace Engine.Logging;
+
+/// <summary>The engine log: info, warning and error lines sent to every attached sink. Safe to call from any thread.</summary>
+public sealed class EngineLog
+{
+    private readonly object _gate = new();
+    private ILogSink[] _sinks;
+
+    public EngineLog(params ILogSink[] sinks)
+    {
+        _sinks = sinks;
+    }
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception at error level with where it happened, what it was and its stack trace.</summary>
+    public void Exception(Exception exception, string where) =>
+        Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}\n{exception.StackTrace}");
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
+        var entry = new LogEntry(level, message);
+        lock (_gate)
+        {
+            foreach (var sink in _sinks)
+            {
+                sink.Write(entry);
+            }
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Runtime;
+
+/// <summary>
+/// Work finished elsewhere (HTTP, file reads, camera frames) posts its result here; the frame loop runs the posted
+/// actions on the main thread at the start of each frame.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _actions = new();
+    private readonly SemaphoreSlim _signal = new(0);
+    private int _outstanding;
+
+    /// <summary>Background operations started and not yet delivered; a test host waits while this is above zero.</summary>
+    public int Outstanding => Volatile.Read(ref _outstanding);
+
+    /// <summary>Notes that a background operation has started and will post its result.</summary>
+    public void BeginOperation() => Interlocked.Increment(ref _outstanding);
+
+    /// <summary>Posts the result of an operation started with <see cref="BeginOperation"/>.</summary>
+    public void Complete(Action deliver)
+    {
+        _actions.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref _outstanding);
+            deliver();
+        });
+        _signal.Release();
+    }
+
+    public void Post(Action action)
+    {
+        _actions.Enqueue(action);
+        _signal.Release();
+    }
+
+    /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>
+    public bool WaitForPost(TimeSpan timeout) => _signal.Wait(timeout);
+
+    internal void Drain()
+    {
+        var count = _actions.Count;
+        for (var i = 0; i < count && _actions.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Logging.Log.Exception(ex, "a result delivered to the main thread");
+            }
+        }
+    }
+}
