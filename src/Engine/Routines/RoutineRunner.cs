@@ -41,6 +41,14 @@ public sealed class RoutineRunner
     internal static string Describe(IEnumerator enumerator)
     {
         var name = enumerator.GetType().Name;
+        var local = name.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            // A local function: "<Outer>g__Name|1_0".
+            var end = name.IndexOf('|', local);
+            return end > local ? name.Substring(local + 3, end - local - 3) : name;
+        }
+
         var open = name.IndexOf('<', StringComparison.Ordinal);
         var close = name.IndexOf('>', StringComparison.Ordinal);
         return open >= 0 && close > open ? name.Substring(open + 1, close - open - 1) : name;

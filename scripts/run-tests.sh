@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Sets up what the tests need and runs every test; window tests run in a virtual screen (Xvfb).
+set -euo pipefail
+source "$(dirname "$0")/setup.sh"
+veyla_setup xvfb xauth opencv-doc
+
+cd "$repo_root"
+dotnet build Veyla.slnx -c Release --no-restore --verbosity quiet -nologo
+
+log=$(mktemp)
+status=0
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  dotnet test Veyla.slnx -c Release --no-build --nologo --verbosity quiet 2>&1 | tee "$log" || status=$?
+
+# One closing line for the whole run, summed over the test assemblies.
+awk '
+  /(Passed|Failed)!/ {
+    for (i = 1; i <= NF; i++) {
+      gsub(",", "", $(i + 1))
+      if ($i == "Failed:") failed += $(i + 1)
+      if ($i == "Passed:") passed += $(i + 1)
+      if ($i == "Skipped:") skipped += $(i + 1)
+    }
+    runs++
+  }
+  END {
+    if (runs == 0) { print "No test assembly reported results." ; exit 1 }
+    printf "Tests: %d passed, %d failed, %d skipped\n", passed, failed, skipped
+  }' "$log" || status=1
+rm -f "$log"
+exit "$status"
