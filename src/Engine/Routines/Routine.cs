@@ -19,6 +19,9 @@ internal sealed class Routine
 
     public Component? Owner { get; set; }
 
+    /// <summary>Where this routine stands in its owner's list of routines.</summary>
+    public int OwnerSlot { get; set; }
+
     public bool IsRunning { get; set; }
 
     public RoutineWait Wait { get; set; }

@@ -308,7 +308,9 @@ public sealed class RoutineRunner
         RunningCount++;
         if (owner is not null)
         {
-            (owner.OwnedRoutines ??= new List<Routine>()).Add(routine);
+            var owned = owner.OwnedRoutines ??= new List<Routine>();
+            routine.OwnerSlot = owned.Count;
+            owned.Add(routine);
         }
 
         return routine;
@@ -325,7 +327,20 @@ public sealed class RoutineRunner
         _pool.Push(routine);
     }
 
-    private static void DetachFromOwner(Routine routine) => routine.Owner?.OwnedRoutines?.Remove(routine);
+    // Swap-remove: an owner with thousands of routines finishes each in constant time.
+    private static void DetachFromOwner(Routine routine)
+    {
+        var owned = routine.Owner?.OwnedRoutines;
+        if (owned is null || routine.OwnerSlot >= owned.Count || owned[routine.OwnerSlot] != routine)
+        {
+            return;
+        }
+
+        var last = owned[^1];
+        owned[routine.OwnerSlot] = last;
+        last.OwnerSlot = routine.OwnerSlot;
+        owned.RemoveAt(owned.Count - 1);
+    }
 
     private static string OwnerText(Routine routine) =>
         routine.Owner is null ? string.Empty : $" on '{routine.Owner.SceneObject.Path}' ({routine.Owner.GetType().Name})";
