@@ -10,7 +10,7 @@ namespace Engine.Web;
 /// </summary>
 public sealed class WebRequest : IAsyncOperation, IDisposable
 {
-    private static readonly List<IWebTransport> Transports = [new FileTransport(), new ArchiveTransport()];
+    private static readonly List<IWebTransport> Transports = [new HttpTransport(), new FileTransport(), new ArchiveTransport()];
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? _cancellation;
     private WebResponse? _response;
