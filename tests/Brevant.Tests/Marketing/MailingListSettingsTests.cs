@@ -1,0 +1,53 @@
+using Brevant.Plugins.Marketing;
+
+namespace Brevant.Tests.Marketing;
+
+public sealed class MailingListSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "veyla-settings-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public MailingListSettingsTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void EnvironmentVariablesOverrideTheSettingsFile()
+    {
+        File.WriteAllText(Path.Combine(_folder, MailingListSettings.FileName), "{\"apiKey\":\"file-us1\",\"listId\":\"L1\",\"unsubscribeUrl\":\"https://example.org/u\"}");
+        var environment = new Dictionary<string, string?> { [MailingListSettings.ApiKeyVariable] = "env-us2" };
+
+        var settings = MailingListSettings.Load(_folder, n => environment.GetValueOrDefault(n));
+
+        Assert.Equal("env-us2", settings.apiKey);
+        Assert.Equal("L1", settings.listId);
+        Assert.Equal("https://example.org/u", settings.unsubscribeUrl);
+        Assert.Equal(MailingListSettings.DefaultApiHost, settings.apiHost);
+    }
+
+    [Fact]
+    public void AnUnreadableFileFallsBackToDefaults()
+    {
+        File.WriteAllText(Path.Combine(_folder, MailingListSettings.FileName), "{ not json");
+
+        var settings = MailingListSettings.Load(_folder, _ => null);
+
+        Assert.Equal(string.Empty, settings.apiKey);
+        Assert.Equal("https", settings.apiScheme);
+    }
+
+    [Theory]
+    [InlineData("https", "api.example.org", "https://us6.api.example.org/3.0/lists/abc/members")]
+    [InlineData("http", "127.0.0.1:8123", "http://127.0.0.1:8123/3.0/lists/abc/members")]
+    [InlineData("http", "localhost:8123", "http://localhost:8123/3.0/lists/abc/members")]
+    [InlineData("http", "api.example.org", null)]
+    [InlineData("ftp", "127.0.0.1", null)]
+    public void TheKeyTravelsOnlyOverHttpsOrToThisMachine(string scheme, string host, string? expected)
+    {
+        var settings = new MailingListSettings { apiScheme = scheme, apiHost = host };
+
+        var endpoint = settings.MembersEndpoint("us6", "abc", out var problem);
+
+        Assert.Equal(expected, endpoint?.ToString());
+        Assert.Equal(expected is null, problem.Length > 0);
+    }
+}
