@@ -1,0 +1,90 @@
+using System.Collections;
+using Engine.App;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Web;
+
+namespace Brevant;
+
+/// <summary>
+/// Downloads the text behind an address on a scene object of its own, which survives scene changes and removes
+/// itself once the callback has been told the outcome.
+/// </summary>
+public sealed class DataWebRequest : Component
+{
+    public const string ObjectName = "Web Request";
+
+    private string _cachedUrl = string.Empty;
+    private OnCompleted? _functionCallback;
+    private object? _parameter;
+
+    /// <summary>Told the outcome: the text on success, the error text on failure.</summary>
+    public delegate void OnCompleted(bool success, object? param, string response);
+
+    public static void Create(string url, OnCompleted? callback) => Create(url, callback, null);
+
+    /// <summary>Starts a download; without network it does nothing at all and the callback is never called.</summary>
+    public static void Create(string url, OnCompleted? callback, object? param)
+    {
+        var context = Engine.Runtime.EngineContext.Current;
+        if (context is null || context.Application.InternetReachability == InternetReachability.NotReachable)
+        {
+            return;
+        }
+
+        var carrier = SceneObject.Create(ObjectName);
+        context.Scenes.MarkPersistent(carrier);
+        var request = carrier.AddComponent<DataWebRequest>();
+        request._cachedUrl = url;
+        request._functionCallback = callback;
+        request._parameter = param;
+    }
+
+    protected override void OnStart() => StartRoutine(Download());
+
+    private IEnumerator Download()
+    {
+        WebRequest request;
+        try
+        {
+            request = WebRequest.Get(_cachedUrl).SendWebRequest();
+        }
+        catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException)
+        {
+            Report(false, ex.Message);
+            Destroy(SceneObject);
+            yield break;
+        }
+
+        yield return request;
+        if (request.Error.Length == 0)
+        {
+            Report(true, request.Text);
+        }
+        else
+        {
+            Report(false, request.Error);
+        }
+
+        request.Dispose();
+        Destroy(SceneObject);
+    }
+
+    private void Report(bool success, string response)
+    {
+        var callback = _functionCallback;
+        if (callback is null)
+        {
+            return;
+        }
+
+        // The request outlives scene changes; a requester that went with its scene is not called back.
+        if (callback.Target is EngineObject requester && IsMissing(requester))
+        {
+            Log.Info($"The download of '{_cachedUrl}' finished after its requester was destroyed; its result is dropped.");
+            return;
+        }
+
+        callback(success, _parameter, response);
+    }
+}
