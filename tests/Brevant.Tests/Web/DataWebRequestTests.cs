@@ -78,7 +78,12 @@ public sealed class DataWebRequestTests
     [Fact]
     public void ARequesterDestroyedBeforeTheReplyIsNotCalledBack()
     {
-        using var server = new LoopbackHttpServer(_ => ServerReply.Text(200, "late") with { DelaySeconds = 0.2 });
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(_ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return ServerReply.Text(200, "late");
+        });
         using var host = new HeadlessHost();
         var requester = SceneObject.Create("screen").AddComponent<Requester>();
 
@@ -86,6 +91,7 @@ public sealed class DataWebRequestTests
         host.Step();
         EngineObject.Destroy(requester.SceneObject);
         host.Step();
+        release.Set();
 
         Assert.True(host.StepUntil(() => host.Context.FindObjectsOfType<DataWebRequest>().Count == 0));
         Assert.Empty(requester.Outcomes);
