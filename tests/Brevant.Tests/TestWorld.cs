@@ -8,9 +8,10 @@ namespace Brevant.Tests;
 /// <summary>A headless engine with its own save folder, and shortcuts for building live objects in it.</summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld(SystemLanguage systemLanguage = SystemLanguage.English)
+    /// <param name="persistentDataPath">Another world's folder, to run the application again on its saved files.</param>
+    public TestWorld(SystemLanguage systemLanguage = SystemLanguage.English, string? persistentDataPath = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { SystemLanguage = systemLanguage });
+        Host = new HeadlessHost(new HeadlessHostOptions { SystemLanguage = systemLanguage, PersistentDataPath = persistentDataPath });
         Host.Context.MakeCurrent();
     }
 
@@ -19,6 +20,8 @@ internal sealed class TestWorld : IDisposable
     public LogCapture Log => Host.Log;
 
     public string SaveFolder => DataPath.Get;
+
+    public string PersistentDataPath => Host.Context.Application.PersistentDataPath;
 
     public IReadOnlyList<string> Errors => Log.Messages(LogLevel.Error);
 
