@@ -5,9 +5,9 @@ using Newtonsoft.Json;
 namespace Engine.Json;
 
 /// <summary>
-/// The data-file format: indented JSON with two blanks, line feeds, whole floats written with ".0", enumerations as
-/// numbers, every member written, and "$type" only where a nested value's run-time type differs from its declared
-/// type (never at the top level).
+/// The data-file format: indented JSON with two blanks, line feeds, floats in plain decimal notation with ".0" after
+/// whole numbers, enumerations as numbers, every member written, and "$type" only where a nested value's run-time
+/// type differs from its declared type (never at the top level).
 /// </summary>
 public static class DataJson
 {
@@ -24,7 +24,10 @@ public static class DataJson
         FloatFormatHandling = FloatFormatHandling.String,
         Culture = CultureInfo.InvariantCulture,
         Formatting = Formatting.Indented,
+        Converters = [DecimalNotationConverter.Instance],
     });
+
+    private const char ByteOrderMark = '\uFEFF';
 
     public static string Serialize(object value)
     {
@@ -43,6 +46,13 @@ public static class DataJson
     public static T? Deserialize<T>(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+
+        // A byte-order mark that survived decoding is not part of the data.
+        if (text.Length > 0 && text[0] == ByteOrderMark)
+        {
+            text = text[1..];
+        }
+
         using var reader = new JsonTextReader(new StringReader(text)) { FloatParseHandling = FloatParseHandling.Double };
         var value = Serializer.Deserialize<T>(reader);
         while (reader.Read())

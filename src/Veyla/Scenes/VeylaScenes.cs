@@ -1,12 +1,14 @@
 using Engine.Runtime;
+using Veyla.Assets;
 
 namespace Veyla.Scenes;
 
-/// <summary>Registers every scene and template of the app with an engine.</summary>
+/// <summary>Registers every scene, template and asset of the app with an engine.</summary>
 public static class VeylaScenes
 {
     public static void Register(EngineContext context)
     {
+        LocalizationTables.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
     }

@@ -1,0 +1,43 @@
+namespace Brevant;
+
+/// <summary>Which texts can name a profile: each becomes a single folder inside the save folder.</summary>
+public static class ProfileName
+{
+    /// <summary>Longest name, in characters; far below what any file system allows for one folder name.</summary>
+    public const int MaxLength = 64;
+
+    // Characters that a folder name cannot hold on at least one desktop file system.
+    private const string ForbiddenCharacters = "/\\:*?\"<>|";
+
+    /// <summary>True when the name is one plain folder name that every desktop file system can hold.</summary>
+    public static bool IsPlainFolderName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MaxLength || name is "." or "..")
+        {
+            return false;
+        }
+
+        for (var i = 0; i < name.Length; i++)
+        {
+            var character = name[i];
+            if (char.IsControl(character) || ForbiddenCharacters.Contains(character, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            if (char.IsSurrogate(character))
+            {
+                // A lone half of a pair has no file-name encoding.
+                if (!char.IsHighSurrogate(character) || i + 1 >= name.Length || !char.IsLowSurrogate(name[i + 1]))
+                {
+                    return false;
+                }
+
+                i++;
+            }
+        }
+
+        // Windows drops trailing dots and blanks, which would fold two names into one folder.
+        return !name.EndsWith('.') && !name.EndsWith(' ');
+    }
+}

@@ -1,0 +1,52 @@
+using Engine.App;
+using Engine.Runtime;
+
+namespace Brevant.Language;
+
+/// <summary>Persists the chosen language ("LocalizationSave"); until one is chosen, the system language decides.</summary>
+public class LocalizationDataHandler : DataHandler
+{
+    public LocalizationData CachedLocalizationData { get; private set; } = new();
+
+    /// <summary>The saved choice, or the language derived from the system's (not saved).</summary>
+    public Language FindLanguage => CachedLocalizationData.IsDefault
+        ? FromSystemLanguage(Context?.Application.SystemLanguage ?? EngineContext.Current?.Application.SystemLanguage ?? SystemLanguage.Unknown)
+        : CachedLocalizationData.SavedLanguage;
+
+    public void SaveLanguage(Language language)
+    {
+        CachedLocalizationData.IsDefault = false;
+        CachedLocalizationData.SavedLanguage = language;
+        SaveData();
+    }
+
+    protected override void BuildDefaultData()
+    {
+        FileName = "LocalizationSave";
+        CachedLocalizationData = new LocalizationData();
+    }
+
+    public override void SaveData() => DataContainer.Save(CachedLocalizationData);
+
+    public override void LoadData()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
+        if (DataContainer.Load<LocalizationData>() is { } loaded)
+        {
+            CachedLocalizationData = loaded;
+        }
+    }
+
+    internal static Language FromSystemLanguage(SystemLanguage systemLanguage) => systemLanguage switch
+    {
+        SystemLanguage.Spanish => Language.Spanish,
+        SystemLanguage.French => Language.French,
+        SystemLanguage.Chinese or SystemLanguage.ChineseTraditional => Language.ChineseTraditional,
+        _ => Language.English,
+    };
+}

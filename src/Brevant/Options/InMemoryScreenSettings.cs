@@ -1,0 +1,20 @@
+namespace Brevant;
+
+/// <summary>Screen settings that are only remembered: the stand-in while the engine has no screen settings of its own.</summary>
+public sealed class InMemoryScreenSettings : IScreenSettings
+{
+    public bool FullScreen { get; set; }
+
+    public int VSyncCount { get; set; }
+
+    public int WidthPixels { get; private set; }
+
+    public int HeightPixels { get; private set; }
+
+    public void SetResolution(int widthPixels, int heightPixels, bool fullScreen)
+    {
+        WidthPixels = widthPixels;
+        HeightPixels = heightPixels;
+        FullScreen = fullScreen;
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Authoring;
+using Engine.Core;
+
+namespace Brevant.Tests.Data;
+
+public sealed class ProfileScopedDataTests
+{
+    private static SceneObject Profiles(bool saveOnDestroy = false)
+    {
+        var obj = new SceneObject("Profiles");
+        var child = obj.AddComponent<ProfileScopedTestHandler>().Configure("_saveOnDestroy", saveOnDestroy);
+        obj.AddComponent<ProfileDataHandler>().Configure("_dataChilds", new UseProfileDataHandler[] { child });
+        return obj;
+    }
+
+    private static (ProfileDataHandler Profiles, ProfileScopedTestHandler Child) Start(TestWorld world, string? profileSave, bool saveOnDestroy = false)
+    {
+        if (profileSave is not null)
+        {
+            world.WriteSave("ProfileSave", profileSave);
+        }
+
+        var live = world.Host.Context.Instantiate(Profiles(saveOnDestroy));
+        var profiles = live.GetComponent<ProfileDataHandler>()!;
+        profiles.Initialize();
+        return (profiles, live.GetComponent<ProfileScopedTestHandler>()!);
+    }
+
+    [Fact]
+    public void The_profile_handler_opens_the_files_of_the_profile_in_use_in_its_folder()
+    {
+        using var world = new TestWorld();
+        IoUtils.CreateFile("{ \"Owner\": \"Bea\" }", world.SaveFolder + "Bea/ProfileScoped");
+
+        var (profiles, child) = Start(world, "{ \"List\": [\"Ann\", \"Bea\"], \"LastUsedProfile\": \"Bea\" }");
+
+        Assert.Equal(["Ann", "Bea"], profiles.CachedProfileData.List);
+        Assert.Equal("Bea", child.Cached.Owner);
+        Assert.Equal(1, child.Loads);
+        Assert.False(Directory.Exists(world.SaveFolder + "Ann"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"List\": [], \"LastUsedProfile\": \"\" }")]
+    public void With_no_profile_in_use_the_files_lie_in_the_save_folder_itself(string? profileSave)
+    {
+        using var world = new TestWorld();
+
+        Start(world, profileSave);
+
+        Assert.True(File.Exists(world.SavePath("ProfileScoped")));
+        Assert.True(File.Exists(world.SavePath("ProfileSave")));
+    }
+
+    [Fact]
+    public void Saving_on_destroy_writes_the_file_when_the_scene_is_unloaded()
+    {
+        using var world = new TestWorld();
+        world.Host.Context.Scenes.Register("Next", _ => { });
+        var (_, child) = Start(world, "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }", saveOnDestroy: true);
+        child.Cached.Slots.Add("sword");
+
+        world.Host.Context.Scenes.LoadScene("Next");
+        world.Host.Step();
+
+        Assert.Contains("\"sword\"", File.ReadAllText(world.SaveFolder + "Ann/ProfileScoped"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_saving_on_destroy_unloading_writes_nothing()
+    {
+        using var world = new TestWorld();
+        world.Host.Context.Scenes.Register("Next", _ => { });
+        var (_, child) = Start(world, "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        child.Cached.Slots.Add("sword");
+
+        world.Host.Context.Scenes.LoadScene("Next");
+        world.Host.Step();
+
+        Assert.DoesNotContain("sword", File.ReadAllText(world.SaveFolder + "Ann/ProfileScoped"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData("../../Escaped")]
+    [InlineData("/tmp/escaped")]
+    [InlineData("Ann/../..")]
+    public void A_doctored_profile_in_use_never_reaches_outside_the_save_folder(string profile)
+    {
+        using var world = new TestWorld();
+        var hostFolder = Path.GetDirectoryName(world.PersistentDataPath)!;
+
+        var (_, child) = Start(world, "{ \"List\": [], \"LastUsedProfile\": " + System.Text.Json.JsonSerializer.Serialize(profile) + " }");
+        child.SaveData();
+
+        Assert.Contains(world.Errors, e => e.Contains("cannot name a folder", StringComparison.Ordinal));
+        Assert.Equal(["ProfileSave"], Directory.GetFileSystemEntries(world.SaveFolder).Select(Path.GetFileName));
+        Assert.Equal([Path.GetFullPath(world.SavePath("ProfileSave"))], Directory.GetFiles(hostFolder, "*", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists("/tmp/escaped"));
+    }
+
+    [Fact]
+    public void A_profile_scoped_handler_initialized_directly_is_a_logged_wiring_fault()
+    {
+        using var world = new TestWorld();
+        var child = world.Spawn<ProfileScopedTestHandler>();
+
+        child.Initialize();
+
+        Assert.Contains(world.Errors, e => e.Contains("without a profile handler", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(world.SaveFolder));
+    }
+}
