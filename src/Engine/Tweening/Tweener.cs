@@ -185,7 +185,9 @@ public sealed class Tweener : IFrameSystem
         for (var i = 0; i < _running.Count; i++)
         {
             var node = _running[i];
-            if (node.Parent is not null)
+
+            // Driven by a sequence now, or already released with the sequence that drove it.
+            if (node.Parent is not null || node.State == TweenState.Idle)
             {
                 continue;
             }

@@ -188,6 +188,22 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(1, _completions);
     }
 
+    [Fact]
+    public void A_sequence_goes_back_to_the_pool_with_its_tweens_each_once()
+    {
+        _tweener.CreateSequence().Join(AlphaTo(1f, 0f)).Join(OtherTo(1f, 0f));
+        _host.Step(1, Frame);
+        Assert.Equal(3, _tweener.PooledCount);
+
+        var sequence = _tweener.CreateSequence();
+        var first = AlphaTo(1f, 1f);
+        var second = OtherTo(1f, 1f);
+        sequence.Join(first).Join(second);
+
+        Assert.Equal(0, _tweener.PooledCount);
+        Assert.NotEqual(first, second);
+    }
+
     private Tween AlphaTo(float endValue, float durationSeconds) =>
         _tweener.To(() => _alpha, v => _alpha = v, endValue, durationSeconds).SetEase(Ease.Linear);
 
