@@ -1,0 +1,4 @@
+namespace Engine.Animation;
+
+/// <summary>A value at a time in a clip.</summary>
+public readonly record struct Keyframe(float TimeSeconds, float Value);
