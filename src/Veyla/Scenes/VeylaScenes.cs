@@ -1,4 +1,5 @@
 using Engine.Runtime;
+using Veyla.Audio;
 
 namespace Veyla.Scenes;
 
@@ -9,5 +10,6 @@ public static class VeylaScenes
     {
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
+        VeylaAudio.RegisterClips(context);
     }
 }
