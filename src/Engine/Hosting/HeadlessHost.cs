@@ -1,11 +1,12 @@
 using Engine.App;
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Runtime;
 
 namespace Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop with no window, audio device or GPU, on a clock the caller advances: tests step frames and
+/// Runs the frame loop with no window, sound card or GPU (sources play through a null audio device), on a clock the caller advances: tests step frames and
 /// assert. Background work (file reads, HTTP) is waited for explicitly, never by sleeping.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -45,11 +46,16 @@ public sealed class HeadlessHost : IDisposable
                 UrlLauncher = options.UrlLauncher ?? new RecordingUrlLauncher(),
             },
         });
+        AudioDevice = new NullAudioDevice();
+        AudioSystem.Install(Context, AudioDevice);
     }
 
     public EngineContext Context { get; }
 
     public LogCapture Log { get; }
+
+    /// <summary>The silent device sources play through; its voices show the gain and pitch that reached it.</summary>
+    public NullAudioDevice AudioDevice { get; }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
     public void Step(int frames = 1, double seconds = DefaultFrameSeconds)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Rendering;
 using Engine.Runtime;
 using Raylib_cs;
@@ -33,6 +34,9 @@ public sealed class WindowHost
         Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
+        AudioDevice audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
+        AudioSystem.Install(_context, audio);
+        _context.Log.Info($"Audio device: {audio.Name}.");
         var presenter = new RaylibPresenter();
         _context.AddSystem(presenter.RenderStage);
         _context.AddSystem(presenter.PresentStage);
@@ -66,6 +70,7 @@ public sealed class WindowHost
         }
         finally
         {
+            audio.Dispose();
             Raylib.CloseWindow();
         }
     }

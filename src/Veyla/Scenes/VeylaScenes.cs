@@ -1,5 +1,6 @@
 using Engine.Runtime;
 using Veyla.Assets;
+using Veyla.Audio;
 
 namespace Veyla.Scenes;
 
@@ -11,5 +12,6 @@ public static class VeylaScenes
         LocalizationTables.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
+        VeylaAudio.RegisterClips(context);
     }
 }
