@@ -177,8 +177,13 @@ public sealed class ImageTracker : IDisposable
 
         _candidates.Clear();
         for (int i = 0; i < _targets.Length; i++)
-            if (_matches[i].Count >= _settings.Matching.MinCandidateMatches)
+        {
+            if (_matches[i].Count < _settings.Matching.MinCandidateMatches)
+                continue;
+            _matches[i].KeepConsistent();
+            if (_matches[i].Count >= _settings.Matching.MinInliers)
                 _candidates.Add(i);
+        }
         _candidates.Sort((a, b) => _matches[b].Count.CompareTo(_matches[a].Count));
 
         int verifications = Math.Min(_candidates.Count, _settings.Matching.MaxVerifications);

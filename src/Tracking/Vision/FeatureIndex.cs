@@ -1,29 +1,23 @@
+using System.Runtime.InteropServices;
 using OpenCvSharp;
-using OpenCvSharp.Flann;
 using Tracking.Datasets;
 
 namespace Tracking.Vision;
 
-/// <summary>An LSH index over the descriptors of a group of targets, so matching cost grows slowly with their number.</summary>
+/// <summary>Finds, for each frame feature, its nearest target descriptors through a <see cref="BinaryVocabulary"/>.</summary>
+/// <remarks>The target descriptors are stored leaf by leaf, so a lookup reads two short contiguous runs.</remarks>
 public sealed class FeatureIndex : IDisposable
 {
-    /// <summary>Hash tables; more find more true neighbours at a higher cost.</summary>
-    public const int HashTables = 8;
+    private const int Words = 4;
 
-    /// <summary>Bits per hash key.</summary>
-    public const int KeyBits = 16;
-
-    /// <summary>Neighbouring buckets probed (keys differing in up to this many bits).</summary>
-    public const int MultiProbeLevel = 1;
-
-    /// <summary>Neighbours fetched per frame feature: the best, and rivals for the ratio test.</summary>
-    public const int Neighbours = 3;
-
-    private readonly Mat _descriptors;
-    private readonly OpenCvSharp.Flann.Index _index;
+    private readonly BinaryVocabulary _vocabulary;
+    private readonly ulong[] _descriptors;
     private readonly int[] _targetOfRow;
     private readonly Point2f[] _pointOfRow;
-    private readonly SearchParams _search = new(32, 0, false);
+    private readonly float[] _angleOfRow;
+    private readonly float[] _sizeOfRow;
+    private readonly int[] _leafStart;
+    private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
     /// <param name="firstTargetNumber">The number the first of them has among all the tracker's targets.</param>
@@ -37,25 +31,52 @@ public sealed class FeatureIndex : IDisposable
 
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
-        _targetOfRow = new int[rows];
-        _pointOfRow = new Point2f[rows];
-        var bytes = new byte[rows * TargetFeatures.DescriptorBytes];
+        var descriptors = new ulong[rows * Words];
+        var targetOfRow = new int[rows];
+        var pointOfRow = new Point2f[rows];
+        var angleOfRow = new float[rows];
+        var sizeOfRow = new float[rows];
         int row = 0;
         for (int t = 0; t < targets.Count; t++)
         {
             TargetFeatures f = targets[t].Features;
-            f.Descriptors.CopyTo(bytes, row * TargetFeatures.DescriptorBytes);
+            MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(descriptors.AsSpan(row * Words));
             foreach (TargetKeypoint k in f.Keypoints)
             {
-                _targetOfRow[row] = firstTargetNumber + t;
-                _pointOfRow[row] = new Point2f(k.X, k.Y);
+                targetOfRow[row] = firstTargetNumber + t;
+                pointOfRow[row] = new Point2f(k.X, k.Y);
+                angleOfRow[row] = k.AngleDegrees;
+                sizeOfRow[row] = k.SizePixels;
                 row++;
             }
         }
-        _descriptors = new Mat(rows, TargetFeatures.DescriptorBytes, MatType.CV_8UC1);
-        _descriptors.SetArray(bytes);
-        using var parameters = new LshIndexParams(HashTables, KeyBits, MultiProbeLevel);
-        _index = new OpenCvSharp.Flann.Index(_descriptors, parameters, FlannDistance.Hamming);
+
+        _vocabulary = BinaryVocabulary.Train(descriptors);
+        var leafOfRow = new int[rows];
+        _leafStart = new int[_vocabulary.LeafCount + 1];
+        for (int r = 0; r < rows; r++)
+        {
+            leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words));
+            _leafStart[leafOfRow[r] + 1]++;
+        }
+        for (int l = 0; l < _vocabulary.LeafCount; l++)
+            _leafStart[l + 1] += _leafStart[l];
+
+        _descriptors = new ulong[rows * Words];
+        _targetOfRow = new int[rows];
+        _pointOfRow = new Point2f[rows];
+        _angleOfRow = new float[rows];
+        _sizeOfRow = new float[rows];
+        var next = (int[])_leafStart.Clone();
+        for (int r = 0; r < rows; r++)
+        {
+            int to = next[leafOfRow[r]]++;
+            descriptors.AsSpan(r * Words, Words).CopyTo(_descriptors.AsSpan(to * Words));
+            _targetOfRow[to] = targetOfRow[r];
+            _pointOfRow[to] = pointOfRow[r];
+            _angleOfRow[to] = angleOfRow[r];
+            _sizeOfRow[to] = sizeOfRow[r];
+        }
     }
 
     public int FirstTargetNumber { get; }
@@ -64,6 +85,8 @@ public sealed class FeatureIndex : IDisposable
 
     public int DescriptorCount => _targetOfRow.Length;
 
+    public int LeafCount => _vocabulary.LeafCount;
+
     /// <summary>Adds each frame feature that passes the distance and ratio tests to its target's matches.</summary>
     /// <param name="matchesByTarget">Indexed by target number; only this group's entries are touched.</param>
     /// <param name="skipTarget">Targets to leave out (already followed), indexed by target number.</param>
@@ -71,48 +94,75 @@ public sealed class FeatureIndex : IDisposable
     {
         if (frame.Count == 0)
             return;
-        _index.KnnSearch(frame.Descriptors, out int[] indices, out float[] distances, Neighbours, _search);
+        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
+        if (_queryBytes.Length < bytes)
+            _queryBytes = new byte[bytes];
+        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        ReadOnlySpan<ulong> queries = MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
         double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
+
         for (int q = 0; q < frame.Count; q++)
         {
-            int first = q * Neighbours;
-            int best = indices[first];
-            if (best < 0 || best >= _targetOfRow.Length || distances[first] > thresholds.MaxDescriptorDistance)
+            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
+            var (bestLeaf, secondLeaf) = _vocabulary.TwoLeaves(query);
+            var nearest = new Nearest();
+            Scan(query, bestLeaf, ref nearest, samePointSquared);
+            if (secondLeaf >= 0)
+                Scan(query, secondLeaf, ref nearest, samePointSquared);
+            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
                 continue;
-            int target = _targetOfRow[best];
-            if (skipTarget[target])
+            int target = _targetOfRow[nearest.BestRow];
+            if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
                 continue;
-            if (HasCloseRival(indices, distances, first, target, _pointOfRow[best], samePointSquared, thresholds.RatioTest))
-                continue;
-            matchesByTarget[target].Add(_pointOfRow[best], frame.Keypoints[q].Pt);
+            KeyPoint k = frame.Keypoints[q];
+            int row = nearest.BestRow;
+            matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
     }
 
-    // The rival is the nearest neighbour that is not the same picture point seen in another training view.
-    private bool HasCloseRival(int[] indices, float[] distances, int first, int target, Point2f point, double samePointSquared, double ratio)
+    // Keeps the best row and the best rival: the nearest row that is not the same picture point
+    // seen in another training view.
+    private void Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
     {
-        for (int j = 1; j < Neighbours; j++)
+        for (int r = _leafStart[leaf]; r < _leafStart[leaf + 1]; r++)
         {
-            int other = indices[first + j];
-            if (other < 0 || other >= _targetOfRow.Length)
-                return false;
-            bool samePoint = _targetOfRow[other] == target && DistanceSquared(_pointOfRow[other], point) <= samePointSquared;
-            if (!samePoint)
-                return distances[first] > ratio * distances[first + j];
+            int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
+            if (d >= nearest.RivalDistance)
+                continue;
+            if (d < nearest.BestDistance)
+            {
+                if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, r, samePointSquared))
+                    nearest.RivalDistance = nearest.BestDistance;
+                nearest.BestRow = r;
+                nearest.BestDistance = d;
+            }
+            else if (!SamePoint(nearest.BestRow, r, samePointSquared))
+            {
+                nearest.RivalDistance = d;
+            }
         }
-        return false;
     }
 
-    private static double DistanceSquared(Point2f a, Point2f b)
+    private bool SamePoint(int a, int b, double samePointSquared)
     {
-        double dx = a.X - b.X, dy = a.Y - b.Y;
-        return dx * dx + dy * dy;
+        if (_targetOfRow[a] != _targetOfRow[b])
+            return false;
+        double dx = _pointOfRow[a].X - _pointOfRow[b].X, dy = _pointOfRow[a].Y - _pointOfRow[b].Y;
+        return dx * dx + dy * dy <= samePointSquared;
     }
 
     public void Dispose()
     {
-        _index.Dispose();
-        _descriptors.Dispose();
-        _search.Dispose();
+    }
+
+    private struct Nearest
+    {
+        public Nearest()
+        {
+        }
+
+        public int BestRow = -1;
+        public int BestDistance = int.MaxValue;
+        public int RivalDistance = int.MaxValue;
     }
 }

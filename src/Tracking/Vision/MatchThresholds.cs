@@ -28,7 +28,7 @@ public sealed record MatchThresholds
     public double RansacReprojectionPixels { get; init; } = 5;
 
     /// <summary>RANSAC's iteration cap.</summary>
-    public int RansacIterations { get; init; } = 1000;
+    public int RansacIterations { get; init; } = 500;
 
     /// <summary>A recognised outline smaller than this (area, in pixels) is refused as implausible.</summary>
     public double MinOutlineAreaPixels { get; init; } = 400;

@@ -52,9 +52,13 @@ public static class TemplateAligner
         using (Mat m = templateToRoi.ToMat())
         {
             Cv2.WarpPerspective(template, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-            using var ones = new Mat(template.Size(), MatType.CV_8UC1, Scalar.All(255));
-            Cv2.WarpPerspective(ones, coverage, m, roi.Size, InterpolationFlags.Nearest, BorderTypes.Constant, Scalar.All(0));
         }
+        coverage.Create(roi.Size, MatType.CV_8UC1);
+        coverage.SetTo(Scalar.All(0));
+        var outline = new Point[4];
+        for (int i = 0; i < 4; i++)
+            outline[i] = new Point((int)Math.Round(corners[i].X - roi.X), (int)Math.Round(corners[i].Y - roi.Y));
+        Cv2.FillConvexPoly(coverage, outline, Scalar.All(255));
         using var frameRoi = new Mat(frameGray, roi);
         MatchBrightness(warped, frameRoi, coverage);
 
