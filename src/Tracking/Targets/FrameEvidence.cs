@@ -5,7 +5,7 @@ namespace Tracking.Targets;
 /// <param name="Recognised">The pose came from recognition rather than from following the previous frame.</param>
 /// <param name="Inliers">Correspondences that agree with the homography.</param>
 /// <param name="WidthPixels">Apparent width of the target in the frame (the longer of its projected edges).</param>
-/// <param name="Sharpness">Mean gradient strength inside the target's outline; low when the frame is blurred.</param>
+/// <param name="Sharpness">The frame's detail inside the target over the picture's own at that scale: about 1 when sharp, low when blurred.</param>
 /// <param name="InView">The target's outline, as last known or predicted, lies mostly inside the frame.</param>
 /// <param name="TimeSeconds">Timestamp of the frame.</param>
 public readonly record struct FrameEvidence(

@@ -69,6 +69,7 @@ public sealed class ImageTracker : IDisposable
         {
             t.Flow = null;
             t.LastTargetToFrame = default;
+            t.Sharpness = 0;
             t.Machine.Reset();
         }
         _previousGray?.Dispose();
@@ -143,9 +144,10 @@ public sealed class ImageTracker : IDisposable
         if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
             return fit;
         VerifiedHomography anchored = TemplateAligner.Align(gray, t.Target, fit.TargetToFrame, _settings.Flow,
-            _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints);
+            _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
         if (!anchored.IsValid)
             return fit;
+        t.Sharpness = sharpness;
         flow.Anchor(anchored.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
         return anchored;
     }
@@ -197,8 +199,9 @@ public sealed class ImageTracker : IDisposable
             if (!coarse.IsValid)
                 continue;
             VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
-                _settings.Matching.MinInliers, _alignedTargetPoints, _alignedFramePoints);
+                _settings.Matching.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
             var flow = new FlowTrack();
+            t.Sharpness = refined.IsValid ? sharpness : 0;
             if (refined.IsValid)
             {
                 flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
@@ -221,8 +224,7 @@ public sealed class ImageTracker : IDisposable
         {
             t.LastTargetToFrame = fit.TargetToFrame;
             Point2f[] corners = fit.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
-            double sharpness = Sharpness.Measure(gray, TemplateAligner.BoundingBox(corners, 0));
-            evidence = new FrameEvidence(true, recognised, fit.Inliers, LongestEdge(corners), sharpness, true, timeSeconds);
+            evidence = new FrameEvidence(true, recognised, fit.Inliers, LongestEdge(corners), t.Sharpness, true, timeSeconds);
         }
         else
         {
@@ -284,5 +286,8 @@ public sealed class ImageTracker : IDisposable
         public FlowTrack? Flow { get; set; }
 
         public Homography LastTargetToFrame { get; set; }
+
+        /// <summary>Measured at the last alignment with the template.</summary>
+        public double Sharpness { get; set; }
     }
 }

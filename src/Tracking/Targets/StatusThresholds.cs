@@ -9,8 +9,8 @@ public sealed record StatusThresholds
     /// <summary>A target narrower than this in the frame is reported as limited.</summary>
     public double MinGoodWidthPixels { get; init; } = 48;
 
-    /// <summary>Mean gradient strength under which the view is too blurred for a good pose.</summary>
-    public double MinGoodSharpness { get; init; } = 4.0;
+    /// <summary>Share of the picture's own detail under which the view is too blurred for a good pose (about 12 pixels of motion blur).</summary>
+    public double MinGoodSharpness { get; init; } = 0.45;
 
     /// <summary>How long a target that left the view keeps its predicted pose.</summary>
     public double ExtendedTrackingSeconds { get; init; } = 1.0;

@@ -2,7 +2,7 @@ namespace Tracking.Targets;
 
 /// <summary>Turns one target's per-frame evidence into its tracking status.</summary>
 /// <remarks>
-/// Recognition gives <see cref="TrackingStatus.Detected"/> for that one frame. Following it from frame
+/// The first frame with a pose (recognition) gives <see cref="TrackingStatus.Detected"/>. Following it from frame
 /// to frame gives <see cref="TrackingStatus.Tracked"/>, or <see cref="TrackingStatus.Limited"/> while the
 /// pose is poor. Losing it out of view gives <see cref="TrackingStatus.ExtendedTracked"/> until
 /// <see cref="StatusThresholds.ExtendedTrackingSeconds"/> have passed; losing it in view, or the end of
@@ -35,7 +35,7 @@ public sealed class TargetStatusMachine
         {
             bool wasFollowed = current is TrackingStatus.Detected or TrackingStatus.Tracked
                 or TrackingStatus.Limited or TrackingStatus.ExtendedTracked;
-            if (evidence.Recognised && !wasFollowed)
+            if (!wasFollowed)
                 return TrackingStatus.Detected;
             return IsGood(evidence) ? TrackingStatus.Tracked : TrackingStatus.Limited;
         }

@@ -15,10 +15,12 @@ public static class TemplateAligner
     private const int EdgePixels = 8;
 
     /// <summary>Returns the refined homography and fills the point pairs that agree with it; None if alignment fails.</summary>
+    /// <param name="sharpness">The frame's detail over the template's at the same scale (1: as sharp as the picture), or 0.</param>
     public static VerifiedHomography Align(
         Mat frameGray, ImageTarget target, Homography targetToFrame, FlowThresholds flow, int minInliers,
-        List<Point2f> targetPoints, List<Point2f> framePoints)
+        List<Point2f> targetPoints, List<Point2f> framePoints, out double sharpness)
     {
+        sharpness = 0;
         targetPoints.Clear();
         framePoints.Clear();
         TargetFeatures f = target.Features;
@@ -61,6 +63,7 @@ public static class TemplateAligner
         Cv2.FillConvexPoly(coverage, outline, Scalar.All(255));
         using var frameRoi = new Mat(frameGray, roi);
         MatchBrightness(warped, frameRoi, coverage);
+        sharpness = SharpnessRatio(warped, frameRoi, corners, roi);
 
         Point2f[] startArray = starts.ToArray();
         Point2f[] found = (Point2f[])startArray.Clone();
@@ -110,6 +113,15 @@ public static class TemplateAligner
         maxY = Math.Clamp(maxY, -limit, limit);
         int x = (int)Math.Floor(minX) - marginPixels, y = (int)Math.Floor(minY) - marginPixels;
         return new Rect(x, y, (int)Math.Ceiling(maxX) + marginPixels - x, (int)Math.Ceiling(maxY) + marginPixels - y);
+    }
+
+    // Compares the centre of the outline, which lies inside the picture for any plausible tilt.
+    private static double SharpnessRatio(Mat warped, Mat frameRoi, Point2f[] corners, Rect roi)
+    {
+        Rect box = BoundingBox(corners, 0);
+        var inner = new Rect(box.X + box.Width / 4 - roi.X, box.Y + box.Height / 4 - roi.Y, box.Width / 2, box.Height / 2);
+        double reference = Sharpness.Measure(warped, inner);
+        return reference <= 0 ? 0 : Sharpness.Measure(frameRoi, inner) / reference;
     }
 
     // Lighting changes between the picture and the camera would bias the flow; match mean and contrast.
