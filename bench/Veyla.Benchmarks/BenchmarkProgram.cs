@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Veyla.Benchmarks.Tracking;
 
 namespace Veyla.Benchmarks;
 
@@ -6,7 +7,14 @@ namespace Veyla.Benchmarks;
 public static class BenchmarkProgram
 {
     // All: `dotnet run -c Release --project bench/Veyla.Benchmarks -- --filter '*'`;
-    // one class: `--filter '*FrameLoop*'`.
-    public static void Main(string[] args) =>
+    // one class: `--filter '*FrameLoop*'`; the tracker's rates: `-- --tracking-quality [frames per case]`.
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == RecognitionQualityReport.Switch)
+        {
+            RecognitionQualityReport.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
+    }
 }

@@ -1,0 +1,293 @@
+using OpenCvSharp;
+using Tracking.Datasets;
+using Tracking.Vision;
+
+namespace Tracking.Targets;
+
+/// <summary>Recognises and follows the targets of the loaded datasets on a stream of frames; not thread-safe.</summary>
+/// <remarks>
+/// Each frame: followed targets move on by optical flow (re-anchored on their template now and then);
+/// then, if any target is not followed, the frame's features are matched through the LSH indexes,
+/// candidates are verified by RANSAC and refined on the template. With many targets the indexes are
+/// searched a few per frame, so one recognition attempt is spread over several frames.
+/// </remarks>
+public sealed class ImageTracker : IDisposable
+{
+    private readonly TrackerSettings _settings;
+    private readonly TargetState[] _targets;
+    private readonly FeatureIndex[] _indexes;
+    private readonly TargetMatches[] _matches;
+    private readonly bool[] _skip;
+    private readonly FeatureExtractor _extractor;
+    private readonly List<TargetObservation> _observations = new();
+    private readonly List<int> _candidates = new();
+    private readonly List<Point2f> _alignedTargetPoints = new(256);
+    private readonly List<Point2f> _alignedFramePoints = new(256);
+    private Mat? _previousGray;
+    private int _nextIndex;
+    private long _frameNumber;
+
+    public ImageTracker(IEnumerable<Dataset> datasets, TrackerSettings? settings = null)
+    {
+        _settings = settings ?? TrackerSettings.Default;
+        var targets = new List<TargetState>();
+        foreach (Dataset dataset in datasets)
+            foreach (ImageTarget target in dataset.Targets)
+                targets.Add(new TargetState(target, dataset.Name, new TargetStatusMachine(_settings.Status)));
+        _targets = targets.ToArray();
+        _matches = new TargetMatches[_targets.Length];
+        for (int i = 0; i < _matches.Length; i++)
+            _matches[i] = new TargetMatches();
+        _skip = new bool[_targets.Length];
+
+        var indexes = new List<FeatureIndex>();
+        var group = new List<ImageTarget>();
+        int first = 0;
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            group.Add(_targets[i].Target);
+            if (group.Count == _settings.TargetsPerIndex || i == _targets.Length - 1)
+            {
+                indexes.Add(new FeatureIndex(group, first));
+                first = i + 1;
+                group.Clear();
+            }
+        }
+        _indexes = indexes.ToArray();
+        _extractor = new FeatureExtractor(_settings.FrameFeatures);
+    }
+
+    public int TargetCount => _targets.Length;
+
+    /// <summary>Number of index groups; a full recognition attempt takes this many divided by <see cref="TrackerSettings.IndexesPerFrame"/> frames.</summary>
+    public int IndexCount => _indexes.Length;
+
+    /// <summary>Forgets every track and status, as after a camera switch; the next frame starts from recognition.</summary>
+    public void Reset()
+    {
+        foreach (TargetState t in _targets)
+        {
+            t.Flow = null;
+            t.LastTargetToFrame = default;
+            t.Sharpness = 0;
+            t.Machine.Reset();
+        }
+        _previousGray?.Dispose();
+        _previousGray = null;
+        _nextIndex = 0;
+    }
+
+    /// <summary>Processes an 8-bit BGR, BGRA or grey frame; returns every target not without pose or whose status just changed.</summary>
+    public IReadOnlyList<TargetObservation> Process(Mat frame, CameraIntrinsics camera, double timeSeconds)
+    {
+        Mat gray = frame.Channels() == 1 ? frame.Clone() : ImageConversion.ToGray(frame);
+        try
+        {
+            return ProcessGray(gray, camera, timeSeconds);
+        }
+        finally
+        {
+            _previousGray?.Dispose();
+            _previousGray = gray;
+        }
+    }
+
+    /// <summary>Processes a frame held in a byte buffer of rows without padding (1, 3 = BGR or 4 = BGRA channels).</summary>
+    public IReadOnlyList<TargetObservation> Process(ReadOnlySpan<byte> pixels, int widthPixels, int heightPixels, int channels, CameraIntrinsics camera, double timeSeconds)
+    {
+        if (channels is not (1 or 3 or 4))
+            throw new ArgumentOutOfRangeException(nameof(channels), "Frames have 1, 3 or 4 channels.");
+        if (pixels.Length != widthPixels * heightPixels * channels)
+            throw new ArgumentException("The buffer does not match the frame size.", nameof(pixels));
+        using var frame = new Mat(heightPixels, widthPixels, MatType.CV_8UC(channels));
+        pixels.CopyTo(frame.AsSpan<byte>());
+        return Process(frame, camera, timeSeconds);
+    }
+
+    private IReadOnlyList<TargetObservation> ProcessGray(Mat gray, CameraIntrinsics camera, double timeSeconds)
+    {
+        _frameNumber++;
+        var found = new (VerifiedHomography Fit, bool Recognised)[_targets.Length];
+        bool anyFollowed = false;
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            TargetState t = _targets[i];
+            if (t.Flow is null || _previousGray is null || _previousGray.Size() != gray.Size())
+                continue;
+            VerifiedHomography fit = FollowOne(t, gray);
+            if (fit.IsValid)
+            {
+                found[i] = (fit, false);
+                anyFollowed = true;
+            }
+            else
+            {
+                t.Flow = null;
+            }
+        }
+
+        bool recognise = !anyFollowed || _frameNumber % _settings.RecognizeEveryFramesWhileTracking == 0;
+        if (recognise && HasUnfollowedTarget())
+            Recognise(gray, found);
+
+        _observations.Clear();
+        for (int i = 0; i < _targets.Length; i++)
+            Report(_targets[i], found[i].Fit, found[i].Recognised, gray, camera, timeSeconds);
+        return _observations.ToArray();
+    }
+
+    private VerifiedHomography FollowOne(TargetState t, Mat gray)
+    {
+        FlowTrack flow = t.Flow!;
+        int width = t.Target.Description.WidthPixels, height = t.Target.Description.HeightPixels;
+        VerifiedHomography fit = flow.Advance(_previousGray!, gray, width, height, _settings.Flow);
+        if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
+            return fit;
+        VerifiedHomography anchored = TemplateAligner.Align(gray, t.Target, fit.TargetToFrame, _settings.Flow,
+            _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+        if (!anchored.IsValid)
+            return fit;
+        t.Sharpness = sharpness;
+        flow.Anchor(anchored.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
+        return anchored;
+    }
+
+    private bool HasUnfollowedTarget()
+    {
+        foreach (TargetState t in _targets)
+            if (t.Flow is null)
+                return true;
+        return false;
+    }
+
+    private void Recognise(Mat gray, (VerifiedHomography Fit, bool Recognised)[] found)
+    {
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            _skip[i] = _targets[i].Flow is not null;
+            _matches[i].Clear();
+        }
+
+        using FrameFeatures features = _extractor.Extract(gray);
+        int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
+        for (int g = 0; g < groups; g++)
+        {
+            FeatureIndex index = _indexes[_nextIndex];
+            _nextIndex = (_nextIndex + 1) % _indexes.Length;
+            index.Match(features, _settings.Matching, _matches, _skip);
+        }
+
+        _candidates.Clear();
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            if (_matches[i].Count < _settings.Matching.MinCandidateMatches)
+                continue;
+            _matches[i].KeepConsistent();
+            if (_matches[i].Count >= _settings.Matching.MinInliers)
+                _candidates.Add(i);
+        }
+        _candidates.Sort((a, b) => _matches[b].Count.CompareTo(_matches[a].Count));
+
+        int verifications = Math.Min(_candidates.Count, _settings.Matching.MaxVerifications);
+        for (int c = 0; c < verifications; c++)
+        {
+            int i = _candidates[c];
+            TargetState t = _targets[i];
+            TargetDescription d = t.Target.Description;
+            VerifiedHomography coarse = HomographyVerifier.Verify(_matches[i].TargetPoints, _matches[i].FramePoints,
+                d.WidthPixels, d.HeightPixels, gray.Size(), _settings.Matching);
+            if (!coarse.IsValid)
+                continue;
+            VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
+                _settings.Matching.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+            var flow = new FlowTrack();
+            t.Sharpness = refined.IsValid ? sharpness : 0;
+            if (refined.IsValid)
+            {
+                flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
+                found[i] = (refined with { Inliers = Math.Max(refined.Inliers, coarse.Inliers) }, true);
+            }
+            else
+            {
+                found[i] = (coarse, true);
+            }
+            t.Flow = refined.IsValid ? flow : null;
+        }
+    }
+
+    private void Report(TargetState t, VerifiedHomography fit, bool recognised, Mat gray, CameraIntrinsics camera, double timeSeconds)
+    {
+        TargetDescription d = t.Target.Description;
+        TrackingStatus before = t.Machine.Status;
+        FrameEvidence evidence;
+        if (fit.IsValid)
+        {
+            t.LastTargetToFrame = fit.TargetToFrame;
+            Point2f[] corners = fit.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
+            evidence = new FrameEvidence(true, recognised, fit.Inliers, LongestEdge(corners), t.Sharpness, true, timeSeconds);
+        }
+        else
+        {
+            evidence = FrameEvidence.Missing(IsMostlyInView(t, gray.Size()), timeSeconds);
+        }
+
+        TrackingStatus after = t.Machine.Advance(evidence);
+        if (after == TrackingStatus.NoPose)
+        {
+            t.Flow = null;
+            if (before != TrackingStatus.NoPose)
+                _observations.Add(new TargetObservation(t.Target.Name, t.DatasetName, after, before, default, [], null, 0));
+            return;
+        }
+
+        Homography h = t.LastTargetToFrame;
+        TargetPose? pose = PoseEstimator.Estimate(h, d.WidthPixels, d.HeightPixels, d.WidthMetres, d.HeightMetres, camera);
+        _observations.Add(new TargetObservation(t.Target.Name, t.DatasetName, after, before, h,
+            h.Corners(d.WidthPixels, d.HeightPixels), pose, fit.IsValid ? fit.Inliers : 0));
+    }
+
+    private static bool IsMostlyInView(TargetState t, Size frame)
+    {
+        if (t.LastTargetToFrame.IsEmpty)
+            return false;
+        TargetDescription d = t.Target.Description;
+        Point2f centre = t.LastTargetToFrame.Apply(new Point2f(d.WidthPixels / 2f, d.HeightPixels / 2f));
+        return centre.X >= 0 && centre.Y >= 0 && centre.X < frame.Width && centre.Y < frame.Height;
+    }
+
+    private static double LongestEdge(Point2f[] corners)
+    {
+        double longest = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            Point2f a = corners[i], b = corners[(i + 1) % 4];
+            longest = Math.Max(longest, Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y)));
+        }
+        return longest;
+    }
+
+    public void Dispose()
+    {
+        foreach (FeatureIndex index in _indexes)
+            index.Dispose();
+        _extractor.Dispose();
+        _previousGray?.Dispose();
+        _previousGray = null;
+    }
+
+    private sealed class TargetState(ImageTarget target, string datasetName, TargetStatusMachine machine)
+    {
+        public ImageTarget Target { get; } = target;
+
+        public string DatasetName { get; } = datasetName;
+
+        public TargetStatusMachine Machine { get; } = machine;
+
+        public FlowTrack? Flow { get; set; }
+
+        public Homography LastTargetToFrame { get; set; }
+
+        /// <summary>Measured at the last alignment with the template.</summary>
+        public double Sharpness { get; set; }
+    }
+}

@@ -1,0 +1,80 @@
+using OpenCvSharp;
+
+namespace Tracking.Vision;
+
+/// <summary>Fits a homography to correspondences with RANSAC and refuses implausible outlines.</summary>
+public static class HomographyVerifier
+{
+    /// <summary>Fits target-to-frame; <see cref="VerifiedHomography.None"/> when too few inliers or the outline is implausible.</summary>
+    public static VerifiedHomography Verify(
+        IReadOnlyList<Point2f> targetPoints, IReadOnlyList<Point2f> framePoints,
+        int targetWidthPixels, int targetHeightPixels, Size frameSize, MatchThresholds thresholds,
+        List<int>? inlierIndices = null)
+    {
+        int n = targetPoints.Count;
+        if (n < Math.Max(4, thresholds.MinInliers))
+            return VerifiedHomography.None;
+
+        using var source = Mat.FromArray(AsArray(targetPoints));
+        using var destination = Mat.FromArray(AsArray(framePoints));
+        using var mask = new Mat();
+        using Mat h = Cv2.FindHomography(source, destination, HomographyMethods.Ransac,
+            thresholds.RansacReprojectionPixels, mask, thresholds.RansacIterations, 0.995);
+        Homography homography = Homography.FromMat(h);
+        if (homography.IsEmpty || mask.Empty())
+            return VerifiedHomography.None;
+
+        mask.GetArray(out byte[] inlierMask);
+        int inliers = 0;
+        for (int i = 0; i < inlierMask.Length; i++)
+        {
+            if (inlierMask[i] == 0)
+                continue;
+            inliers++;
+            inlierIndices?.Add(i);
+        }
+        if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * n)
+            return VerifiedHomography.None;
+        if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
+            return VerifiedHomography.None;
+        return new VerifiedHomography(homography, inliers, n);
+    }
+
+    /// <summary>A convex quadrilateral, clockwise as the picture's corners are, large enough and not absurdly far out of the frame.</summary>
+    public static bool IsPlausibleOutline(Point2f[] corners, Size frameSize, double minAreaPixels)
+    {
+        double limit = 4.0 * Math.Max(frameSize.Width, frameSize.Height);
+        for (int i = 0; i < 4; i++)
+        {
+            Point2f c = corners[i];
+            if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || Math.Abs(c.X) > limit || Math.Abs(c.Y) > limit)
+                return false;
+            Point2f a = corners[i], b = corners[(i + 1) % 4], d = corners[(i + 2) % 4];
+            double cross = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
+            if (cross <= 0)
+                return false;
+        }
+        return OutlineArea(corners) >= minAreaPixels;
+    }
+
+    public static double OutlineArea(Point2f[] corners)
+    {
+        double area = 0;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            Point2f a = corners[i], b = corners[(i + 1) % corners.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        return Math.Abs(area) / 2;
+    }
+
+    private static Point2f[] AsArray(IReadOnlyList<Point2f> points)
+    {
+        if (points is Point2f[] array)
+            return array;
+        var copy = new Point2f[points.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = points[i];
+        return copy;
+    }
+}

@@ -1,0 +1,23 @@
+using OpenCvSharp;
+
+namespace Tracking.Vision;
+
+/// <summary>Brings camera and picture images to the 8-bit grey the vision code works on.</summary>
+public static class ImageConversion
+{
+    /// <summary>A grey copy of a 1-, 3- (BGR) or 4-channel (BGRA) 8-bit image.</summary>
+    public static Mat ToGray(Mat image)
+    {
+        if (image.Depth() != MatType.CV_8U)
+            throw new ArgumentException($"Expected an 8-bit image, got {image.Type()}.", nameof(image));
+        var gray = new Mat();
+        switch (image.Channels())
+        {
+            case 1: image.CopyTo(gray); break;
+            case 3: Cv2.CvtColor(image, gray, ColorConversionCodes.BGR2GRAY); break;
+            case 4: Cv2.CvtColor(image, gray, ColorConversionCodes.BGRA2GRAY); break;
+            default: gray.Dispose(); throw new ArgumentException($"Unsupported channel count {image.Channels()}.", nameof(image));
+        }
+        return gray;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Tracking.Vision;
+
+/// <summary>Limits used when matching frame features to targets and verifying the matches.</summary>
+public sealed record MatchThresholds
+{
+    /// <summary>Hamming distance (of 256 bits) above which a nearest neighbour is no match.</summary>
+    public int MaxDescriptorDistance { get; init; } = 72;
+
+    /// <summary>A match must be this much closer than the best rival on another target or elsewhere on the same one.</summary>
+    public double RatioTest { get; init; } = 0.85;
+
+    /// <summary>Neighbours on the same target this close together are one point seen in two training views.</summary>
+    public double SamePointPixels { get; init; } = 12;
+
+    /// <summary>Matches a target needs before it is worth a RANSAC run.</summary>
+    public int MinCandidateMatches { get; init; } = 10;
+
+    /// <summary>Targets verified per recognition attempt, best voted first.</summary>
+    public int MaxVerifications { get; init; } = 6;
+
+    /// <summary>Correspondences that must agree with a homography for it to be accepted.</summary>
+    public int MinInliers { get; init; } = 12;
+
+    /// <summary>Share of a target's matches that must be inliers.</summary>
+    public double MinInlierRatio { get; init; } = 0.2;
+
+    /// <summary>RANSAC's reprojection tolerance for recognition.</summary>
+    public double RansacReprojectionPixels { get; init; } = 5;
+
+    /// <summary>RANSAC's iteration cap.</summary>
+    public int RansacIterations { get; init; } = 500;
+
+    /// <summary>A recognised outline smaller than this (area, in pixels) is refused as implausible.</summary>
+    public double MinOutlineAreaPixels { get; init; } = 400;
+
+    public static MatchThresholds Default { get; } = new();
+}

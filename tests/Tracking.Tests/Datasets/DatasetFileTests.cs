@@ -1,0 +1,113 @@
+using Tracking.Datasets;
+using Tracking.Tests.Support;
+
+namespace Tracking.Tests.Datasets;
+
+public sealed class DatasetFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "veyla-datasets-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_written_pair_reads_back_the_same()
+    {
+        Dataset original = SmallDataset("Tessary");
+        DatasetFile.Write(_folder, original);
+
+        Dataset read = DatasetFile.Read(Path.Combine(_folder, "Tessary.xml"));
+
+        Assert.Equal("Tessary", read.Name);
+        Assert.Equal(original.Targets.Select(t => t.Description), read.Targets.Select(t => t.Description));
+        for (int i = 0; i < original.Targets.Count; i++)
+        {
+            TargetFeatures a = original.Targets[i].Features, b = read.Targets[i].Features;
+            Assert.Equal(a.Keypoints, b.Keypoints);
+            Assert.Equal(a.Descriptors, b.Descriptors);
+            Assert.Equal(a.FlowPoints, b.FlowPoints);
+            Assert.Equal((a.TemplateWidthPixels, a.TemplateHeightPixels), (b.TemplateWidthPixels, b.TemplateHeightPixels));
+            Assert.Equal(a.TemplateGray, b.TemplateGray);
+        }
+    }
+
+    public static TheoryData<string, string, string> Damage => new()
+    {
+        { "truncated", ".dat", "truncated" },
+        { "empty", ".dat", "truncated header" },
+        { "flipped byte", ".dat", "checksum mismatch" },
+        { "wrong magic", ".dat", "wrong magic" },
+        { "wrong version", ".dat", "unsupported format version 7" },
+        { "xml of another dataset", ".xml", "database checksum differs" },
+        { "xml not xml", ".xml", "malformed XML" },
+        { "xml negative width", ".xml", "widthMetres=\"-1\"" },
+        { "xml missing", ".xml", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_pair_is_refused_naming_the_file_and_the_fault(string damage, string faultyExtension, string fault)
+    {
+        DatasetFile.Write(_folder, SmallDataset("Korvid"));
+        string dat = Path.Combine(_folder, "Korvid.dat"), xml = Path.Combine(_folder, "Korvid.xml");
+        Corrupt(damage, dat, xml);
+
+        var error = Assert.Throws<DatasetFormatException>(() => DatasetFile.Read(dat));
+
+        Assert.Equal(Path.Combine(_folder, "Korvid" + faultyExtension), error.FilePath);
+        Assert.Contains(fault, error.Fault, StringComparison.Ordinal);
+        Assert.Contains(error.FilePath, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_loads_the_sound_pairs_and_reports_the_damaged_one()
+    {
+        DatasetFile.Write(_folder, SmallDataset("Korvid"));
+        DatasetFile.Write(_folder, SmallDataset("Tessary"));
+        byte[] dat = File.ReadAllBytes(Path.Combine(_folder, "Korvid.dat"));
+        dat[dat.Length / 2] ^= 0x40;
+        File.WriteAllBytes(Path.Combine(_folder, "Korvid.dat"), dat);
+
+        DatasetLoadResult result = DatasetFolder.Load(_folder);
+
+        Assert.Equal(["Tessary"], result.Datasets.Select(d => d.Name));
+        DatasetFormatException error = Assert.Single(result.Errors);
+        Assert.EndsWith("Korvid.dat", error.FilePath, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_reported()
+    {
+        DatasetLoadResult result = DatasetFolder.Load(Path.Combine(_folder, "absent"));
+
+        Assert.Empty(result.Datasets);
+        Assert.Contains("does not exist", Assert.Single(result.Errors).Fault, StringComparison.Ordinal);
+    }
+
+    private void Corrupt(string damage, string dat, string xml)
+    {
+        byte[] bytes = File.ReadAllBytes(dat);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(dat, bytes[..(bytes.Length - 100)]); break;
+            case "empty": File.WriteAllBytes(dat, []); break;
+            case "flipped byte": bytes[bytes.Length / 3] ^= 0x01; File.WriteAllBytes(dat, bytes); break;
+            case "wrong magic": bytes[0] = (byte)'X'; File.WriteAllBytes(dat, bytes); break;
+            case "wrong version": bytes[8] = 7; File.WriteAllBytes(dat, bytes); break;
+            case "xml of another dataset":
+                string other = Path.Combine(_folder, "other");
+                DatasetFile.Write(other, new Dataset("Korvid", SmallDataset("Korvid").Targets.Take(1).ToList()));
+                File.Copy(Path.Combine(other, "Korvid.xml"), xml, overwrite: true);
+                break;
+            case "xml not xml": File.WriteAllText(xml, "<ImageTargetDataset"); break;
+            case "xml negative width": File.WriteAllText(xml, File.ReadAllText(xml).Replace("widthMetres=\"0.4\"", "widthMetres=\"-1\"", StringComparison.Ordinal)); break;
+            case "xml missing": File.Delete(xml); break;
+            default: throw new ArgumentOutOfRangeException(nameof(damage));
+        }
+    }
+
+    private static Dataset SmallDataset(string name) => new(name, [TestTargets.Target(0), TestTargets.Target(1)]);
+}
