@@ -52,12 +52,12 @@ public class TweenBenchmarks
             var sequence = _tweener.CreateSequence();
             for (var j = 0; j < 3; j++)
             {
-                sequence.Join(_tweener.To(_faders[i + j], FaderAlpha.Instance, 1f, 0f).SetEase(Ease.OutBack).SetDelay(0f));
+                sequence.Join(_tweener.To(_faders[i + j], Fader.AlphaAccessor, 1f, 0f).SetEase(Ease.OutBack).SetDelay(0f));
             }
 
             for (var j = 3; j < 10; j++)
             {
-                _tweener.To(_faders[i + j], FaderAlpha.Instance, 1f, 0f).SetEase(Ease.InOutSine);
+                _tweener.To(_faders[i + j], Fader.AlphaAccessor, 1f, 0f).SetEase(Ease.InOutSine);
             }
         }
 
@@ -69,23 +69,15 @@ public class TweenBenchmarks
     {
         for (var i = 0; i < TweenCount; i++)
         {
-            _tweener.To(_faders[i], FaderAlpha.Instance, 1f, durationSeconds).SetEase(Ease.InOutQuad);
+            _tweener.To(_faders[i], Fader.AlphaAccessor, 1f, durationSeconds).SetEase(Ease.InOutQuad);
         }
     }
 
     private sealed class Fader
     {
+        public static readonly ITweenAccessor<float> AlphaAccessor =
+            TweenAccessor.Create<Fader, float>("alpha", static f => f.Alpha, static (f, v) => f.Alpha = v);
+
         public float Alpha;
-    }
-
-    private sealed class FaderAlpha : ITweenAccessor<float>
-    {
-        public static readonly FaderAlpha Instance = new();
-
-        public string PropertyName => "alpha";
-
-        public float Get(object target) => ((Fader)target).Alpha;
-
-        public void Set(object target, float value) => ((Fader)target).Alpha = value;
     }
 }

@@ -29,8 +29,9 @@ internal sealed class AnimatedProperty<TOwner, TValue> : AnimatedProperty
 
     internal override string OwnerTypeName => typeof(TOwner).Name;
 
+    // A transform type (a rectangle transform too) is the object's own transform, not one of its components.
     internal override object? Resolve(SceneObject obj) =>
-        typeof(TOwner) == typeof(Transform) ? obj.Transform : obj.GetComponent<TOwner>();
+        typeof(Transform).IsAssignableFrom(typeof(TOwner)) ? obj.Transform as TOwner : obj.GetComponent<TOwner>();
 
     internal override Vector4 Read(object owner) => _toChannels(_get((TOwner)owner));
 

@@ -58,6 +58,9 @@ public sealed class TimerService : IFrameSystem
         return service;
     }
 
+    /// <summary>The timer service of the engine the component lives in, or of the current engine for one not yet placed.</summary>
+    public static TimerService For(Component component) => For(component.Context ?? EngineContext.RequireCurrent());
+
     /// <summary>
     /// Registers a timer. <paramref name="onUpdate"/> receives the seconds counted so far each frame until it calls
     /// back; a looping timer starts a new period after each call back, skipping periods a long stall jumped over.

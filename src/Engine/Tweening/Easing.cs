@@ -64,13 +64,25 @@ public static class Easing
         };
     }
 
-    private static float PowerIn(float t, int power) => MathF.Pow(t, power);
+    private static float PowerIn(float t, int power) => Power(t, power);
 
-    private static float PowerOut(float t, int power) => 1f - MathF.Pow(1f - t, power);
+    private static float PowerOut(float t, int power) => 1f - Power(1f - t, power);
 
     private static float PowerInOut(float t, int power) => t < 0.5f
-        ? MathF.Pow(2f, power - 1) * MathF.Pow(t, power)
-        : 1f - (MathF.Pow((-2f * t) + 2f, power) / 2f);
+        ? Power(2f * t, power) / 2f
+        : 1f - (Power((-2f * t) + 2f, power) / 2f);
+
+    // Whole powers by multiplication: exact at the ends and several times faster than a general power.
+    private static float Power(float value, int power)
+    {
+        var result = value;
+        for (var i = 1; i < power; i++)
+        {
+            result *= value;
+        }
+
+        return result;
+    }
 
     private static float ExpoInOut(float t)
     {

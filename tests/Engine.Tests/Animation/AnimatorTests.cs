@@ -204,6 +204,22 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.5f), _label.Tint);
     }
 
+    [Fact]
+    public void A_clone_of_an_animated_object_plays_the_same_states_on_its_own_objects()
+    {
+        var clone = _host.Context.Instantiate(_panel);
+        var cloneAnimator = clone.GetComponent<Animator>()!;
+        var cloneLabel = clone.Transform.Find("Content")!.Find("Label")!.SceneObject.GetComponent<Fader>()!;
+        _host.Step();
+
+        cloneAnimator.Play("Show");
+        _host.Step(1, Frame);
+
+        Assert.Equal(0.5f, cloneLabel.Alpha);
+        Assert.Equal(0f, _label.Alpha);
+        Assert.False(_animator.HasState);
+    }
+
     private sealed class Fader : Component
     {
         public float Alpha { get; set; }

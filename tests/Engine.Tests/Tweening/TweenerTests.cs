@@ -208,6 +208,18 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
+    public void An_accessor_made_from_lambdas_tweens_a_component_property_and_names_it()
+    {
+        var fader = SceneObject.Create("Label").AddComponent<Fader>();
+        var tween = _tweener.To(fader, Fader.AlphaAccessor, 0f, 0.5f).SetEase(Ease.Linear);
+
+        _host.Step(1, Frame);
+
+        Assert.Equal(0.5f, fader.Alpha);
+        Assert.Equal("Tween of Fader 'Label' alpha to 0 over 0.5 s, Linear", tween.ToString());
+    }
+
+    [Fact]
     public void Ended_tweens_go_back_to_the_pool_and_are_reused()
     {
         for (var i = 0; i < 3; i++)
@@ -225,6 +237,14 @@ public sealed class TweenerTests : IDisposable
 
     private Tween FloatTo(float endValue, float durationSeconds) =>
         _tweener.To(() => _value, v => _value = v, endValue, durationSeconds);
+
+    private sealed class Fader : Component
+    {
+        public static readonly ITweenAccessor<float> AlphaAccessor =
+            TweenAccessor.Create<Fader, float>("alpha", static f => f.Alpha, static (f, v) => f.Alpha = v);
+
+        public float Alpha { get; set; } = 1f;
+    }
 
     private sealed class TweenOnFirstUpdate : Component
     {
