@@ -69,14 +69,12 @@ public abstract class ScriptableSingleton<T> : ConfigAsset
 
     private static EngineContext? EnterRun()
     {
-        var context = EngineContext.Current;
-        if (context != _run)
+        if (RunScope.Entered(ref _run))
         {
-            _run = context;
             _instance = null;
             _isApplicationQuitting = false;
         }
 
-        return context;
+        return _run;
     }
 }

@@ -86,17 +86,14 @@ public abstract class Singleton<T> : Component
         _isApplicationQuitting = true;
     }
 
-    // Static state belongs to one run of the application; a new engine (a new run, a new test) starts afresh.
     private static EngineContext? EnterRun()
     {
-        var context = EngineContext.Current;
-        if (context != _run)
+        if (RunScope.Entered(ref _run))
         {
-            _run = context;
             _instance = null;
             _isApplicationQuitting = false;
         }
 
-        return context;
+        return _run;
     }
 }
