@@ -16,9 +16,15 @@ public sealed class SceneObject : EngineObject
     private bool _activeInHierarchy = true;
 
     public SceneObject(string name = "New Object")
+        : this(name, withRectTransform: false)
+    {
+    }
+
+    /// <summary>An inert object; UI objects carry a <see cref="UI.RectTransform"/> in place of a plain transform.</summary>
+    public SceneObject(string name, bool withRectTransform)
     {
         Name = name;
-        Transform = new Transform(this);
+        Transform = withRectTransform ? new UI.RectTransform(this) : new Transform(this);
     }
 
     public Transform Transform { get; }
@@ -57,6 +63,25 @@ public sealed class SceneObject : EngineObject
 
         return obj;
     }
+
+    /// <summary>Creates a live UI object (with a rectangle transform) under a parent or in the active scene.</summary>
+    public static SceneObject CreateUi(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, withRectTransform: true);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            EngineContext.RequireCurrent().Scenes.ActiveScene.AddRoot(obj);
+        }
+
+        return obj;
+    }
+
+    /// <summary>The rectangle transform of a UI object; none for a plain object.</summary>
+    public UI.RectTransform? RectTransform => Transform as UI.RectTransform;
 
     public string Path => Transform.Parent is null ? Name : Transform.Parent.SceneObject.Path + "/" + Name;
 

@@ -25,7 +25,7 @@ public static class TemplateCloner
 
     private static SceneObject CopyStructure(SceneObject source, SceneObject? parentCopy, Dictionary<EngineObject, EngineObject> map)
     {
-        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        var copy = new SceneObject(source.Name, source.Transform is UI.RectTransform) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActive(source.ActiveSelf);
         map[source] = copy;
         map[source.Transform] = copy.Transform;

@@ -1,0 +1,75 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A widget the pointer can use: interactable or not (itself and every canvas group above), and normal, hovered,
+/// pressed or disabled, each with a tint for its target graphic.
+/// </summary>
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    [Configured]
+    private bool _interactable = true;
+
+    [Configured]
+    private Graphic? _targetGraphic;
+
+    [Configured]
+    private ColorBlock _colors = ColorBlock.Default;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic ??= GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
+
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set => _colors = value;
+    }
+
+    /// <summary>False while a canvas group above is not interactable.</summary>
+    public bool GroupsAllowInteraction { get; internal set; } = true;
+
+    public bool IsInteractable => _interactable && GroupsAllowInteraction;
+
+    public bool IsPointerInside { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    public SelectionState State => !IsInteractable
+        ? SelectionState.Disabled
+        : IsPointerDown && IsPointerInside ? SelectionState.Pressed
+        : IsPointerInside || IsPointerDown ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => IsPointerInside = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData) => IsPointerDown = IsInteractable;
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPointerDown = false;
+
+    /// <summary>Sets the target graphic's tint for the current state; the layout pass calls it before drawing.</summary>
+    internal void ApplyTint()
+    {
+        if (TargetGraphic is { } graphic)
+        {
+            graphic.Tint = _colors.For(State);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        IsPointerInside = false;
+        IsPointerDown = false;
+    }
+}
