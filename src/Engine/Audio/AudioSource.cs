@@ -127,9 +127,8 @@ public sealed class AudioSource : Component
                 return 0f;
             }
 
-            var gain = _volume * (_output?.Gain ?? 1f);
-            var context = Context;
-            return context is null ? gain : gain * AudioSystem.For(context).ListenerVolume;
+            var listenerVolume = Context?.GetService<AudioSystem>()?.ListenerVolume ?? 1f;
+            return _volume * (_output?.Gain ?? 1f) * listenerVolume;
         }
     }
 

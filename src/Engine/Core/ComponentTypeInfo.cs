@@ -10,7 +10,7 @@ internal sealed class ComponentTypeInfo
 
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private readonly ConcurrentDictionary<string, MethodInfo?> _messageTargets = new();
+    private readonly ConcurrentDictionary<string, MessageTarget?> _messageTargets = new();
     private readonly Type _type;
 
     private ComponentTypeInfo(Type type)
@@ -26,10 +26,17 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
-    public MethodInfo? FindMessageTarget(string name, object? argument)
+    /// <summary>The operation a message of that name reaches on this type, or none; a message without argument looks up without allocating.</summary>
+    public MessageTarget? FindMessageTarget(string name, object? argument)
     {
         var key = argument is null ? name : name + "\u0001" + argument.GetType().FullName;
-        return _messageTargets.GetOrAdd(key, _ => Lookup(name, argument));
+        if (_messageTargets.TryGetValue(key, out var target))
+        {
+            return target;
+        }
+
+        var method = Lookup(name, argument);
+        return _messageTargets.GetOrAdd(key, method is null ? null : new MessageTarget(method, method.GetParameters().Length == 1));
     }
 
     private MethodInfo? Lookup(string name, object? argument)
@@ -61,6 +68,9 @@ internal sealed class ComponentTypeInfo
 
         return withoutArgument;
     }
+
+    /// <summary>A message receiver and whether it takes the message's argument.</summary>
+    internal sealed record MessageTarget(MethodInfo Method, bool TakesArgument);
 
     private static bool Overrides(Type type, string hookName)
     {

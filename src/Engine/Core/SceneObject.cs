@@ -261,15 +261,15 @@ public sealed class SceneObject : EngineObject
                 continue;
             }
 
-            var method = ComponentTypeInfo.Get(component.GetType()).FindMessageTarget(operationName, argument);
-            if (method is null)
+            var target = ComponentTypeInfo.Get(component.GetType()).FindMessageTarget(operationName, argument);
+            if (target is null)
             {
                 continue;
             }
 
             try
             {
-                method.Invoke(component, method.GetParameters().Length == 0 ? null : new[] { argument });
+                target.Method.Invoke(component, target.TakesArgument ? new[] { argument } : null);
             }
             catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
             {
