@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Authoring;
 using Engine.Core;
 using Engine.Resources;
+using Engine.Timers;
 
 namespace Brevant.Pools;
 
@@ -49,10 +50,30 @@ public sealed class PoolManager : Singleton<PoolManager>
     public static void Despawn<T>(T clone)
         where T : Component => Despawn(clone.SceneObject);
 
-    // TIMER SEAM: the timed forms Despawn(clone, time) and Despawn<T>(clone, time) belong here. With no instance they
-    // do nothing; otherwise they register a one-shot timer of `time` seconds of game time with the timer service (no
-    // owner, no update callback) whose callback reads Instance again and despawns the clone (for the generic form, the
-    // clone component's object as found when the timer fires). They arrive with the engine's timer service.
+    /// <summary>Despawns the clone after <paramref name="time"/> seconds of game time; nothing without an instance now.</summary>
+    public static void Despawn(SceneObject clone, float time)
+    {
+        var instance = Instance;
+        if (instance is null)
+        {
+            return;
+        }
+
+        TimerService.For(instance).Register(time, () => Instance?._pool!.DespawnObject(clone));
+    }
+
+    /// <summary>Despawns the clone's object, as found when the time is up, after <paramref name="time"/> seconds of game time.</summary>
+    public static void Despawn<T>(T clone, float time)
+        where T : Component
+    {
+        var instance = Instance;
+        if (instance is null)
+        {
+            return;
+        }
+
+        TimerService.For(instance).Register(time, () => Instance?._pool!.DespawnObject(clone.SceneObject));
+    }
 
     protected override void OnCreate()
     {

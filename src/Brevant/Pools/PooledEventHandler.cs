@@ -1,3 +1,4 @@
+using Engine.Input;
 using System.Globalization;
 using Brevant.Pools;
 using Engine.Core;
@@ -29,8 +30,11 @@ public sealed class PooledEventHandler : Component
 
     protected override void OnUpdate()
     {
-        // INPUT SEAM: the engine does not read the mouse yet. When it does, this is where a press of the primary
-        // button in this frame calls SpawnEvent(), before the active events are updated.
+        if (InputState.Of(Context!).GetMouseButtonDown(MouseButton.Left))
+        {
+            SpawnEvent();
+        }
+
         var time = (float)Context!.Clock.TimeSeconds;
 
         // Each event is updated exactly once, also when completions take events off the list during the pass.

@@ -147,6 +147,24 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void ATimedDespawnLeavesTheCloneLiveForThatMuchGameTime()
+    {
+        var clone = PoolManager.Spawn(_template)!;
+        var component = PoolManager.Spawn(_template.GetComponent<PoolRecorder>()!)!;
+
+        PoolManager.Despawn(clone, 2f);
+        PoolManager.Despawn(component, 1f);
+        _host.Step(9, 0.1);
+        Assert.True(clone.ActiveSelf && component.SceneObject.ActiveSelf);
+        _host.Step(2, 0.1);
+        Assert.True(clone.ActiveSelf);
+        Assert.False(component.SceneObject.ActiveSelf);
+        _host.Step(10, 0.1);
+
+        Assert.False(clone.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutAPoolManagerSpawnGivesNoneAndDespawnDoesNothing()
     {
         using var bare = new HeadlessHost();

@@ -63,4 +63,17 @@ public sealed class PooledEventHandlerTests : IDisposable
         _handler.SpawnEvent();
         Assert.Equal(9, _handler.PooledEventCount);
     }
+
+    [Fact]
+    public void APressOfThePrimaryButtonStartsOneEvent()
+    {
+        var input = Engine.Input.InputState.Of(_host.Context);
+
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        _host.Step(3, Frame);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        _host.Step(1, Frame);
+
+        Assert.Equal(1, _handler.ActiveEventCount);
+    }
 }
