@@ -1,6 +1,7 @@
 using Engine.Authoring;
 using Engine.Rendering;
 using Engine.Scenes;
+using Veyla.Audio;
 
 namespace Veyla.Scenes;
 
@@ -20,5 +21,6 @@ public static class MailChimpScene
             .Configure("_fontSizePixels", 28f)
             .Configure("_color", Palette.Accent)
             .Configure("_centerY", 0.56f);
+        VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
     }
 }

@@ -10,8 +10,9 @@ public static class VeylaScenes
     public static void Register(EngineContext context)
     {
         LocalizationTables.Register(context.Resources);
+        VeylaAudio.RegisterClips(context);
+        VeylaSounds.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
-        VeylaAudio.RegisterClips(context);
     }
 }
