@@ -9,6 +9,7 @@ public static class VeylaScenes
     public static void Register(EngineContext context)
     {
         LocalizationTables.Register(context.Resources);
+        VeylaOptions.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
     }
