@@ -12,6 +12,7 @@ public static class VeylaScenes
         LocalizationTables.Register(context.Resources);
         VeylaAudio.RegisterClips(context);
         VeylaSounds.Register(context.Resources);
+        VeylaOptions.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
     }

@@ -141,6 +141,20 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
+    public void A_record_that_cannot_be_serialized_leaves_the_file_as_it_was_and_is_not_a_failed_save()
+    {
+        using var world = new TestWorld();
+        var container = DataStorageGenerator.GenerateDataStorage();
+        container.SetPath(world.SavePath("Record"));
+        container.Save(new SubscribeData { Subscribed = true });
+
+        container.Save(new Unwritable());
+
+        Assert.StartsWith("An error happened while serializing the object : ", Assert.Single(world.Errors), StringComparison.Ordinal);
+        Assert.Equal("{\n  \"Subscribed\": true\n}", world.ReadSave("Record"));
+    }
+
+    [Fact]
     public void Deleting_removes_the_file_and_a_later_load_gives_none()
     {
         using var world = new TestWorld();
@@ -150,6 +164,11 @@ public sealed class DataHandlerTests
         handler.DeleteData();
 
         Assert.False(File.Exists(world.SavePath("SubscriberSave")));
+    }
+
+    public sealed class Unwritable
+    {
+        public int Broken => throw new InvalidOperationException("this value cannot be read");
     }
 
     /// <summary>Real files, until told to fail the way a full disk fails.</summary>

@@ -37,7 +37,8 @@ public sealed class LocalizationTablesTests
             Assert.Empty(host.Log.Messages(LogLevel.Error));
             Assert.Equal(2, updates);
             Assert.Equal(language, Localization.CurrentLanguage);
-            foreach (var key in RequiredKeys.Concat(AllKeys(host.Context.Resources)))
+            var soundGroups = VeylaOptions.Create().ExposedAudioGroups.Select(g => g.GroupName);
+            foreach (var key in RequiredKeys.Concat(soundGroups).Concat(AllKeys(host.Context.Resources)))
             {
                 var text = Localization.Translate(key);
                 Assert.False(string.IsNullOrWhiteSpace(text), key);
