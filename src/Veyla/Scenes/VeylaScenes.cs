@@ -9,5 +9,6 @@ public static class VeylaScenes
     {
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
+        context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
     }
 }
