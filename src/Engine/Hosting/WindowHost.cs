@@ -1,14 +1,19 @@
 using System.Diagnostics;
 using Engine.Audio;
+using Engine.Display;
+using Engine.Input;
+using Engine.Presentation.Raylib;
 using Engine.Rendering;
 using Engine.Runtime;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Opens a native window through Raylib and steps the frame loop at the target frame rate on real time. Closing
-/// the window quits the application cleanly: quit hooks run, then every scene is torn down.
+/// the window quits the application cleanly: quit hooks run, then every scene is torn down. A minimised or tiny
+/// window keeps running.
 /// </summary>
 public sealed class WindowHost
 {
@@ -21,9 +26,17 @@ public sealed class WindowHost
         _options = options;
     }
 
+    /// <summary>Seconds each frame took on the wall clock, when <see cref="WindowOptions.MeasureFrames"/> is set.</summary>
+    public List<double> FrameSeconds { get; } = new();
+
     public void Run()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         if (_options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -37,9 +50,25 @@ public sealed class WindowHost
         AudioDevice audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
         AudioSystem.Install(_context, audio);
         _context.Log.Info($"Audio device: {audio.Name}.");
-        var presenter = new RaylibPresenter();
-        _context.AddSystem(presenter.RenderStage);
-        _context.AddSystem(presenter.PresentStage);
+
+        var screen = Screen.Of(_context);
+        screen.SetResolution(_options.WidthPixels, _options.HeightPixels, fullScreen: false);
+        screen.VSyncCount = _options.VSync ? 1 : 0;
+        var display = new RaylibDisplay();
+        display.Initialize(screen);
+
+        var source = new RaylibInputSource();
+        var input = InputState.Of(_context);
+        input.Source = source;
+        input.Clipboard = source;
+        input.ScreenDpi = screen.Dpi;
+        UiSystem.Of(_context);
+
+        var renderer = new RaylibRenderer();
+        renderer.Initialize();
+        _context.SetService<IScreenReader>(new RaylibScreenReader());
+        _context.AddSystem(renderer.RenderStage);
+        _context.AddSystem(renderer.PresentStage);
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
 
         var stopwatch = Stopwatch.StartNew();
@@ -55,10 +84,16 @@ public sealed class WindowHost
                     Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
                 }
 
+                display.Update(screen);
                 var now = stopwatch.Elapsed.TotalSeconds;
                 _context.MakeCurrent();
                 _context.RunFrame(now - last);
                 last = now;
+                if (_options.MeasureFrames)
+                {
+                    FrameSeconds.Add(stopwatch.Elapsed.TotalSeconds - now);
+                }
+
                 if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
                 {
                     break;
@@ -70,6 +105,9 @@ public sealed class WindowHost
         }
         finally
         {
+            _context.RemoveSystem(renderer.RenderStage);
+            _context.RemoveSystem(renderer.PresentStage);
+            renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }
