@@ -6,7 +6,7 @@ namespace Tracking.Vision;
 public sealed record OrbSettings(int MaxFeatures, int PyramidLevels, float PyramidScale, int FastThreshold)
 {
     /// <summary>Frames: few enough features for speed, four levels so large targets are still matched.</summary>
-    public static OrbSettings Frame { get; } = new(600, 4, 1.3f, 16);
+    public static OrbSettings Frame { get; } = new(800, 4, 1.3f, 10);
 
     /// <summary>Training views: each view covers a narrow scale band, the views cover the rest.</summary>
     public static OrbSettings TrainingView { get; } = new(400, 2, 1.3f, 12);
