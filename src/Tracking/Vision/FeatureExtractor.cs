@@ -11,7 +11,7 @@ namespace Tracking.Vision;
 public sealed class FeatureExtractor : IDisposable
 {
     /// <summary>Corners detected for each one kept.</summary>
-    public const int DetectionSurplus = 1;
+    public const int DetectionSurplus = 2;
 
     /// <summary>Grid cells across; the cells down follow the image's aspect.</summary>
     public const int GridColumns = 8;
@@ -19,7 +19,6 @@ public sealed class FeatureExtractor : IDisposable
     private readonly ORB _orb;
     private readonly List<KeyPoint> _kept = new(1024);
     private readonly List<KeyPoint>[] _cells;
-    private readonly bool[] _taken;
 
     public FeatureExtractor(OrbSettings settings)
     {
@@ -28,7 +27,6 @@ public sealed class FeatureExtractor : IDisposable
         _cells = new List<KeyPoint>[GridColumns * GridColumns];
         for (int i = 0; i < _cells.Length; i++)
             _cells[i] = new List<KeyPoint>(64);
-        _taken = new bool[settings.MaxFeatures * DetectionSurplus * 2];
     }
 
     public OrbSettings Settings { get; }
@@ -45,25 +43,29 @@ public sealed class FeatureExtractor : IDisposable
         return new FrameFeatures(kept, descriptors);
     }
 
+    // Half the budget goes to the strongest corners wherever they are (a small target can be all
+    // strong corners), the other half round-robin over the grid cells, best first in each.
     private KeyPoint[] SpreadEvenly(KeyPoint[] detected, int width, int height)
     {
         int budget = Settings.MaxFeatures;
         if (detected.Length <= budget)
             return detected;
-        int rows = Math.Max(1, (int)Math.Round(GridColumns * (double)height / width));
-        int cellCount = GridColumns * Math.Min(rows, GridColumns);
+        Array.Sort(detected, (a, b) => b.Response.CompareTo(a.Response));
+        _kept.Clear();
+        int strongest = budget / 2;
+        for (int i = 0; i < strongest; i++)
+            _kept.Add(detected[i]);
+
+        int rows = Math.Clamp((int)Math.Round(GridColumns * (double)height / width), 1, GridColumns);
+        int cellCount = GridColumns * rows;
         for (int c = 0; c < cellCount; c++)
             _cells[c].Clear();
-        Array.Sort(detected, (a, b) => b.Response.CompareTo(a.Response));
-        for (int i = 0; i < detected.Length; i++)
+        for (int i = strongest; i < detected.Length; i++)
         {
             int cx = Math.Clamp((int)(detected[i].Pt.X * GridColumns / width), 0, GridColumns - 1);
-            int cy = Math.Clamp((int)(detected[i].Pt.Y * rows / height), 0, Math.Min(rows, GridColumns) - 1);
+            int cy = Math.Clamp((int)(detected[i].Pt.Y * rows / height), 0, rows - 1);
             _cells[cy * GridColumns + cx].Add(detected[i]);
         }
-
-        // Round-robin over the cells, best first in each, until the budget is spent.
-        _kept.Clear();
         for (int rank = 0; _kept.Count < budget; rank++)
         {
             bool any = false;
