@@ -54,6 +54,11 @@ public static class VeylaApp
             return 0;
         }
 
+        if (options.Timing)
+        {
+            context.Application.TargetFrameRate = 0;
+        }
+
         var host = new WindowHost(context, new WindowOptions
         {
             Title = ProductName,

@@ -19,6 +19,12 @@ public sealed class WindowHost
 {
     private readonly EngineContext _context;
     private readonly WindowOptions _options;
+    private readonly RaylibDisplay _display = new();
+    private readonly Stopwatch _stopwatch = new();
+    private RaylibRenderer? _renderer;
+    private AudioDevice? _audio;
+    private double _last;
+    private int _appliedFrameRate = int.MinValue;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -29,8 +35,46 @@ public sealed class WindowHost
     /// <summary>Seconds each frame took on the wall clock, when <see cref="WindowOptions.MeasureFrames"/> is set.</summary>
     public List<double> FrameSeconds { get; } = new();
 
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
+        Open();
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
+            {
+                var started = _stopwatch.Elapsed.TotalSeconds;
+                StepRealTime();
+                if (_options.MeasureFrames)
+                {
+                    FrameSeconds.Add(_stopwatch.Elapsed.TotalSeconds - started);
+                }
+
+                if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
+                {
+                    break;
+                }
+            }
+
+            _context.Log.Info("Window closing: quitting.");
+            _context.Shutdown();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Opens the window and wires the renderer, input, display and screen reading into the engine.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
         var flags = ConfigFlags.Msaa4xHint;
         if (_options.VSync)
         {
@@ -47,15 +91,15 @@ public sealed class WindowHost
         Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
-        AudioDevice audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
-        AudioSystem.Install(_context, audio);
-        _context.Log.Info($"Audio device: {audio.Name}.");
+        IsOpen = true;
+        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
+        AudioSystem.Install(_context, _audio);
+        _context.Log.Info($"Audio device: {_audio.Name}.");
 
         var screen = Screen.Of(_context);
         screen.SetResolution(_options.WidthPixels, _options.HeightPixels, fullScreen: false);
         screen.VSyncCount = _options.VSync ? 1 : 0;
-        var display = new RaylibDisplay();
-        display.Initialize(screen);
+        _display.Initialize(screen);
 
         var source = new RaylibInputSource();
         var input = InputState.Of(_context);
@@ -64,52 +108,57 @@ public sealed class WindowHost
         input.ScreenDpi = screen.Dpi;
         UiSystem.Of(_context);
 
-        var renderer = new RaylibRenderer();
-        renderer.Initialize();
+        _renderer = new RaylibRenderer();
+        _renderer.Initialize();
         _context.SetService<IScreenReader>(new RaylibScreenReader());
-        _context.AddSystem(renderer.RenderStage);
-        _context.AddSystem(renderer.PresentStage);
+        _context.AddSystem(_renderer.RenderStage);
+        _context.AddSystem(_renderer.PresentStage);
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
+        _stopwatch.Restart();
+        _last = 0;
+    }
 
-        var stopwatch = Stopwatch.StartNew();
-        var last = stopwatch.Elapsed.TotalSeconds;
-        var appliedFrameRate = int.MinValue;
-        try
+    /// <summary>Runs one frame on the real time that passed since the last one.</summary>
+    public void StepRealTime()
+    {
+        var now = _stopwatch.Elapsed.TotalSeconds;
+        Step(now - _last);
+        _last = now;
+    }
+
+    /// <summary>Runs one frame of the given length (window tests step a fixed time).</summary>
+    public void Step(double seconds)
+    {
+        if (_context.Application.TargetFrameRate != _appliedFrameRate)
         {
-            while (!Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
-            {
-                if (_context.Application.TargetFrameRate != appliedFrameRate)
-                {
-                    appliedFrameRate = _context.Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
-                }
-
-                display.Update(screen);
-                var now = stopwatch.Elapsed.TotalSeconds;
-                _context.MakeCurrent();
-                _context.RunFrame(now - last);
-                last = now;
-                if (_options.MeasureFrames)
-                {
-                    FrameSeconds.Add(stopwatch.Elapsed.TotalSeconds - now);
-                }
-
-                if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
-                {
-                    break;
-                }
-            }
-
-            _context.Log.Info("Window closing: quitting.");
-            _context.Shutdown();
+            _appliedFrameRate = _context.Application.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
         }
-        finally
+
+        _display.Update(Screen.Of(_context));
+        _context.MakeCurrent();
+        _context.RunFrame(seconds);
+    }
+
+    /// <summary>Unwires the renderer and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
         {
-            _context.RemoveSystem(renderer.RenderStage);
-            _context.RemoveSystem(renderer.PresentStage);
-            renderer.Dispose();
-            audio.Dispose();
-            Raylib.CloseWindow();
+            return;
         }
+
+        if (_renderer is not null)
+        {
+            _context.RemoveSystem(_renderer.RenderStage);
+            _context.RemoveSystem(_renderer.PresentStage);
+            _renderer.Dispose();
+            _renderer = null;
+        }
+
+        _audio?.Dispose();
+        _audio = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
     }
 }

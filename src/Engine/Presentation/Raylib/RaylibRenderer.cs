@@ -334,7 +334,6 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawLayout(TextLayout layout, Engine.Fonts.Font font, float fontSize, Vector2 origin, float scale, EngineColor color)
     {
         var pixelSize = fontSize * scale;
-        var atlasSize = Math.Max(4, (int)MathF.Round(pixelSize));
         var tint = ToRaylib(color);
         foreach (var glyph in layout.Glyphs)
         {
@@ -344,6 +343,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             var face = font.Faces[glyph.Face];
+            var atlasSize = Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize)));
             var atlas = _fonts.Get(face, atlasSize);
             var position = new Vector2(MathF.Round(origin.X + (glyph.X * scale)), MathF.Round(origin.Y + (glyph.Y * scale)));
             RaylibFonts.DrawGlyph(atlas, glyph.Codepoint, position, face.IsBuiltIn ? MathF.Round(pixelSize) : atlasSize, tint);
