@@ -119,10 +119,83 @@ public class RenderingWindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void AModelFromAGltfFileIsDrawnAndAMissingOneShowsMagenta()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "square-" + Guid.NewGuid().ToString("N") + ".gltf");
+        File.WriteAllText(path, SquareGltf());
+        try
+        {
+            window.Load(scene =>
+            {
+                var eye = scene.Object("Camera");
+                eye.Tag = Camera.MainCameraTag;
+                eye.Transform.Position = new Vector3(0, 0, -6);
+                eye.AddComponent<Camera>().BackgroundColor = Backdrop;
+                Place(scene.Object("Model"), new Vector3(-1.5f, 0, 0), Mesh.LoadModel(path), Color.Red);
+                Place(scene.Object("Missing"), new Vector3(1.5f, 0, 0), Mesh.LoadModel("/nowhere/statue.glb"), Color.Green);
+            });
+            var camera = Camera.Main(window.Headless!.Context)!;
+
+            var shot = window.Capture();
+            var model = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 0));
+            var missing = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0));
+            var beside = camera.WorldToScreenPoint(new Vector3(-1.5f, 1.3f, 0));
+
+            Assert.True(IsRed(shot.GetPixel((int)model.X, (int)model.Y)), $"model pixel is {shot.GetPixel((int)model.X, (int)model.Y)}");
+            Assert.Equal(Backdrop, shot.GetPixel((int)beside.X, (int)beside.Y));
+            var standIn = shot.GetPixel((int)missing.X, (int)missing.Y);
+            Assert.True(standIn.R > 0.8f && standIn.G < 0.15f && standIn.B > 0.8f, $"stand-in pixel is {standIn}");
+            Assert.True(window.Headless.Log.Contains(Logging.LogLevel.Error, "statue.glb"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static void Place(SceneObject obj, Vector3 position, Mesh mesh, Color color)
+    {
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(obj.Name) { Color = color };
+    }
+
+    /// <summary>A 2x2 square on the XY plane, both sides, as a glTF file with its buffer inline.</summary>
+    private static string SquareGltf()
+    {
+        float[] positions = [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0];
+        ushort[] indices = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+        var bytes = new byte[(positions.Length * 4) + (indices.Length * 2)];
+        Buffer.BlockCopy(positions, 0, bytes, 0, positions.Length * 4);
+        Buffer.BlockCopy(indices, 0, bytes, positions.Length * 4, indices.Length * 2);
+        var data = Convert.ToBase64String(bytes);
+        return $$"""
+            {
+              "asset": { "version": "2.0" },
+              "scene": 0,
+              "scenes": [ { "nodes": [ 0 ] } ],
+              "nodes": [ { "mesh": 0 } ],
+              "meshes": [ { "primitives": [ { "attributes": { "POSITION": 0 }, "indices": 1 } ] } ],
+              "buffers": [ { "byteLength": {{bytes.Length}}, "uri": "data:application/octet-stream;base64,{{data}}" } ],
+              "bufferViews": [
+                { "buffer": 0, "byteOffset": 0, "byteLength": 48 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 24 }
+              ],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 4, "type": "VEC3", "min": [ -1, -1, 0 ], "max": [ 1, 1, 0 ] },
+                { "bufferView": 1, "componentType": 5123, "count": 12, "type": "SCALAR" }
+              ]
+            }
+            """;
+    }
+
+    [WindowFact]
     public void ATinyWindowKeepsRunning()
     {
         window.Load(_ => { });
         var screen = Screen.Of(window.Headless!.Context);
+        var logged = window.Headless.Log.Entries.Count;
 
         screen.SetResolution(1, 1, false);
         window.Step(3);
@@ -130,7 +203,8 @@ public class RenderingWindowTests(WindowFixture window)
         window.Step(3);
 
         Assert.Equal(WindowFixture.WidthPixels, screen.WidthPixels);
-        Assert.False(window.Headless.Log.Entries.Any(e => e.Level == Logging.LogLevel.Error), string.Join("\n", window.Headless.Log.Messages(Logging.LogLevel.Error)));
+        var errors = window.Headless.Log.Entries.Skip(logged).Where(e => e.Level == Logging.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Empty(errors);
     }
 
     private static bool[] Ink(Texture shot, int x, int y, int width, int height)
