@@ -4,10 +4,11 @@ namespace Veyla;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "Usage: veyla [--scene NAME] [--frames N] [--headless]\n" +
+        "Usage: veyla [--scene NAME] [--frames N] [--headless] [--timing]\n" +
         "  --scene NAME   open that scene directly instead of the start-up scene\n" +
         "  --frames N     stop after N frames\n" +
-        "  --headless     run without a window (needs --frames)";
+        "  --headless     run without a window (needs --frames)\n" +
+        "  --timing       print the frame times of the window run (with --frames)";
 
     public string? Scene { get; private set; }
 
@@ -16,6 +17,8 @@ public sealed class LaunchOptions
     public bool Headless { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool Timing { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -34,6 +37,9 @@ public sealed class LaunchOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--timing":
+                    options.Timing = true;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -54,7 +54,27 @@ public static class VeylaApp
             return 0;
         }
 
-        new WindowHost(context, new WindowOptions { Title = ProductName, MaxFrames = options.MaxFrames }).Run();
+        if (options.Timing)
+        {
+            context.Application.TargetFrameRate = 0;
+        }
+
+        var host = new WindowHost(context, new WindowOptions
+        {
+            Title = ProductName,
+            MaxFrames = options.MaxFrames,
+            MeasureFrames = options.Timing,
+            VSync = !options.Timing,
+        });
+        host.Run();
+        if (options.Timing && host.FrameSeconds.Count > 10)
+        {
+            // The first frames load fonts and textures; the steady state is what counts.
+            var steady = host.FrameSeconds.Skip(host.FrameSeconds.Count / 5).OrderBy(s => s).ToList();
+            Console.WriteLine(FormattableString.Invariant(
+                $"Frame time over {steady.Count} frames: median {steady[steady.Count / 2] * 1000:0.00} ms, 95th percentile {steady[(int)(steady.Count * 0.95)] * 1000:0.00} ms, mean {steady.Average() * 1000:0.00} ms."));
+        }
+
         return 0;
     }
 }

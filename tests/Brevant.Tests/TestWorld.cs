@@ -9,9 +9,12 @@ namespace Brevant.Tests;
 internal sealed class TestWorld : IDisposable
 {
     /// <param name="persistentDataPath">Another world's folder, to run the application again on its saved files.</param>
-    public TestWorld(SystemLanguage systemLanguage = SystemLanguage.English, string? persistentDataPath = null)
+    public TestWorld(
+        SystemLanguage systemLanguage = SystemLanguage.English,
+        string? persistentDataPath = null,
+        InternetReachability reachability = InternetReachability.ReachableViaLocalAreaNetwork)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { SystemLanguage = systemLanguage, PersistentDataPath = persistentDataPath });
+        Host = new HeadlessHost(new HeadlessHostOptions { SystemLanguage = systemLanguage, PersistentDataPath = persistentDataPath, InternetReachability = reachability });
         Host.Context.MakeCurrent();
     }
 

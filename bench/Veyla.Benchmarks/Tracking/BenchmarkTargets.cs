@@ -31,6 +31,36 @@ internal static class BenchmarkTargets
         return pictures;
     }
 
+    /// <summary>
+    /// The artworks followed by procedural pictures up to <paramref name="count"/> targets, trained in
+    /// parallel once and kept in the temporary folder for later runs.
+    /// </summary>
+    public static Dataset ManyTargets(int count)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-datasets-v3");
+        string name = $"Bench{count}";
+        string dat = Path.Combine(folder, name + DatasetFile.DatExtension);
+        if (File.Exists(dat))
+        {
+            try
+            {
+                return DatasetFile.Read(dat);
+            }
+            catch (DatasetFormatException)
+            {
+                // Rebuilt below.
+            }
+        }
+        var pictures = Pictures(count);
+        var targets = new ImageTarget[count];
+        Parallel.For(0, count, i => targets[i] = Train(pictures[i].Name, pictures[i].Picture));
+        foreach (var (_, picture) in pictures)
+            picture.Dispose();
+        var dataset = new Dataset(name, targets);
+        DatasetFile.Write(folder, dataset);
+        return dataset;
+    }
+
     public static ImageTarget Train(string name, Mat picture, IReadOnlyList<TrainingViews.View>? views = null) =>
         TargetTrainer.Train(picture, new TargetDescription(name, 0.4, 0.4 * picture.Height / picture.Width, picture.Width, picture.Height), views);
 

@@ -13,8 +13,13 @@ public static class RecognitionQualityReport
     public const string Switch = "--tracking-quality";
     private const double SuccessCornerErrorPixels = 5;
 
-    public static void Run(int framesPerCase)
+    public static void Run(int framesPerCase, int manyTargets = 0)
     {
+        if (manyTargets > 0)
+        {
+            RunAmong(manyTargets, framesPerCase);
+            return;
+        }
         Cv2.SetNumThreads(1);
         var pictures = BenchmarkTargets.Pictures(8);
         var stopwatch = Stopwatch.StartNew();
@@ -31,6 +36,104 @@ public static class RecognitionQualityReport
             Measure(tracker, pictures, targets, $"motion blur {blur,2} px", framesPerCase, (r, _) => (300, 15, new FrameEffects(3, blur, r.Next(180), 1, 0)));
         Measure(tracker, pictures, targets, "lighting 0.6x +30, noise 6", framesPerCase, (r, _) => (300, 20, new FrameEffects(6, 0, 0, 0.6, 30)));
         MeasureFalsePositives(tracker, framesPerCase);
+        foreach (int blur in new[] { 0, 9, 15 })
+            MeasureTrack(tracker, pictures, $"track, blur {blur,2} px", blur, Math.Max(2, framesPerCase / 10));
+    }
+
+    // A sharp first frame is recognised; the target then drifts 4 px a frame for 40 frames, blurred
+    // along its motion. Counts the frames on which it is still reported with its corners within 5 px.
+    private static void MeasureTrack(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, string label, int blurPixels, int sequences)
+    {
+        const int frames = 40;
+        int kept = 0, total = 0;
+        var errors = new List<double>();
+        var milliseconds = new List<double>();
+        for (int s = 0; s < sequences; s++)
+        {
+            var (name, picture) = pictures[s % pictures.Count];
+            using Mat background = SyntheticFrames.Clutter(300 + s);
+            tracker.Reset();
+            for (int f = 0; f <= frames; f++)
+            {
+                Homography truth = SyntheticFrames.Placement(picture, 280, new Point2d(240 + 4 * f, 240 + f), 20, 0, 5);
+                var effects = new FrameEffects(3, f == 0 ? 0 : blurPixels, 14);
+                using Mat frame = SyntheticFrames.Render(background, picture, truth, effects, s * 100 + f);
+                long start = Stopwatch.GetTimestamp();
+                var observations = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0);
+                if (f > 0)
+                    milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (f == 0)
+                    continue;
+                total++;
+                TargetObservation? seen = observations.FirstOrDefault(o => o.Name == name && o.Status is TrackingStatus.Tracked or TrackingStatus.Limited);
+                if (seen is null)
+                    continue;
+                double error = SyntheticFrames.CornerError(seen.TargetToFrame, truth, picture.Width, picture.Height);
+                errors.Add(error);
+                if (error < SuccessCornerErrorPixels)
+                    kept++;
+            }
+        }
+        errors.Sort();
+        milliseconds.Sort();
+        Console.WriteLine($"{label,-28} {100.0 * kept / total,5:F1}%  {Percentile(errors, 0.5),6:F2} {Percentile(errors, 0.9),6:F2} {Percentile(errors, 0.95),6:F2}                     {Percentile(milliseconds, 0.5),6:F2}");
+    }
+
+    // Recognition among many targets: rate, and time per whole attempt (spread over frames).
+    private static void RunAmong(int count, int frames)
+    {
+        Cv2.SetNumThreads(1);
+        var stopwatch = Stopwatch.StartNew();
+        Dataset dataset = BenchmarkTargets.ManyTargets(count);
+        Console.WriteLine($"{count} targets ready in {stopwatch.Elapsed.TotalSeconds:F1} s ({dataset.Targets.Sum(t => t.Features.Keypoints.Length)} descriptors)");
+        stopwatch.Restart();
+        using var tracker = new ImageTracker([dataset]);
+        Console.WriteLine($"index built in {stopwatch.Elapsed.TotalSeconds:F1} s: {tracker.IndexCount} groups, {TrackerSettings.Default.IndexesPerFrame} searched per frame");
+        var pictures = BenchmarkTargets.Pictures(8);
+        var random = new Random(17);
+        var attemptMs = new List<double>();
+        var frameMs = new List<double>();
+        var errors = new List<double>();
+        int successes = 0, wrong = 0;
+        int framesPerAttempt = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+        for (int i = 0; i < frames; i++)
+        {
+            int which = i % pictures.Count;
+            Mat picture = pictures[which].Picture;
+            Homography truth = SyntheticFrames.Placement(picture, 220 + random.Next(120), new Point2d(320 + random.Next(-60, 60), 240 + random.Next(-40, 40)),
+                random.Next(-40, 40), random.Next(-30, 30), random.Next(-30, 30));
+            using Mat background = BackgroundFor(i);
+            using Mat frame = SyntheticFrames.Render(background, picture, truth, new FrameEffects(3), i);
+            tracker.Reset();
+            TargetObservation? hit = null;
+            double attempt = 0;
+            for (int f = 0; f < framesPerAttempt && hit is null; f++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                var observations = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                frameMs.Add(ms);
+                attempt += ms;
+                hit = observations.FirstOrDefault();
+            }
+            attemptMs.Add(attempt);
+            if (hit is null)
+                continue;
+            if (hit.Name != pictures[which].Name)
+            {
+                wrong++;
+                continue;
+            }
+            double error = SyntheticFrames.CornerError(hit.TargetToFrame, truth, picture.Width, picture.Height);
+            errors.Add(error);
+            if (error < SuccessCornerErrorPixels)
+                successes++;
+        }
+        attemptMs.Sort();
+        frameMs.Sort();
+        errors.Sort();
+        Console.WriteLine($"among {count}: recognised {100.0 * successes / frames:F1}% ({wrong} wrong), corner error median {Percentile(errors, 0.5):F2} p95 {Percentile(errors, 0.95):F2} px");
+        Console.WriteLine($"attempt ms: median {Percentile(attemptMs, 0.5):F2} p90 {Percentile(attemptMs, 0.9):F2}; per frame ms: median {Percentile(frameMs, 0.5):F2} p90 {Percentile(frameMs, 0.9):F2}");
     }
 
     private static void Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, List<ImageTarget> targets, string label, int frames,

@@ -10,7 +10,7 @@ public sealed class LocalizedText : Component
     [Configured]
     private string _key = string.Empty;
 
-    /// <summary>The widget: a component that is an <see cref="ITextView"/>, or a screen text.</summary>
+    /// <summary>The widget: a component that is an <see cref="ITextView"/>, or the engine's text widget.</summary>
     [Configured]
     private Component? _text;
 

@@ -53,7 +53,7 @@ public sealed class MailingListSettings
     /// The members endpoint for a data centre, or none with the reason when the address would carry the key
     /// unencrypted to another machine. A loopback host is used as it stands, without the data-centre label.
     /// </summary>
-    public Uri? MembersEndpoint(string dataCenter, string list, out string problem)
+    public Uri? MembersEndpoint(string dataCenter, string listId, out string problem)
     {
         problem = string.Empty;
         var scheme = apiScheme.ToLowerInvariant();
@@ -64,8 +64,11 @@ public sealed class MailingListSettings
             return null;
         }
 
-        var host = loopback ? apiHost : dataCenter + "." + apiHost;
-        if (!Uri.TryCreate($"{scheme}://{host}/3.0/lists/{Uri.EscapeDataString(list)}/members", UriKind.Absolute, out var uri))
+        var list = Uri.EscapeDataString(listId);
+        var address = loopback
+            ? $"{scheme}://{apiHost}/3.0/lists/{list}/members"
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, MailChimpSubscribeHandler.UrlFormat, dataCenter, list, apiHost);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
             problem = "the mailing-list address is not valid";
             return null;

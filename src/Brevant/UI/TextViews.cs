@@ -1,9 +1,9 @@
 using Engine.Core;
-using Engine.Rendering;
+using Engine.UI;
 
 namespace Brevant.UI;
 
-/// <summary>Finds the text view behind a configured widget: a component that is one, or the engine's screen text.</summary>
+/// <summary>Finds the text view behind a configured widget: a component that is one, or the engine's text widget.</summary>
 public static class TextViews
 {
     public static ITextView? Of(Component? widget) => widget switch
@@ -11,16 +11,16 @@ public static class TextViews
         null => null,
         _ when widget.IsDestroyed => null,
         ITextView view => view,
-        ScreenText screenText => new ScreenTextView(screenText),
+        Text text => new TextWidgetView(text),
         _ => null,
     };
 
-    private sealed class ScreenTextView(ScreenText screenText) : ITextView
+    private sealed class TextWidgetView(Text text) : ITextView
     {
         public string Text
         {
-            get => screenText.Text;
-            set => screenText.Text = value;
+            get => text.Value;
+            set => text.Value = value;
         }
     }
 }

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Events;
 
 /// <summary>An event with one argument (a toggle's state, a slider's value, a chosen index, a typed text).</summary>
-public sealed class ConfiguredEvent<T> : ConfiguredEventBase, ITemplateCopyable
+public class ConfiguredEvent<T> : ConfiguredEventBase, ITemplateCopyable
 {
     private Action<T>[] _runtime = [];
 
@@ -45,7 +45,8 @@ public sealed class ConfiguredEvent<T> : ConfiguredEventBase, ITemplateCopyable
 
     public object CopyForClone(Func<EngineObject, EngineObject> remap)
     {
-        var copy = new ConfiguredEvent<T>();
+        // A named event type (an event of one framework record, say) copies as its own type.
+        var copy = (ConfiguredEvent<T>)Activator.CreateInstance(GetType())!;
         CopyPersistentTo(copy, remap);
         return copy;
     }

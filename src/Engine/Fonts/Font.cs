@@ -15,6 +15,10 @@ public sealed class Font
     {
         Name = name;
         Faces = faces.Count > 0 ? faces : [FontFace.BuiltIn()];
+        for (var i = 1; i < Faces.Count; i++)
+        {
+            Faces[i].SizeFactor = Faces[0].IsBuiltIn || Faces[i].IsBuiltIn ? 1f : Faces[i].LinePerEm / Faces[0].LinePerEm;
+        }
     }
 
     public string Name { get; }

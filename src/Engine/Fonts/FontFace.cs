@@ -24,6 +24,18 @@ public sealed class FontFace
 
     public string? Path => Metrics?.Path;
 
+    /// <summary>
+    /// How much larger than the font size this face is rasterised, so that its letters match the first face's
+    /// (faces differ in how tall their line is for the same letter size).
+    /// </summary>
+    public float SizeFactor { get; internal set; } = 1f;
+
+    /// <summary>The size passed to the rasteriser for a font size.</summary>
+    public float RasterSize(float size) => size * SizeFactor;
+
+    /// <summary>Line height per em: the rasteriser's size is the line height, the letters' size the em.</summary>
+    public float LinePerEm => Metrics is null ? 1f : (Metrics.Ascender - Metrics.Descender) / (float)Metrics.UnitsPerEm;
+
     /// <summary>Grows whenever a text asks for a codepoint not asked for before.</summary>
     public int RequestVersion { get; private set; }
 
@@ -38,13 +50,13 @@ public sealed class FontFace
     /// <summary>Font size is the line's pixel height from ascender to descender, as the rasteriser measures it.</summary>
     public float Advance(int codepoint, float size) => Metrics is null
         ? size * BuiltInAdvance
-        : Metrics.AdvanceUnits(codepoint) * size / UnitsPerLine;
+        : Metrics.AdvanceUnits(codepoint) * RasterSize(size) / UnitsPerLine;
 
-    public float Ascent(float size) => Metrics is null ? size * 0.8f : Metrics.Ascender * size / UnitsPerLine;
+    public float Ascent(float size) => Metrics is null ? size * 0.8f : Metrics.Ascender * RasterSize(size) / UnitsPerLine;
 
-    public float Descent(float size) => Metrics is null ? size * 0.2f : -Metrics.Descender * size / UnitsPerLine;
+    public float Descent(float size) => Metrics is null ? size * 0.2f : -Metrics.Descender * RasterSize(size) / UnitsPerLine;
 
-    public float LineGap(float size) => Metrics is null ? 0f : Metrics.LineGap * size / UnitsPerLine;
+    public float LineGap(float size) => Metrics is null ? 0f : Metrics.LineGap * RasterSize(size) / UnitsPerLine;
 
     public void Request(int codepoint)
     {

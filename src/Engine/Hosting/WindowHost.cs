@@ -1,19 +1,30 @@
 using System.Diagnostics;
 using Engine.Audio;
+using Engine.Display;
+using Engine.Input;
+using Engine.Presentation.Raylib;
 using Engine.Rendering;
 using Engine.Runtime;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Opens a native window through Raylib and steps the frame loop at the target frame rate on real time. Closing
-/// the window quits the application cleanly: quit hooks run, then every scene is torn down.
+/// the window quits the application cleanly: quit hooks run, then every scene is torn down. A minimised or tiny
+/// window keeps running.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly EngineContext _context;
     private readonly WindowOptions _options;
+    private readonly RaylibDisplay _display = new();
+    private readonly Stopwatch _stopwatch = new();
+    private RaylibRenderer? _renderer;
+    private AudioDevice? _audio;
+    private double _last;
+    private int _appliedFrameRate = int.MinValue;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -21,44 +32,26 @@ public sealed class WindowHost
         _options = options;
     }
 
+    /// <summary>Seconds each frame took on the wall clock, when <see cref="WindowOptions.MeasureFrames"/> is set.</summary>
+    public List<double> FrameSeconds { get; } = new();
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        if (_options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(1, 1);
-        AudioDevice audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
-        AudioSystem.Install(_context, audio);
-        _context.Log.Info($"Audio device: {audio.Name}.");
-        var presenter = new RaylibPresenter();
-        _context.AddSystem(presenter.RenderStage);
-        _context.AddSystem(presenter.PresentStage);
-        _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
-
-        var stopwatch = Stopwatch.StartNew();
-        var last = stopwatch.Elapsed.TotalSeconds;
-        var appliedFrameRate = int.MinValue;
+        Open();
         try
         {
             while (!Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
             {
-                if (_context.Application.TargetFrameRate != appliedFrameRate)
+                var started = _stopwatch.Elapsed.TotalSeconds;
+                StepRealTime();
+                if (_options.MeasureFrames)
                 {
-                    appliedFrameRate = _context.Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+                    FrameSeconds.Add(_stopwatch.Elapsed.TotalSeconds - started);
                 }
 
-                var now = stopwatch.Elapsed.TotalSeconds;
-                _context.MakeCurrent();
-                _context.RunFrame(now - last);
-                last = now;
                 if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
                 {
                     break;
@@ -70,8 +63,102 @@ public sealed class WindowHost
         }
         finally
         {
-            audio.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
+    }
+
+    /// <summary>Opens the window and wires the renderer, input, display and screen reading into the engine.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        var flags = ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+        IsOpen = true;
+        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
+        AudioSystem.Install(_context, _audio);
+        _context.Log.Info($"Audio device: {_audio.Name}.");
+
+        var screen = Screen.Of(_context);
+        screen.SetResolution(_options.WidthPixels, _options.HeightPixels, fullScreen: false);
+        screen.VSyncCount = _options.VSync ? 1 : 0;
+        _display.Initialize(screen);
+
+        var source = new RaylibInputSource();
+        var input = InputState.Of(_context);
+        input.Source = source;
+        input.Clipboard = source;
+        input.ScreenDpi = screen.Dpi;
+        UiSystem.Of(_context);
+
+        _renderer = new RaylibRenderer();
+        _renderer.Initialize();
+        _context.SetService<IScreenReader>(new RaylibScreenReader());
+        _context.AddSystem(_renderer.RenderStage);
+        _context.AddSystem(_renderer.PresentStage);
+        _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
+        _stopwatch.Restart();
+        _last = 0;
+    }
+
+    /// <summary>Runs one frame on the real time that passed since the last one.</summary>
+    public void StepRealTime()
+    {
+        var now = _stopwatch.Elapsed.TotalSeconds;
+        Step(now - _last);
+        _last = now;
+    }
+
+    /// <summary>Runs one frame of the given length (window tests step a fixed time).</summary>
+    public void Step(double seconds)
+    {
+        if (_context.Application.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = _context.Application.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+
+        _display.Update(Screen.Of(_context));
+        _context.MakeCurrent();
+        _context.RunFrame(seconds);
+    }
+
+    /// <summary>Unwires the renderer and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        if (_renderer is not null)
+        {
+            _context.RemoveSystem(_renderer.RenderStage);
+            _context.RemoveSystem(_renderer.PresentStage);
+            _renderer.Dispose();
+            _renderer = null;
+        }
+
+        _audio?.Dispose();
+        _audio = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
     }
 }

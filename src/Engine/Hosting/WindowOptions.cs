@@ -11,6 +11,11 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Records the time each frame takes (for timing runs).</summary>
+    public bool MeasureFrames { get; init; }
+
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }
 }

@@ -63,7 +63,8 @@ public sealed class EngineContext
 
     public void MakeCurrent() => Current = this;
 
-    internal static EngineContext RequireCurrent() =>
+    /// <summary>The current engine; throws when none runs (a programming error, not a user-facing failure).</summary>
+    public static EngineContext RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No engine is running: create a host first.");
 
     public void SetService<T>(T service)

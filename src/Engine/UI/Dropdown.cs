@@ -133,10 +133,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var rect = _popup.RectTransform!;
         var padding = 4f;
         var height = (_options.Count * _itemHeight) + (2 * padding);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(0f, 4f);
+        // Below the widget, or above it when the screen has no room below.
+        var screenHeight = Display.Screen.Of(Context).HeightPixels;
+        var below = own.ScreenRect.YMax + ((height + 4f) * own.ScreenScale.Y) <= screenHeight || own.ScreenRect.Y < (height + 4f) * own.ScreenScale.Y;
+        rect.AnchorMin = new Vector2(0f, below ? 1f : 0f);
+        rect.AnchorMax = new Vector2(1f, below ? 1f : 0f);
+        rect.Pivot = new Vector2(0.5f, below ? 0f : 1f);
+        rect.AnchoredPosition = new Vector2(0f, below ? 4f : -4f);
         rect.SizeDelta = new Vector2(0f, height);
         _popup.AddComponent<Canvas>().SortingOrder = PopupSortingOrder;
         var background = _popup.AddComponent<Image>();

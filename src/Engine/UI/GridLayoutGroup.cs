@@ -76,5 +76,5 @@ public sealed class GridLayoutGroup : LayoutGroup
             (rows * _cellSize.Y) + ((rows - 1) * _spacing.Y) + Padding.Vertical);
     }
 
-    protected override Vector2 FittedSize(Vector2 current, Vector2 content) => current with { Y = content.Y };
+    protected override bool FitsVertically => true;
 }

@@ -78,8 +78,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             : new Vector2(along + padding.Horizontal, across + padding.Vertical);
     }
 
-    protected override Vector2 FittedSize(Vector2 current, Vector2 content) =>
-        _vertical ? current with { Y = content.Y } : current with { X = content.X };
+    protected override bool FitsVertically => _vertical;
 
     private float Axis(Vector2 v) => _vertical ? v.Y : v.X;
 

@@ -52,8 +52,7 @@ public abstract class LayoutGroup : Component
 
         CollectChildren(self);
         var needed = MeasureContent(_children, self.LocalRect.Size);
-        var size = self.LocalRect.Size;
-        self.SetSize(FittedSize(size, needed));
+        self.SetSizeAlong(FitsVertically, FitsVertically ? needed.Y : needed.X);
     }
 
     internal void Arrange(RectTransform self)
@@ -67,8 +66,8 @@ public abstract class LayoutGroup : Component
 
     protected abstract Vector2 MeasureContent(List<RectTransform> children, Vector2 available);
 
-    /// <summary>The group's own size once it fits its content (only the arranged axis changes).</summary>
-    protected abstract Vector2 FittedSize(Vector2 current, Vector2 content);
+    /// <summary>The axis along which the group sizes itself to its content.</summary>
+    protected abstract bool FitsVertically { get; }
 
     protected static Vector2 ChildSize(RectTransform child) => child.AnchorMin == child.AnchorMax ? child.SizeDelta : child.LocalRect.Size;
 

@@ -95,6 +95,13 @@ public sealed class RectTransform : Transform
         _sizeDelta = size - anchorSpan;
     }
 
+    /// <summary>Gives the rectangle a height (or, with <paramref name="vertical"/> false, a width), keeping the other.</summary>
+    public void SetSizeAlong(bool vertical, float size)
+    {
+        var span = (_anchorMax - _anchorMin) * ParentSize;
+        _sizeDelta = vertical ? _sizeDelta with { Y = size - span.Y } : _sizeDelta with { X = size - span.X };
+    }
+
     /// <summary>Places the rectangle so that its top-left corner lands at <paramref name="topLeft"/> in the parent's units, with that size.</summary>
     public void SetLocalRect(Vector2 topLeft, Vector2 size)
     {

@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// A widget the pointer can use: interactable or not (itself and every canvas group above), and normal, hovered,
-/// pressed or disabled, each with a tint for its target graphic.
+/// pressed or disabled, each with a tint for its target graphic; the disabled tint's alpha fades the whole widget.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -44,11 +44,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsPointerDown { get; private set; }
 
-    public SelectionState State => !IsInteractable
+    /// <summary>Shows this state whatever the pointer does (galleries and screenshots of every state); none to follow the pointer.</summary>
+    public SelectionState? PreviewState { get; set; }
+
+    public SelectionState State => PreviewState ?? (!IsInteractable
         ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
         : IsPointerInside || IsPointerDown ? SelectionState.Highlighted
-        : SelectionState.Normal;
+        : SelectionState.Normal);
 
     public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
 
@@ -63,7 +66,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         if (TargetGraphic is { } graphic)
         {
-            graphic.Tint = _colors.For(State);
+            graphic.Tint = _colors.For(State) with { A = 1f };
         }
     }
 

@@ -155,6 +155,12 @@ public sealed class UiSystem
                 case Selectable selectable:
                     selectable.GroupsAllowInteraction = interactable;
                     selectable.ApplyTint();
+                    if (selectable.State == SelectionState.Disabled)
+                    {
+                        // A disabled widget fades as a whole, its label and marks too.
+                        alpha *= selectable.Colors.Disabled.A;
+                    }
+
                     break;
             }
         }

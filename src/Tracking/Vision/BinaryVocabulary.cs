@@ -14,7 +14,7 @@ public sealed class BinaryVocabulary
     public const int Branching = 16;
 
     /// <summary>The depth is chosen so a leaf holds about this many descriptors.</summary>
-    public const int TargetLeafSize = 48;
+    public const int TargetLeafSize = 150;
 
     private const int Words = 4;
     private const int TrainingIterations = 5;

@@ -25,7 +25,10 @@ public sealed record FlowThresholds
     public double MinSurvivingShare { get; init; } = 0.6;
 
     /// <summary>Lucas-Kanade window side when aligning the template.</summary>
-    public int AlignWindowPixels { get; init; } = 15;
+    public int AlignWindowPixels { get; init; } = 13;
+
+    /// <summary>Pyramid levels when aligning the template; the starting homography is already within a few pixels.</summary>
+    public int AlignPyramidLevels { get; init; } = 1;
 
     /// <summary>RANSAC tolerance when aligning the template.</summary>
     public double AlignReprojectionPixels { get; init; } = 2;

@@ -68,7 +68,7 @@ public static class TemplateAligner
         Point2f[] startArray = starts.ToArray();
         Point2f[] found = (Point2f[])startArray.Clone();
         Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, startArray, ref found, out byte[] status, out float[] error,
-            new Size(flow.AlignWindowPixels, flow.AlignWindowPixels), 2,
+            new Size(flow.AlignWindowPixels, flow.AlignWindowPixels), flow.AlignPyramidLevels,
             new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
 
         var sources = new List<Point2f>(found.Length);

@@ -22,8 +22,8 @@ public static class TrainingViews
         (double Width, int Frontal, int Tilted, double[] Tilts)[] bands =
         [
             (480, 400, 160, [40, 65]),
-            (280, 220, 100, [40, 65]),
-            (160, 120, 60, [45]),
+            (280, 260, 110, [40, 65]),
+            (160, 240, 100, [40]),
         ];
         foreach (var (width, frontal, tilted, tilts) in bands)
         {

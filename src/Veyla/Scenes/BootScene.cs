@@ -1,6 +1,5 @@
-using Engine.Authoring;
-using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Veyla.Scenes;
 
@@ -9,11 +8,12 @@ public static class BootScene
 {
     public static void Build(SceneBuilder scene)
     {
-        scene.Object("Backdrop").AddComponent<Backdrop>().Configure("_color", Palette.Night);
         scene.Object("Startup").AddComponent<AndroidSplitLoadFirstScene>();
-        scene.Object("Title").AddComponent<ScreenText>()
-            .Configure("_text", "Veyla")
-            .Configure("_fontSizePixels", 72f)
-            .Configure("_color", Palette.Ink);
+        var ui = new UiFactory(Palette.Theme);
+        var canvas = scene.Add(ui.Canvas("Canvas", Palette.ReferenceResolution));
+        ui.Solid(canvas.Transform, "Backdrop", Palette.Night).RectTransform!.Stretch();
+        var title = ui.Label(canvas.Transform, "Title", VeylaApp.ProductName, 72f, Palette.Ink, TextAnchor.MiddleCenter);
+        title.RectTransform!.Stretch();
+        title.Wrap = false;
     }
 }

@@ -1,7 +1,7 @@
-using Engine.Authoring;
-using Engine.Rendering;
+using System.Numerics;
 using Engine.Scenes;
 using Veyla.Audio;
+using Engine.UI;
 
 namespace Veyla.Scenes;
 
@@ -10,17 +10,17 @@ public static class MailChimpScene
 {
     public static void Build(SceneBuilder scene)
     {
-        scene.Object("Backdrop").AddComponent<Backdrop>().Configure("_color", Palette.Night);
-        scene.Object("Title").AddComponent<ScreenText>()
-            .Configure("_text", "Veyla")
-            .Configure("_fontSizePixels", 96f)
-            .Configure("_color", Palette.Ink)
-            .Configure("_centerY", 0.42f);
-        scene.Object("Tagline").AddComponent<ScreenText>()
-            .Configure("_text", "Artworks that come alive")
-            .Configure("_fontSizePixels", 28f)
-            .Configure("_color", Palette.Accent)
-            .Configure("_centerY", 0.56f);
+        var ui = new UiFactory(Palette.Theme);
+        var canvas = scene.Add(ui.Canvas("Canvas", Palette.ReferenceResolution));
+        ui.Solid(canvas.Transform, "Backdrop", Palette.Night).RectTransform!.Stretch();
+
+        var title = ui.Label(canvas.Transform, "Title", VeylaApp.ProductName, 96f, Palette.Ink, TextAnchor.LowerCenter);
+        title.RectTransform!.Place(new Vector2(0.5f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(900f, 130f));
+        title.Wrap = false;
+
+        var tagline = ui.Label(canvas.Transform, "Tagline", "Artworks that come alive", 28f, Palette.Accent, TextAnchor.UpperCenter);
+        tagline.RectTransform!.Place(new Vector2(0.5f, 0.56f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 48f));
+        tagline.Wrap = false;
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
     }
 }

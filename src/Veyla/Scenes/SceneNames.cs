@@ -7,4 +7,7 @@ public static class SceneNames
     public const string Boot = "Boot";
 
     public const string MailChimp = "MailChimp";
+
+    /// <summary>Every widget in every state, with texts in the six languages.</summary>
+    public const string WidgetGallery = "WidgetGallery";
 }

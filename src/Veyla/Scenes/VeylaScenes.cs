@@ -15,5 +15,6 @@ public static class VeylaScenes
         VeylaOptions.Register(context.Resources);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
+        context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
     }
 }

@@ -2,7 +2,7 @@ using Brevant.Language;
 using Brevant.UI;
 using Engine.Authoring;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.UI;
 using static Brevant.Tests.Language.LocalizationWorld;
 using Lang = Brevant.Language.Language;
 
@@ -13,12 +13,13 @@ public sealed class SceneLocalizationTests
     private static SceneObject TextObject(string key, string authored = "authored")
     {
         var obj = new SceneObject("Label");
-        var text = obj.AddComponent<ScreenText>().Configure("_text", authored);
+        var text = obj.AddComponent<Text>();
+        text.Value = authored;
         obj.AddComponent<LocalizedText>().Configure("_key", key).Configure("_text", text);
         return obj;
     }
 
-    private static string Shown(SceneObject label) => label.GetComponent<ScreenText>()!.Text;
+    private static string Shown(SceneObject label) => label.GetComponent<Text>()!.Value;
 
     [Fact]
     public void A_text_keeps_its_authored_text_until_a_localization_has_loaded_then_follows_language_changes()

@@ -1,0 +1,63 @@
+using BenchmarkDotNet.Attributes;
+using OpenCvSharp;
+using Tracking.Datasets;
+using Tracking.Synthetic;
+using Tracking.Targets;
+using Tracking.Vision;
+
+namespace Veyla.Benchmarks.Tracking;
+
+/// <summary>One recognition attempt on a 640x480 frame holding one of the targets, among 1, 100 or 1,000 targets; one thread.</summary>
+[Config(typeof(TrackingBenchmarkConfig))]
+public class RecognitionBenchmarks
+{
+    private const int FrameCount = 16;
+    private readonly List<Mat> _frames = new();
+    private ImageTracker _tracker = null!;
+    private int _next;
+
+    [Params(1, 100, 1000)]
+    public int Targets { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Cv2.SetNumThreads(1);
+        Dataset dataset = BenchmarkTargets.ManyTargets(Targets);
+        _tracker = new ImageTracker([dataset]);
+        var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));
+        var random = new Random(3);
+        for (int i = 0; i < FrameCount; i++)
+        {
+            var (_, picture) = pictures[i % pictures.Count];
+            Homography placement = SyntheticFrames.Placement(picture, 220 + random.Next(120), new Point2d(320 + random.Next(-60, 60), 240 + random.Next(-40, 40)),
+                random.Next(-40, 40), random.Next(-30, 30), random.Next(-30, 30));
+            using Mat background = SyntheticFrames.Clutter(i);
+            _frames.Add(SyntheticFrames.Render(background, picture, placement, new FrameEffects(3), i));
+        }
+        foreach (var (_, picture) in pictures)
+            picture.Dispose();
+    }
+
+    /// <summary>A whole attempt: as many frames as it takes to search every index group.</summary>
+    [Benchmark]
+    public int Recognise()
+    {
+        _tracker.Reset();
+        Mat frame = _frames[_next++ % _frames.Count];
+        int frames = (_tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+        int seen = 0;
+        for (int f = 0; f < frames && seen == 0; f++)
+            seen = _tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).Count;
+        return seen;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _tracker.Dispose();
+        foreach (Mat frame in _frames)
+            frame.Dispose();
+        _frames.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Diagnostics;
+
+public enum DebugGuiItemKind
+{
+    Label,
+    Toggle,
+    Button,
+}

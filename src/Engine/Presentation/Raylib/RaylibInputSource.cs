@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Presentation.Raylib;
+
+/// <summary>Reads the mouse, keyboard, typed characters and touch points from the window once a frame.</summary>
+internal sealed class RaylibInputSource : IInputSource, IClipboard
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] Repeating = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End];
+
+    public void Poll(InputState state)
+    {
+        state.SetMousePosition(Raylib_cs.Raylib.GetMousePosition());
+        state.SetMouseButton(Engine.Input.MouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        state.SetMouseButton(Engine.Input.MouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        state.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            state.AddScroll(wheel);
+        }
+
+        foreach (var key in Keys)
+        {
+            state.SetKey(key, Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)key));
+        }
+
+        foreach (var key in Repeating)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat((KeyboardKey)(int)key))
+            {
+                state.QueueKeyRepeat(key);
+            }
+        }
+
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            state.QueueText(c);
+        }
+
+        // The desktop reports the mouse as a touch point too; only a real touch screen gives fingers.
+        if (state.TouchScreenPresent)
+        {
+            state.ClearTouchPoints();
+            var count = Raylib_cs.Raylib.GetTouchPointCount();
+            for (var i = 0; i < count; i++)
+            {
+                state.AddTouchPoint(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i));
+            }
+        }
+    }
+
+    public unsafe string GetText()
+    {
+        var text = Raylib_cs.Raylib.GetClipboardText();
+        return text is null ? string.Empty : new string(text);
+    }
+
+    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+}

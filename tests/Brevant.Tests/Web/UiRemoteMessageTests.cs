@@ -1,0 +1,53 @@
+using Brevant.Tests.Language;
+using Engine.App;
+using Engine.Core;
+using Engine.UI;
+using TestSupport;
+
+namespace Brevant.Tests.Web;
+
+public sealed class UiRemoteMessageTests
+{
+    [Theory]
+    [InlineData(200, "Tonight: the Korvid room opens late.", "Tonight: the Korvid room opens late.")]
+    [InlineData(200, "", "")]
+    [InlineData(404, "no such file", "Loading Failed in English")]
+    [InlineData(503, "", "Loading Failed in English")]
+    public void ShowsLoadingThenTheNewsOrTheFailureAndGoes(int status, string body, string expected)
+    {
+        using var server = new LoopbackHttpServer(_ => ServerReply.Text(status, body));
+        using var world = new TestWorld();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
+        var (text, message) = NewsLine(world, server.Url("/data_news.dat?raw=1"));
+
+        world.Host.Step(2);
+        Assert.Equal("Loading in English", text.Value);
+        Assert.True(world.Host.StepUntil(() => message.IsDestroyed));
+
+        Assert.Equal(expected, text.Value);
+        Assert.Single(server.Requests);
+        Assert.Null(text.GetComponent<UiRemoteMessage>());
+    }
+
+    [Fact]
+    public void WithoutNetworkTheTextKeepsShowingLoading()
+    {
+        using var world = new TestWorld(reachability: InternetReachability.NotReachable);
+        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
+        var (text, _) = NewsLine(world, "http://127.0.0.1:9/never");
+
+        world.Host.Step(30);
+
+        Assert.Equal("Loading in English", text.Value);
+    }
+
+    private static (Text Text, UiRemoteMessage Message) NewsLine(TestWorld world, string url)
+    {
+        var obj = new SceneObject("News");
+        var text = obj.AddComponent<Text>();
+        var message = obj.AddComponent<UiRemoteMessage>();
+        message.Url = url;
+        world.Host.Context.Scenes.ActiveScene.AddRoot(obj);
+        return (text, message);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Tests.Window;
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}

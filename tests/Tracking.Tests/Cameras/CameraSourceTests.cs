@@ -1,0 +1,144 @@
+using OpenCvSharp;
+using Tracking.Cameras;
+
+namespace Tracking.Tests.Cameras;
+
+public sealed class CameraSourceTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "veyla-cameras-" + Guid.NewGuid().ToString("N"));
+
+    public CameraSourceTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_missing_webcam_gives_a_reason_instead_of_a_crash()
+    {
+        using var webcam = new WebcamSource(index: 63);
+        using var frame = new Mat();
+
+        Assert.False(webcam.Open());
+        Assert.Contains("/dev/video63", webcam.FailureReason, StringComparison.Ordinal);
+        Assert.False(webcam.TryReadNewest(frame, 0));
+        Assert.NotNull(webcam.FailureReason);
+    }
+
+    [Theory]
+    [InlineData(0.00, 0)]
+    [InlineData(0.25, 2)]
+    [InlineData(0.55, 5)]
+    [InlineData(0.65, 0)]
+    [InlineData(0.85, 2)]
+    public void A_video_plays_at_its_frame_rate_and_loops(double secondsAfterStart, int expectedFrame)
+    {
+        string path = WriteVideo(frames: 6, framesPerSecond: 10);
+        using var video = new VideoFileSource(path);
+        using var frame = new Mat();
+        Assert.True(video.Open(), video.FailureReason);
+        Assert.True(video.TryReadNewest(frame, 100));
+
+        bool read = secondsAfterStart == 0 || video.TryReadNewest(frame, 100 + secondsAfterStart);
+
+        Assert.True(read);
+        Assert.Equal(expectedFrame, FrameNumberOf(frame));
+    }
+
+    [Fact]
+    public void A_video_gives_no_new_frame_before_the_next_is_due()
+    {
+        using var video = new VideoFileSource(WriteVideo(frames: 4, framesPerSecond: 10));
+        using var frame = new Mat();
+        Assert.True(video.Open());
+
+        Assert.True(video.TryReadNewest(frame, 0));
+        Assert.False(video.TryReadNewest(frame, 0.05));
+        Assert.Null(video.FailureReason);
+    }
+
+    [Fact]
+    public void A_missing_video_gives_a_reason()
+    {
+        using var video = new VideoFileSource(Path.Combine(_folder, "absent.avi"));
+
+        Assert.False(video.Open());
+        Assert.Contains("absent.avi", video.FailureReason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Photos_are_shown_in_turn_fitted_to_the_frame()
+    {
+        using (var wide = new Mat(100, 400, MatType.CV_8UC3, new Scalar(0, 0, 200)))
+            Cv2.ImWrite(Path.Combine(_folder, "a.png"), wide);
+        using (var tall = new Mat(300, 100, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+            Cv2.ImWrite(Path.Combine(_folder, "b.jpg"), tall);
+        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a photo");
+        using var photos = new PhotoFolderSource(_folder, secondsPerPhoto: 2);
+        using var frame = new Mat();
+        Assert.True(photos.Open(), photos.FailureReason);
+
+        var shown = new List<string?>();
+        foreach (double t in new[] { 10.0, 11.0, 12.0, 14.0 })
+            shown.Add(photos.TryReadNewest(frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
+
+        Assert.Equal(["a.png", null, "b.jpg", "a.png"], shown);
+        Assert.Equal(new Size(640, 480), frame.Size());
+        // The wide photo fills the width and is centred: black above, red in the middle.
+        Assert.Equal(new Vec3b(0, 0, 0), frame.At<Vec3b>(10, 320));
+        Assert.Equal(new Vec3b(0, 0, 200), frame.At<Vec3b>(240, 320));
+    }
+
+    [Fact]
+    public void An_empty_photo_folder_gives_a_reason()
+    {
+        using var photos = new PhotoFolderSource(_folder);
+
+        Assert.False(photos.Open());
+        Assert.Contains("holds no photos", photos.FailureReason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pushed_frame_is_read_once()
+    {
+        using var source = new PushedFrameSource();
+        using var frame = new Mat();
+        Assert.True(source.Open());
+        Assert.False(source.TryReadNewest(frame, 0));
+
+        source.Push(new byte[4 * 2 * 3], 4, 2);
+        source.Push(Enumerable.Repeat((byte)9, 4 * 2 * 3).ToArray(), 4, 2);
+
+        Assert.True(source.TryReadNewest(frame, 0));
+        Assert.Equal(new Vec3b(9, 9, 9), frame.At<Vec3b>(1, 3));
+        Assert.Equal(new Size(4, 2), source.FrameSize);
+        Assert.False(source.TryReadNewest(frame, 0));
+    }
+
+    [Fact]
+    public void Intrinsics_are_guessed_from_the_frame_size()
+    {
+        using var source = new PushedFrameSource();
+        source.Open();
+        source.Push(new byte[640 * 480 * 3], 640, 480);
+
+        var camera = ((ICameraSource)source).GuessIntrinsics(90);
+
+        Assert.Equal(320, camera.FocalXPixels, 6);
+        Assert.Equal((320.0, 240.0), (camera.CentreXPixels, camera.CentreYPixels));
+    }
+
+    // Frame i is filled with grey level 40 * i, which survives the codec's loss.
+    private string WriteVideo(int frames, double framesPerSecond)
+    {
+        string path = Path.Combine(_folder, "clip.avi");
+        using var writer = new VideoWriter(path, FourCC.MJPG, framesPerSecond, new Size(64, 48));
+        Assert.True(writer.IsOpened(), "this OpenCV build cannot write MJPG video");
+        for (int i = 0; i < frames; i++)
+        {
+            using var image = new Mat(48, 64, MatType.CV_8UC3, Scalar.All(40 * i));
+            writer.Write(image);
+        }
+        return path;
+    }
+
+    private static int FrameNumberOf(Mat frame) => (int)Math.Round(Cv2.Mean(frame).Val0 / 40);
+}

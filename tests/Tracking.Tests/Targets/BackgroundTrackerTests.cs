@@ -1,0 +1,60 @@
+using OpenCvSharp;
+using Tracking.Synthetic;
+using Tracking.Targets;
+using Tracking.Tests.Support;
+using Tracking.Vision;
+
+namespace Tracking.Tests.Targets;
+
+public class BackgroundTrackerTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void A_submitted_frame_is_tracked_on_the_worker_and_its_result_taken_once()
+    {
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(2), 260, new Point2d(320, 240), 20, 0, 0);
+        using Mat clutter = SyntheticFrames.Clutter(9);
+        using Mat frame = SyntheticFrames.Render(clutter, TestTargets.Picture(2), truth, new FrameEffects(2));
+        Assert.Null(background.Latest);
+        Assert.False(background.TryTakeNewResult(out _));
+
+        background.SubmitFrame(frame, 1.5);
+        frame.SetTo(Scalar.All(0));
+        Assert.True(background.WaitForResult(1, Patience), background.Fault?.ToString());
+
+        Assert.True(background.TryTakeNewResult(out TrackerResult result));
+        Assert.Equal((1L, 1.5), (result.FrameNumber, result.TimeSeconds));
+        TargetObservation seen = Assert.Single(result.Observations);
+        Assert.Equal(("Target2", TrackingStatus.Detected), (seen.Name, seen.Status));
+        Assert.False(background.TryTakeNewResult(out _));
+    }
+
+    [Fact]
+    public void Later_frames_replace_earlier_ones_the_worker_has_not_reached()
+    {
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        using Mat clutter = SyntheticFrames.Clutter(11);
+
+        for (int i = 0; i < 20; i++)
+            background.SubmitFrame(clutter, i);
+        Assert.True(background.WaitForResult(20, Patience), background.Fault?.ToString());
+
+        Assert.Equal(20, background.Latest!.FrameNumber);
+        Assert.True(background.DroppedFrames > 0);
+        Assert.Null(background.Fault);
+    }
+
+    [Fact]
+    public void A_failing_frame_stops_the_worker_and_reports_the_fault()
+    {
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        using var notAnImage = new Mat(10, 10, MatType.CV_32FC3);
+
+        background.SubmitFrame(notAnImage, 0);
+
+        Assert.False(background.WaitForResult(1, Patience));
+        Assert.IsType<ArgumentException>(background.Fault);
+    }
+}

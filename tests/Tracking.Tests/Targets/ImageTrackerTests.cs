@@ -1,0 +1,197 @@
+using OpenCvSharp;
+using Tracking.Datasets;
+using Tracking.Synthetic;
+using Tracking.Targets;
+using Tracking.Tests.Support;
+using Tracking.Vision;
+
+namespace Tracking.Tests.Targets;
+
+public sealed class ImageTrackerTests : IDisposable
+{
+    private const double FrameSeconds = 1 / 30.0;
+    private readonly ImageTracker _tracker = new([TestTargets.Dataset]);
+
+    public void Dispose() => _tracker.Dispose();
+
+    [Theory]
+    [InlineData(0, 0, 0, 260)]
+    [InlineData(1, 45, 0, 300)]
+    [InlineData(2, 0, -55, 300)]
+    [InlineData(3, 20, 20, 160)]
+    public void A_target_is_recognised_with_its_corners_within_a_pixel(int target, double tiltX, double tiltY, double widthPixels)
+    {
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(target), widthPixels, new Point2d(330, 230), tiltX, tiltY, 12);
+        using Mat frame = Frame([(target, truth)], seed: target);
+
+        TargetObservation seen = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0));
+
+        Assert.Equal($"Target{target}", seen.Name);
+        Assert.Equal("Tests", seen.DatasetName);
+        Assert.Equal(TrackingStatus.Detected, seen.Status);
+        Assert.Equal(TrackingStatus.NoPose, seen.PreviousStatus);
+        Assert.True(seen.Inliers >= MatchThresholds.Default.MinInliers);
+        Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
+    }
+
+    [Fact]
+    public void The_pose_puts_a_frontal_target_at_its_true_distance()
+    {
+        // 0.4 m shown 200 px wide by a camera of focal f lies f * 0.4 / 200 metres away.
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(0), 200, new Point2d(320, 240), focalPixels: TestTargets.Camera.FocalXPixels);
+        using Mat frame = Frame([(0, truth)]);
+
+        TargetPose pose = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0)).Pose!.Value;
+
+        Assert.InRange(pose.ZMetres, TestTargets.Camera.FocalXPixels * 0.4 / 200 * 0.98, TestTargets.Camera.FocalXPixels * 0.4 / 200 * 1.02);
+        Assert.InRange(Math.Abs(pose.XMetres), 0, 0.01);
+        Assert.InRange(Math.Sqrt(pose.RotationX * pose.RotationX + pose.RotationY * pose.RotationY + pose.RotationZ * pose.RotationZ), 0, 0.05);
+    }
+
+    [Fact]
+    public void Several_targets_are_recognised_in_one_frame()
+    {
+        (int, Homography)[] placed =
+        [
+            (0, SyntheticFrames.Placement(TestTargets.Picture(0), 200, new Point2d(140, 130), 10, 0, 5)),
+            (1, SyntheticFrames.Placement(TestTargets.Picture(1), 200, new Point2d(480, 130), 0, 20, -8)),
+            (2, SyntheticFrames.Placement(TestTargets.Picture(2), 200, new Point2d(320, 360), -15, 0, 3)),
+        ];
+        using Mat frame = Frame(placed);
+
+        var seen = _tracker.Process(frame, TestTargets.Camera, 0).ToDictionary(o => o.Name);
+
+        Assert.Equal(["Target0", "Target1", "Target2"], seen.Keys.Order());
+        foreach (var (target, truth) in placed)
+            Assert.InRange(SyntheticFrames.CornerError(seen[$"Target{target}"].TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1.5);
+    }
+
+    [Fact]
+    public void A_target_is_detected_then_tracked_then_extended_as_it_leaves_then_lost()
+    {
+        var statuses = new List<TrackingStatus>();
+        double errorWhileTracked = 0;
+        int frame = 0;
+        using Mat background = SyntheticFrames.Clutter(7);
+        // Slides right by 12 px a frame until it has left the frame.
+        for (; frame < 80; frame++)
+        {
+            Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 220, new Point2d(300 + 12 * frame, 240), 15, 0, 0);
+            using Mat image = SyntheticFrames.Render(background, TestTargets.Picture(1), truth, new FrameEffects(2), frame);
+            TargetObservation? seen = _tracker.Process(image, TestTargets.Camera, frame * FrameSeconds).SingleOrDefault();
+            statuses.Add(seen?.Status ?? TrackingStatus.NoPose);
+            if (seen?.Status == TrackingStatus.Tracked && frame < 10)
+                errorWhileTracked = Math.Max(errorWhileTracked, SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight));
+        }
+
+        Assert.Equal(TrackingStatus.Detected, statuses[0]);
+        Assert.All(statuses.Skip(1).Take(10), s => Assert.Equal(TrackingStatus.Tracked, s));
+        Assert.InRange(errorWhileTracked, 0, 2);
+        // Half out of the frame it keeps few points, which may show as limited before it leaves.
+        var afterTracking = Collapse(statuses.SkipWhile(s => s != TrackingStatus.Tracked).Where(s => s != TrackingStatus.Limited));
+        Assert.Equal([TrackingStatus.Tracked, TrackingStatus.ExtendedTracked, TrackingStatus.NoPose], afterTracking);
+        int extendedFrames = statuses.Count(s => s == TrackingStatus.ExtendedTracked);
+        Assert.InRange(extendedFrames * FrameSeconds, StatusThresholds.Default.ExtendedTrackingSeconds - 2 * FrameSeconds, StatusThresholds.Default.ExtendedTrackingSeconds + FrameSeconds);
+    }
+
+    [Fact]
+    public void A_target_hidden_in_view_loses_its_pose_at_once_and_reports_the_change()
+    {
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(2), 240, new Point2d(320, 240), 10, 10, 0);
+        using Mat withTarget = Frame([(2, truth)]);
+        using Mat without = SyntheticFrames.Clutter(3);
+        _tracker.Process(withTarget, TestTargets.Camera, 0);
+        _tracker.Process(withTarget, TestTargets.Camera, FrameSeconds);
+
+        TargetObservation lost = Assert.Single(_tracker.Process(without, TestTargets.Camera, 2 * FrameSeconds));
+
+        Assert.Equal((TrackingStatus.NoPose, TrackingStatus.Tracked), (lost.Status, lost.PreviousStatus));
+        Assert.True(lost.TargetToFrame.IsEmpty);
+        Assert.Null(lost.Pose);
+        Assert.Empty(_tracker.Process(without, TestTargets.Camera, 3 * FrameSeconds));
+    }
+
+    [Fact]
+    public void Strong_blur_while_tracking_limits_the_status()
+    {
+        var statuses = new List<TrackingStatus>();
+        for (int frame = 0; frame < 24; frame++)
+        {
+            Homography truth = SyntheticFrames.Placement(TestTargets.Picture(3), 260, new Point2d(300 + 2 * frame, 240), 10, 0, 0);
+            var effects = new FrameEffects(2, frame < 8 ? 0 : 21, 0);
+            using Mat image = Frame([(3, truth)], effects, frame);
+            statuses.Add(_tracker.Process(image, TestTargets.Camera, frame * FrameSeconds).Single().Status);
+        }
+
+        Assert.Equal(TrackingStatus.Tracked, statuses[7]);
+        Assert.Equal(TrackingStatus.Limited, statuses[^1]);
+    }
+
+    [Fact]
+    public void A_frame_from_a_byte_buffer_is_recognised_like_a_mat()
+    {
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(0), 260, new Point2d(320, 240), 20, 0, 0);
+        using Mat frame = Frame([(0, truth)]);
+        byte[] pixels = new byte[frame.Width * frame.Height * 3];
+        frame.AsSpan<byte>().CopyTo(pixels);
+
+        TargetObservation seen = Assert.Single(_tracker.Process(pixels, frame.Width, frame.Height, 3, TestTargets.Camera, 0));
+
+        Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
+        Assert.Throws<ArgumentException>(() => _tracker.Process(pixels.AsSpan(1), frame.Width, frame.Height, 3, TestTargets.Camera, 0));
+    }
+
+    [Fact]
+    public void Clutter_without_a_target_is_never_recognised()
+    {
+        for (int seed = 0; seed < 12; seed++)
+        {
+            using Mat clutter = SyntheticFrames.Clutter(500 + seed);
+            _tracker.Reset();
+            Assert.Empty(_tracker.Process(clutter, TestTargets.Camera, 0));
+        }
+    }
+
+    [PhotoFact]
+    public void Photographs_without_a_target_are_never_recognised()
+    {
+        int photos = 0;
+        foreach (string file in Directory.GetFiles(PhotoFactAttribute.Folder, "*.jpg").Order(StringComparer.Ordinal))
+        {
+            using Mat? photo = SyntheticFrames.Photo(file);
+            if (photo is null)
+                continue;
+            photos++;
+            _tracker.Reset();
+            Assert.Empty(_tracker.Process(photo, TestTargets.Camera, 0));
+        }
+        Assert.True(photos > 10, $"only {photos} photographs found");
+    }
+
+    [PhotoFact]
+    public void A_target_is_recognised_over_a_photograph()
+    {
+        using Mat background = SyntheticFrames.Photo(Path.Combine(PhotoFactAttribute.Folder, "building.jpg"))!;
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 240, new Point2d(300, 250), 30, 0, -10);
+        using Mat frame = SyntheticFrames.Render(background, TestTargets.Picture(1), truth, new FrameEffects(3, 0, 0, 0.8, 10));
+
+        TargetObservation seen = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0));
+
+        Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
+    }
+
+    private static Mat Frame((int Target, Homography Truth)[] placed, FrameEffects? effects = null, int seed = 0)
+    {
+        using Mat background = SyntheticFrames.Clutter(40 + seed);
+        return SyntheticFrames.Render(background, placed.Select(p => (TestTargets.Picture(p.Target), p.Truth)).ToList(), effects ?? new FrameEffects(3), seed);
+    }
+
+    private static List<TrackingStatus> Collapse(IEnumerable<TrackingStatus> statuses)
+    {
+        var collapsed = new List<TrackingStatus>();
+        foreach (TrackingStatus s in statuses)
+            if (collapsed.Count == 0 || collapsed[^1] != s)
+                collapsed.Add(s);
+        return collapsed;
+    }
+}
