@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brevant.Pools;
+using Engine.Core;
+using Engine.UI;
+
+namespace Brevant.UI;
+
+/// <summary>
+/// Releases posted notices one at a time, at most one every half second of game time and never more than four on
+/// screen, each shown by a pooled notice object in a vertical list. Its layout holds nothing but notices.
+/// </summary>
+public sealed class UiNotice : Component
+{
+    public const int MaxConcurentEntries = 4;
+    private const float SpacingSeconds = 0.5f;
+
+    private static UiNotice? _instance;
+
+    [Configured]
+    private SceneObject? _objectTemplate;
+
+    [Configured]
+    private VerticalLayoutGroup? _layout;
+
+    private readonly Queue<NoticeMessage> _queue = new();
+    private float _timeLeft;
+
+    /// <summary>Notices waiting for their turn.</summary>
+    public int QueuedCount => _queue.Count;
+
+    /// <summary>Queues a notice on the scene's notice list; without one the notice is dropped.</summary>
+    public static void Notify(NoticeMessage entry)
+    {
+        if (!IsMissing(_instance) && _instance.Context == Engine.Runtime.EngineContext.Current)
+        {
+            _instance._queue.Enqueue(entry);
+        }
+    }
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnUpdate()
+    {
+        if (_queue.Count > 0 && _timeLeft <= 0f && _layout is not null && _objectTemplate is not null
+            && _layout.Transform.ChildCount < MaxConcurentEntries)
+        {
+            var entry = _queue.Dequeue();
+            var notice = PoolManager.Spawn(_objectTemplate, Vector3.Zero, Quaternion.Identity, _layout.Transform);
+            notice?.GetComponent<UiNoticeObject>()?.Setup(entry.Title, entry.Message);
+            _timeLeft = SpacingSeconds;
+        }
+
+        _timeLeft -= Context!.Clock.DeltaSeconds;
+    }
+
+    /// <summary>One notice: a title and a text.</summary>
+    public sealed class NoticeMessage
+    {
+        public string Title = string.Empty;
+
+        public string Message = string.Empty;
+
+        public NoticeMessage()
+        {
+        }
+
+        public NoticeMessage(string title, string message)
+        {
+            Title = title;
+            Message = message;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Engine.Core;
+using Engine.UI;
+using EngineText = Engine.UI.Text;
+
+namespace Brevant.UI;
+
+/// <summary>A link row set up from code: its label, its address, and what a press does with the address.</summary>
+public sealed class UiUrl : Component
+{
+    [Configured]
+    private EngineText? _name;
+
+    [Configured]
+    private Image? _icon;
+
+    private string _urlAdress = string.Empty;
+
+    private ButtonCallback? _callback;
+
+    public delegate void ButtonCallback(string url);
+
+    public Image? Icon => _icon;
+
+    public void Setup(UrlData data, ButtonCallback callback)
+    {
+        if (_name is not null)
+        {
+            _name.Value = data.UrlName;
+        }
+
+        _urlAdress = data.Adress;
+        _callback = callback;
+    }
+
+    public void PressButton() => _callback?.Invoke(_urlAdress);
+}
