@@ -1,0 +1,72 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Web;
+
+namespace Brevant.Plugins.Marketing;
+
+/// <summary>Downloads the map's pictures one after the other, each decoded defensively, then hands the map to the window.</summary>
+public sealed class WebContentDownloader : Component, IContentLoader
+{
+    /// <summary>An icon picture larger than this is refused.</summary>
+    public const long MaxImageBytes = 2 * 1024 * 1024;
+
+    [Configured]
+    private CrossPromotionContentDisplayer? _contentDisplayer;
+
+    public IEnumerator CacheMapContent(CrossPromotionContentData.ContentMap map)
+    {
+        Sprite? icon = null;
+        yield return Download(map.WindowIconUrl, s => icon = s);
+        map.HeaderIcon = icon;
+
+        if (map.FeaturedGame is { } featured)
+        {
+            yield return Download(featured.ImageUrl, s => featured.GameIcon = s);
+        }
+
+        foreach (var game in map.Games)
+        {
+            if (game is not null)
+            {
+                yield return Download(game.ImageUrl, s => game.GameIcon = s);
+            }
+        }
+
+        if (_contentDisplayer.IsAlive())
+        {
+            _contentDisplayer.ReceiveContent(map);
+        }
+    }
+
+    private static IEnumerator Download(string? url, Action<Sprite?> store)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            store(null);
+            yield break;
+        }
+
+        var request = WebRequest.Get(url);
+        request.MaxResponseBytes = MaxImageBytes;
+        request.SendWebRequest();
+        yield return request;
+        Sprite? sprite = null;
+        if (request.Error.Length > 0)
+        {
+            Log.Warning($"The picture '{url}' could not be downloaded: {request.Error}");
+        }
+        else if (ImageDecoder.TryDecode(request.Bytes, "content picture", out var texture, out var problem))
+        {
+            sprite = new Sprite(texture!, name: texture!.Name);
+        }
+        else
+        {
+            Log.Warning($"The picture '{url}' is not used: {problem}.");
+        }
+
+        request.Dispose();
+        store(sprite);
+    }
+}
