@@ -24,6 +24,11 @@ public static class CrossPromotionContentData
         [JsonIgnore]
         [NonSerialized]
         public Sprite? HeaderIcon;
+
+        /// <summary>Where the map was fetched from; picture addresses may be relative to it, as on the web.</summary>
+        [JsonIgnore]
+        [NonSerialized]
+        public string SourceUrl = string.Empty;
     }
 
     /// <summary>One advertised game.</summary>

@@ -18,19 +18,19 @@ public sealed class WebContentDownloader : Component, IContentLoader
     public IEnumerator CacheMapContent(CrossPromotionContentData.ContentMap map)
     {
         Sprite? icon = null;
-        yield return Download(map.WindowIconUrl, s => icon = s);
+        yield return Download(Resolve(map, map.WindowIconUrl), s => icon = s);
         map.HeaderIcon = icon;
 
         if (map.FeaturedGame is { } featured)
         {
-            yield return Download(featured.ImageUrl, s => featured.GameIcon = s);
+            yield return Download(Resolve(map, featured.ImageUrl), s => featured.GameIcon = s);
         }
 
         foreach (var game in map.Games)
         {
             if (game is not null)
             {
-                yield return Download(game.ImageUrl, s => game.GameIcon = s);
+                yield return Download(Resolve(map, game.ImageUrl), s => game.GameIcon = s);
             }
         }
 
@@ -38,6 +38,18 @@ public sealed class WebContentDownloader : Component, IContentLoader
         {
             _contentDisplayer.ReceiveContent(map);
         }
+    }
+
+    private static string? Resolve(CrossPromotionContentData.ContentMap map, string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || Uri.TryCreate(address, UriKind.Absolute, out _))
+        {
+            return address;
+        }
+
+        return Uri.TryCreate(map.SourceUrl, UriKind.Absolute, out var source) && Uri.TryCreate(source, address, out var resolved)
+            ? resolved.AbsoluteUri
+            : address;
     }
 
     private static IEnumerator Download(string? url, Action<Sprite?> store)

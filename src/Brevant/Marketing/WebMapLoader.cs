@@ -29,6 +29,7 @@ public sealed class WebMapLoader : Initializable
             return;
         }
 
+        map.SourceUrl = _jsonFileUrl;
         map.Games ??= new();
         map._footerLinks ??= new();
         if (map.Games.Count > CrossPromotionContentData.MaxGames)
