@@ -1,6 +1,9 @@
+using Brevant;
+using Brevant.Pools;
 using Engine.Runtime;
 using Veyla.Assets;
 using Veyla.Audio;
+using Veyla.Templates;
 
 namespace Veyla.Scenes;
 
@@ -13,6 +16,12 @@ public static class VeylaScenes
         VeylaAudio.RegisterClips(context);
         VeylaSounds.Register(context.Resources);
         VeylaOptions.Register(context.Resources);
+        PoolManager.RegisterTemplate(context.Resources);
+        SceneLoaderTemplate.Register(context.Resources);
+        DialogBoxTemplate.Register(context.Resources);
+        NoticeTemplates.Register(context.Resources);
+        ControlRowTemplates.Register(context.Resources);
+        context.Scenes.Register(SceneLoader.BlankScene, BlankScene.Build);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
         context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Brevant;
+using Engine.Authoring;
+using Engine.Core;
+using Engine.Resources;
+using Engine.UI;
+using Veyla.Style;
+
+namespace Veyla.Templates;
+
+/// <summary>The scene loader with its overlay: the night ground over everything, the name, and a progress bar.</summary>
+public static class SceneLoaderTemplate
+{
+    public static readonly Vector2 BarSize = new(420f, 10f);
+
+    public static void Register(ResourceStore resources) => resources.RegisterTemplate(SceneLoader.TemplateName, Build);
+
+    public static SceneObject Build()
+    {
+        var ui = VeylaStyle.Factory();
+        var root = ui.Canvas(SceneLoader.TemplateName, VeylaStyle.ReferenceResolution, VeylaStyle.LoadingLayer);
+
+        var overlay = ui.Solid(root.Transform, "Overlay", VeylaColors.Night);
+        overlay.SceneObject.RectTransform!.Stretch();
+        var group = overlay.SceneObject.AddComponent<CanvasGroup>();
+
+        var title = ui.Label(overlay.Transform, "Title", VeylaApp.ProductName, VeylaType.Display, VeylaColors.Ink, TextAnchor.LowerCenter);
+        title.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -VeylaSpacing.Large), new Vector2(600f, 72f));
+        title.Wrap = false;
+
+        var caption = ui.Label(overlay.Transform, "Caption", "Loading", VeylaType.Caption, VeylaColors.Muted, TextAnchor.UpperCenter);
+        caption.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, VeylaSpacing.Large + BarSize.Y + VeylaSpacing.Medium), new Vector2(600f, 28f));
+        caption.Wrap = false;
+
+        var bar = UiFactory.Node("LoadingBar", overlay.Transform);
+        bar.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, VeylaSpacing.Large), BarSize);
+        var track = ui.Panel(bar.Transform, "Track", VeylaColors.Raised, NineSliceSprites.Pill);
+        track.SceneObject.RectTransform!.Stretch();
+        track.BorderScale = 0.8f;
+        var fill = ui.Panel(bar.Transform, "Fill", VeylaColors.Accent, NineSliceSprites.Pill);
+        fill.SceneObject.RectTransform!.AnchorMin = Vector2.Zero;
+        fill.SceneObject.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        fill.SceneObject.RectTransform.SizeDelta = Vector2.Zero;
+        fill.BorderScale = 0.8f;
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.SceneObject.RectTransform;
+
+        var loader = root.AddComponent<SceneLoader>().Configure("_canvas", group);
+        root.AddComponent<SceneLoadingAnimation>().Configure("_sceneLoader", loader).Configure("_loadingBar", slider);
+        return root;
+    }
+}
