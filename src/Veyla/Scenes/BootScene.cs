@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Engine.UI;
+using Veyla.Style;
 
 namespace Veyla.Scenes;
 
@@ -9,10 +10,10 @@ public static class BootScene
     public static void Build(SceneBuilder scene)
     {
         scene.Object("Startup").AddComponent<AndroidSplitLoadFirstScene>();
-        var ui = new UiFactory(Palette.Theme);
-        var canvas = scene.Add(ui.Canvas("Canvas", Palette.ReferenceResolution));
-        ui.Solid(canvas.Transform, "Backdrop", Palette.Night).RectTransform!.Stretch();
-        var title = ui.Label(canvas.Transform, "Title", VeylaApp.ProductName, 72f, Palette.Ink, TextAnchor.MiddleCenter);
+        var ui = new UiFactory(VeylaStyle.Theme);
+        var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
+        ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
+        var title = ui.Label(canvas.Transform, "Title", VeylaApp.ProductName, 72f, VeylaColors.Ink, TextAnchor.MiddleCenter);
         title.RectTransform!.Stretch();
         title.Wrap = false;
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Veyla.Style;
 
 namespace Veyla.Scenes;
 
@@ -32,14 +33,14 @@ public static class WidgetGalleryScene
 
     public static void Build(SceneBuilder scene)
     {
-        var ui = new UiFactory(Palette.Theme);
-        var canvas = scene.Add(ui.Canvas("Canvas", Palette.ReferenceResolution));
-        ui.Solid(canvas.Transform, "Backdrop", Palette.Night).RectTransform!.Stretch();
+        var ui = new UiFactory(VeylaStyle.Theme);
+        var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
+        ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
         var script = canvas.AddComponent<WidgetGalleryScript>();
 
-        var title = ui.Label(canvas.Transform, "Title", "Widget gallery", 30f, Palette.Ink);
+        var title = ui.Label(canvas.Transform, "Title", "Widget gallery", 30f, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Gap + 4f, 14f), new Vector2(600f, 40f));
-        var subtitle = ui.Label(canvas.Transform, "Subtitle", "Veyla · every widget in every state", 18f, Palette.Muted, TextAnchor.MiddleRight);
+        var subtitle = ui.Label(canvas.Transform, "Subtitle", "Veyla · every widget in every state", 18f, VeylaColors.Muted, TextAnchor.MiddleRight);
         subtitle.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Gap - 4f, 14f), new Vector2(600f, 40f));
 
         var buttons = Column(ui, canvas.Transform, "Buttons and toggles", 0, 666f);
@@ -57,14 +58,14 @@ public static class WidgetGalleryScene
         var list = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Padding = new Padding(20f, 14f, 20f, 14f);
         list.Spacing = 8f;
-        var header = ui.Label(panel.Transform, "Heading", heading, 22f, Palette.Accent);
+        var header = ui.Label(panel.Transform, "Heading", heading, 22f, VeylaColors.Accent);
         header.RectTransform!.SizeDelta = new Vector2(0f, 30f);
         return panel.Transform;
     }
 
     private static Text Caption(UiFactory ui, Transform parent, string text)
     {
-        var caption = ui.Label(parent, "Caption " + text, text, 15f, Palette.Muted);
+        var caption = ui.Label(parent, "Caption " + text, text, 15f, VeylaColors.Muted);
         caption.RectTransform!.SizeDelta = new Vector2(0f, 20f);
         return caption;
     }
@@ -143,7 +144,7 @@ public static class WidgetGalleryScene
         var wholeRow = Row(column, "Whole numbers", 28f);
         var whole = ui.Slider(wholeRow, "Steps", 0f, 10f, 7f, wholeNumbers: true);
         whole.SceneObject.RectTransform!.SizeDelta = new Vector2(300f, 28f);
-        var value = ui.Label(wholeRow, "Value", "7", 20f, Palette.Ink, TextAnchor.MiddleRight);
+        var value = ui.Label(wholeRow, "Value", "7", 20f, VeylaColors.Ink, TextAnchor.MiddleRight);
         value.RectTransform!.SizeDelta = new Vector2(40f, 30f);
         script.wholeSlider = whole;
         script.wholeSliderValue = value;
@@ -195,14 +196,14 @@ public static class WidgetGalleryScene
         Caption(ui, column, "Alignment: left, centre, right");
         foreach (var (name, alignment) in new[] { ("Links · Gauche", TextAnchor.MiddleLeft), ("居中 · Centrado", TextAnchor.MiddleCenter), ("Right · 右對齊", TextAnchor.MiddleRight) })
         {
-            var aligned = ui.Label(column, name, name, 18f, Palette.Ink, alignment);
+            var aligned = ui.Label(column, name, name, 18f, VeylaColors.Ink, alignment);
             aligned.RectTransform!.SizeDelta = new Vector2(0f, 24f);
         }
 
         Caption(ui, column, "Wrapping, and truncation to two lines");
-        var wrapped = ui.Label(column, "Wrapped", "Les œuvres prennent vie : pointez la caméra sur un tableau. 將相機對準畫作，作品便會活起來。", 17f, Palette.Ink, TextAnchor.UpperLeft);
+        var wrapped = ui.Label(column, "Wrapped", "Les œuvres prennent vie : pointez la caméra sur un tableau. 將相機對準畫作，作品便會活起來。", 17f, VeylaColors.Ink, TextAnchor.UpperLeft);
         wrapped.RectTransform!.SizeDelta = new Vector2(0f, 44f);
-        var truncated = ui.Label(column, "Truncated", "Die Kunstwerke erwachen zum Leben, sobald die Kamera sie erkennt; dieser Satz ist zu lang und wird nach zwei Zeilen abgeschnitten, damit nichts überläuft.", 17f, Palette.Muted, TextAnchor.UpperLeft);
+        var truncated = ui.Label(column, "Truncated", "Die Kunstwerke erwachen zum Leben, sobald die Kamera sie erkennt; dieser Satz ist zu lang und wird nach zwei Zeilen abgeschnitten, damit nichts überläuft.", 17f, VeylaColors.Muted, TextAnchor.UpperLeft);
         truncated.RectTransform!.SizeDelta = new Vector2(0f, 44f);
         truncated.Overflow = TextOverflow.Truncate;
 
