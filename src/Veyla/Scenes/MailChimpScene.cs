@@ -1,27 +1,334 @@
 using System.Numerics;
+using Brevant;
+using Brevant.Audio;
+using Brevant.Language;
+using Brevant.Plugins.Marketing;
+using Brevant.UI;
+using Engine.Authoring;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.Scenes;
-using Veyla.Audio;
+using Engine.Tweening;
 using Engine.UI;
+using Veyla.Assets;
+using Veyla.Audio;
+using Veyla.Settings;
 using Veyla.Style;
 
 namespace Veyla.Scenes;
 
-/// <summary>The sign-up scene that start-up hands over to.</summary>
+/// <summary>
+/// The app's front door: the main menu (enter the gallery, the website, the news, more from the collection, the
+/// language, quit) with the newsletter sign-up over it until the visitor has subscribed or skipped.
+/// </summary>
 public static class MailChimpScene
 {
+    private const float ColumnLeft = 96f;
+    private const float ColumnWidth = 440f;
+
     public static void Build(SceneBuilder scene)
     {
-        var ui = new UiFactory(VeylaStyle.Theme);
+        scene.Instantiate(LocalizationTables.TemplateName);
+        var context = Engine.Runtime.EngineContext.RequireCurrent();
+        var settings = AppSettings.Load(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, Environment.GetEnvironmentVariable);
+        var resources = scene.Resources;
+        var ui = VeylaStyle.Factory();
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
         ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
 
-        var title = ui.Label(canvas.Transform, "Title", VeylaApp.ProductName, 96f, VeylaColors.Ink, TextAnchor.LowerCenter);
-        title.RectTransform!.Place(new Vector2(0.5f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(900f, 130f));
-        title.Wrap = false;
-
-        var tagline = ui.Label(canvas.Transform, "Tagline", "Artworks that come alive", 28f, VeylaColors.Accent, TextAnchor.UpperCenter);
-        tagline.RectTransform!.Place(new Vector2(0.5f, 0.56f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 48f));
-        tagline.Wrap = false;
+        BuildArtwork(ui, canvas.Transform);
+        var menu = BuildMenu(ui, canvas.Transform, settings, resources);
+        BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
+        BuildSignUp(ui, canvas.Transform, resources);
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
+    }
+
+    private static void BuildArtwork(UiFactory ui, Transform parent)
+    {
+        var frame = ui.Panel(parent, "Artwork Frame", VeylaColors.Surface, NineSliceSprites.Panel);
+        frame.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(584f, 444f));
+        var picture = UiFactory.Node("Artwork", frame.Transform).AddComponent<Image>();
+        picture.Sprite = new Sprite(Texture.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks", "Journey.png")), name: "Journey");
+        picture.RectTransform!.Stretch(12f, 12f, 12f, 12f);
+        picture.RaycastTarget = false;
+        var caption = ui.Label(parent, "Artwork Caption", "Journey · Korvid", VeylaType.Caption, VeylaColors.Muted, TextAnchor.MiddleRight);
+        caption.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0f), new Vector2(-80f, 238f), new Vector2(584f, 24f));
+    }
+
+    private static (UiPanelBase MoreButtonPanel, Transform Root) BuildMenu(UiFactory ui, Transform parent, AppSettings settings, Engine.Resources.ResourceStore resources)
+    {
+        var column = UiFactory.Node("Menu", parent);
+        column.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 92f), new Vector2(ColumnWidth, 560f));
+
+        var title = ui.Label(column.Transform, "Title", VeylaApp.ProductName, 88f, VeylaColors.Ink, TextAnchor.LowerLeft);
+        title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(ColumnWidth, 104f));
+        title.Wrap = false;
+        var tagline = Translated(ui, column.Transform, "Tagline", "Artworks that come alive", VeylaType.Heading, VeylaColors.Accent);
+        tagline.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 108f), new Vector2(ColumnWidth, 36f));
+
+        var buttons = UiFactory.Node("Buttons", column.Transform);
+        buttons.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 176f), new Vector2(300f, 232f));
+        var stack = buttons.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = VeylaSpacing.Medium;
+        stack.StretchChildren = true;
+
+        var enter = MenuButton(ui, buttons.Transform, "Enter", "Enter the gallery", primary: true);
+        enter.OnClick.AddPersistentListener(enter.SceneObject.AddComponent<RunAR>(), nameof(RunAR.gotoAR), SceneNames.Ar);
+        var website = MenuButton(ui, buttons.Transform, "Website", "Visit the website", primary: false);
+        var link = website.SceneObject.AddComponent<URL>();
+        link.url = settings.website;
+        website.OnClick.AddPersistentListener(link, nameof(URL.goToUrl));
+
+        var morePanelObject = UiFactory.Node("More Panel", buttons.Transform);
+        morePanelObject.RectTransform!.SizeDelta = new Vector2(300f, VeylaSpacing.ControlHeight);
+        var moreButtonPanel = morePanelObject.AddComponent<UiPanelBase>();
+        moreButtonPanel.ForceResetPosition = false;
+        var more = MenuButton(ui, morePanelObject.Transform, "More", "More from the collection", primary: false);
+        more.SceneObject.RectTransform!.Stretch();
+        var opener = more.SceneObject.AddComponent<CrossPromotionSendMessage>().Configure("_message", nameof(CrossPromotionContentDisplayer.Open));
+        more.OnClick.AddPersistentListener(opener, nameof(CrossPromotionSendMessage.PressButton));
+
+        var quit = MenuButton(ui, buttons.Transform, "Quit", "Quit", primary: false);
+        quit.OnClick.AddPersistentListener(quit.SceneObject.AddComponent<AppExit>(), nameof(AppExit.Exit));
+
+        var news = ui.Panel(column.Transform, "News", VeylaColors.Surface, NineSliceSprites.Panel);
+        news.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 432f), new Vector2(ColumnWidth, 104f));
+        var newsHeading = Translated(ui, news.Transform, "Heading", "News", VeylaType.Caption, VeylaColors.Accent);
+        newsHeading.RectTransform!.Stretch(VeylaSpacing.Medium, 10f, VeylaSpacing.Medium, 74f);
+        var newsText = ui.Label(news.Transform, "Text", string.Empty, VeylaType.Caption, VeylaColors.Ink, TextAnchor.UpperLeft);
+        newsText.RectTransform!.Stretch(VeylaSpacing.Medium, 34f, VeylaSpacing.Medium, 10f);
+        newsText.SceneObject.AddComponent<UiRemoteMessage>().Url = settings.newsUrl;
+
+        BuildLanguages(ui, parent);
+        foreach (var button in new[] { enter, website, more, quit })
+        {
+            ClickSound(button, resources);
+        }
+
+        return (moreButtonPanel, column.Transform);
+    }
+
+    private static void BuildLanguages(UiFactory ui, Transform parent)
+    {
+        var row = UiFactory.Node("Languages", parent);
+        row.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ColumnLeft, -40f), new Vector2(1088f, 36f));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = VeylaSpacing.Small;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        var languages = new (Language Language, string Name)[]
+        {
+            (Language.English, "English"), (Language.French, "Français"), (Language.German, "Deutsch"),
+            (Language.Spanish, "Español"), (Language.ChineseTraditional, "繁體中文"), (Language.ChineseSimplified, "简体中文"),
+        };
+        foreach (var (language, name) in languages)
+        {
+            var button = ui.Button(row.Transform, language.ToString(), name, primary: false);
+            button.SceneObject.RectTransform!.SizeDelta = new Vector2(112f, 36f);
+            button.SceneObject.GetComponentInChildren<Text>()!.FontSize = VeylaType.Caption;
+            var change = button.SceneObject.AddComponent<UiChangeLanguage>().Configure("_language", language);
+            button.OnClick.AddPersistentListener(change, nameof(UiChangeLanguage.TrigerLanguageChange));
+        }
+    }
+
+    private static void BuildCrossPromotion(UiFactory ui, Transform parent, UiPanelBase openButtonPanel, AppSettings settings, Engine.Resources.ResourceStore resources)
+    {
+        var host = UiFactory.Node("Cross Promotion", parent);
+        host.RectTransform!.Stretch();
+        var (panel, window) = Modal(ui, host.Transform, "Window", new Vector2(760f, 520f), resources);
+
+        var content = UiFactory.Node("Content", window);
+        content.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 88f);
+        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
+        contentLayout.Spacing = VeylaSpacing.Medium;
+        contentLayout.StretchChildren = true;
+
+        var close = MenuButton(ui, window, "Close", "Close", primary: true);
+        close.SceneObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-VeylaSpacing.ExtraLarge, -VeylaSpacing.Large), new Vector2(VeylaSpacing.ButtonWidth, VeylaSpacing.ControlHeight));
+        var closer = close.SceneObject.AddComponent<CrossPromotionSendMessage>().Configure("_message", nameof(CrossPromotionContentDisplayer.Hide));
+        close.OnClick.AddPersistentListener(closer, nameof(CrossPromotionSendMessage.PressButton));
+        ClickSound(close, resources);
+
+        var displayer = parent.Root.SceneObject.AddComponent<CrossPromotionContentDisplayer>()
+            .Configure("_buttonOpenPanel", openButtonPanel)
+            .Configure("_panel", panel)
+            .Configure("_root", content.Transform)
+            .Configure("_header", HeaderTemplate(ui))
+            .Configure("_gameGrid", GridTemplate())
+            .Configure("_footer", FooterTemplate())
+            .Configure("_gameTemplate", GameTemplate(ui, "Game", new Vector2(120f, 150f), VeylaType.Caption))
+            .Configure("_featuredGameTemplate", GameTemplate(ui, "Featured", new Vector2(696f, 0f), VeylaType.Body))
+            .Configure("_urlTemplate", LinkTemplate(ui));
+        var loader = host.AddComponent<WebMapLoader>().Configure("_jsonFileUrl", settings.contentMapUrl);
+        host.AddComponent<WebContentDownloader>().Configure("_contentDisplayer", displayer);
+        host.AddComponent<Initializer>()
+            .Configure("_event", InitializeEvent.Start)
+            .Configure("_initializable", new Initializable[] { loader });
+    }
+
+    private static void BuildSignUp(UiFactory ui, Transform parent, Engine.Resources.ResourceStore resources)
+    {
+        var host = UiFactory.Node("Sign-up", parent);
+        host.RectTransform!.Stretch();
+        var data = host.AddComponent<SubscriberDataHandler>();
+        host.AddComponent<Initializer>().Configure("_initializable", new Initializable[] { data });
+        var client = host.AddComponent<MailChimpSubscribeHandler>();
+        var (panel, window) = Modal(ui, host.Transform, "Panel", new Vector2(600f, 400f), resources);
+
+        var heading = Translated(ui, window, "Heading", "Subscribe to our newsletter", VeylaType.Title, VeylaColors.Ink);
+        heading.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 330f);
+        var intro = Translated(ui, window, "Intro", "Newsletter intro", VeylaType.Body, VeylaColors.Muted);
+        intro.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, 78f, VeylaSpacing.ExtraLarge, 270f);
+
+        var mail = ui.InputField(window, "Mail", string.Empty);
+        mail.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
+        mail.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 144f), new Vector2(536f, VeylaSpacing.ControlHeight));
+        var placeholder = (Text)mail.Placeholder!;
+        placeholder.SceneObject.AddComponent<LocalizedText>().Configure("_key", "E-mail address").Configure("_text", placeholder);
+
+        var consent = ui.Toggle(window, "Consent", string.Empty, isOn: true);
+        consent.SceneObject.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(VeylaSpacing.ExtraLarge, 208f), new Vector2(536f, 40f));
+        var consentLabel = consent.SceneObject.GetComponentInChildren<Text>()!;
+        consentLabel.FontSize = VeylaType.Caption;
+        consentLabel.SceneObject.AddComponent<LocalizedText>().Configure("_key", "I agree to receive the newsletter").Configure("_text", consentLabel);
+
+        var error = ui.Label(window, "Error", string.Empty, VeylaType.Caption, VeylaColors.Accent, TextAnchor.MiddleLeft);
+        error.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(VeylaSpacing.ExtraLarge, -84f), new Vector2(536f, 28f));
+
+        var row = UiFactory.Node("Buttons", window);
+        row.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -VeylaSpacing.Large), new Vector2(536f, VeylaSpacing.ControlHeight));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = VeylaSpacing.Medium;
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        var skip = MenuButton(ui, row.Transform, "Skip", "Skip", primary: false);
+        skip.SceneObject.RectTransform!.SizeDelta = new Vector2(VeylaSpacing.ButtonWidth, VeylaSpacing.ControlHeight);
+        var register = MenuButton(ui, row.Transform, "Register", "Register", primary: true);
+        register.SceneObject.RectTransform!.SizeDelta = new Vector2(VeylaSpacing.ButtonWidth, VeylaSpacing.ControlHeight);
+        ClickSound(skip, resources);
+        ClickSound(register, resources);
+
+        var screen = host.AddComponent<UiMailRegister>()
+            .Configure("_dataHandler", data)
+            .Configure("_useLocalization", true)
+            .Configure("_panel", panel)
+            .Configure("_mail", mail)
+            .Configure("_subscribe", consent)
+            .Configure("_subscribeButton", register)
+            .Configure("_errorDisplay", error)
+            .Configure("_subscribeHandler", client)
+            .Configure("_openOnStart", true)
+            .Configure("_saveOnSkip", true);
+        register.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
+        skip.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickSkip));
+        mail.OnSubmit.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
+    }
+
+    /// <summary>A faded window over a scrim that takes the pointer from what lies beneath; hidden at first.</summary>
+    private static (UiPanelBase Panel, Transform Window) Modal(UiFactory ui, Transform parent, string name, Vector2 size, Engine.Resources.ResourceStore resources)
+    {
+        var panelObject = UiFactory.Node(name, parent);
+        panelObject.RectTransform!.Stretch();
+        var group = panelObject.AddComponent<CanvasGroup>();
+        ui.Solid(panelObject.Transform, "Scrim", VeylaColors.Scrim).RectTransform!.Stretch();
+        var window = ui.Panel(panelObject.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
+        window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var panel = panelObject.AddComponent<UiPanelTween>()
+            .Configure("_enableCanvasFade", true)
+            .Configure("_canvas", group)
+            .Configure("_canvasFadeOnShow", new UiTween.CanvasFadeTween { Ease = Ease.OutQuad, Time = 0.2f })
+            .Configure("_canvasFadeOnHide", new UiTween.CanvasFadeTween { Ease = Ease.InQuad, Time = 0.16f });
+        panel.ShowSound = resources.Load<SoundConfig>(VeylaSounds.PanelShow);
+        panel.HideSound = resources.Load<SoundConfig>(VeylaSounds.PanelHide);
+        return (panel, window.Transform);
+    }
+
+    private static Button MenuButton(UiFactory ui, Transform parent, string name, string key, bool primary)
+    {
+        var button = ui.Button(parent, name, key, primary);
+        button.SceneObject.RectTransform!.SizeDelta = new Vector2(300f, VeylaSpacing.ControlHeight);
+        var label = button.SceneObject.GetComponentInChildren<Text>()!;
+        label.SceneObject.AddComponent<LocalizedText>().Configure("_key", key).Configure("_text", label);
+        return button;
+    }
+
+    private static Text Translated(UiFactory ui, Transform parent, string name, string key, float size, Color color)
+    {
+        var text = ui.Label(parent, name, key, size, color);
+        text.SceneObject.AddComponent<LocalizedText>().Configure("_key", key).Configure("_text", text);
+        return text;
+    }
+
+    private static void ClickSound(Button button, Engine.Resources.ResourceStore resources)
+    {
+        var trigger = button.SceneObject.AddComponent<EffectSoundTrigger>().Configure("_sound", resources.Load<SoundConfig>(VeylaSounds.Click));
+        button.OnClick.AddPersistentListener(trigger, nameof(EffectSoundTrigger.TriggerSound));
+    }
+
+    private static ElementHeader HeaderTemplate(UiFactory ui)
+    {
+        var header = UiFactory.Node("Header", null);
+        header.RectTransform!.SizeDelta = new Vector2(696f, 56f);
+        var icon = UiFactory.Node("Icon", header.Transform).AddComponent<Image>();
+        icon.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        var title = ui.Label(header.Transform, "Title", string.Empty, VeylaType.Title, VeylaColors.Ink);
+        title.RectTransform!.Stretch(64f, 0f, 0f, 0f);
+        return header.AddComponent<ElementHeader>().Configure("_title", title).Configure("_icon", icon);
+    }
+
+    private static GridLayoutGroup GridTemplate()
+    {
+        var grid = UiFactory.Node("Grid", null);
+        grid.RectTransform!.SizeDelta = new Vector2(696f, 150f);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(88f, 132f);
+        layout.Spacing = new Vector2(13f, VeylaSpacing.Small);
+        return layout;
+    }
+
+    private static SceneObject FooterTemplate()
+    {
+        var footer = UiFactory.Node("Footer", null);
+        footer.RectTransform!.SizeDelta = new Vector2(696f, 36f);
+        var links = UiFactory.Node("Links", footer.Transform);
+        links.RectTransform!.Stretch();
+        var layout = links.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = VeylaSpacing.Small;
+        return footer;
+    }
+
+    private static ElementGame GameTemplate(UiFactory ui, string name, Vector2 size, float textSize)
+    {
+        var game = ui.Panel(null!, name, VeylaColors.Raised, NineSliceSprites.Panel);
+        game.RectTransform!.SizeDelta = size.Y > 0 ? size : new Vector2(size.X, 104f);
+        var button = game.SceneObject.AddComponent<Button>();
+        button.Colors = VeylaStyle.Theme.ControlColors;
+        var wide = size.Y <= 0;
+        var icon = UiFactory.Node("Icon", game.Transform).AddComponent<Image>();
+        icon.RaycastTarget = false;
+        var label = ui.Label(game.Transform, "Name", string.Empty, textSize, VeylaColors.Ink, wide ? TextAnchor.MiddleLeft : TextAnchor.UpperCenter);
+        if (wide)
+        {
+            icon.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(80f, 80f));
+            label.RectTransform!.Stretch(108f, 0f, 12f, 0f);
+        }
+        else
+        {
+            icon.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(72f, 72f));
+            label.RectTransform!.Stretch(4f, 86f, 4f, 4f);
+        }
+
+        var element = game.SceneObject.AddComponent<ElementGame>().Configure("_gameIcon", icon).Configure("_gameName", label);
+        button.OnClick.AddPersistentListener(element, nameof(ElementGame.OpenLink));
+        return element;
+    }
+
+    private static UiUrl LinkTemplate(UiFactory ui)
+    {
+        var button = ui.Button(null!, "Link", string.Empty, primary: false);
+        button.SceneObject.RectTransform!.SizeDelta = new Vector2(160f, 36f);
+        var label = button.SceneObject.GetComponentInChildren<Text>()!;
+        label.FontSize = VeylaType.Caption;
+        var url = button.SceneObject.AddComponent<UiUrl>().Configure("_name", label);
+        button.OnClick.AddPersistentListener(url, nameof(UiUrl.PressButton));
+        return url;
     }
 }

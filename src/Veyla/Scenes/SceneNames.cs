@@ -8,6 +8,9 @@ public static class SceneNames
 
     public const string MailChimp = "MailChimp";
 
+    /// <summary>The AR view: the camera picture with the artworks' content on it.</summary>
+    public const string Ar = "ARScene";
+
     /// <summary>Every widget in every state, with texts in the six languages.</summary>
     public const string WidgetGallery = "WidgetGallery";
 }

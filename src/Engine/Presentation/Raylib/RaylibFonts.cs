@@ -16,6 +16,8 @@ internal sealed class RaylibFonts : IDisposable
     // cause a rebuild.
     private static readonly int[] LatinBase = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Append(Engine.Fonts.Font.ReplacementCodepoint).ToArray();
 
+    private const int CjkPaddingGlyphs = 256;
+
     private readonly Dictionary<(FontFace Face, int Size), Atlas> _atlases = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
@@ -69,6 +71,19 @@ internal sealed class RaylibFonts : IDisposable
         if (face.HasGlyph('A'))
         {
             foreach (var cp in LatinBase)
+            {
+                if (face.HasGlyph(cp))
+                {
+                    codepoints.Add(cp);
+                }
+            }
+        }
+
+        else
+        {
+            // Raylib sizes an atlas from an estimate that falls short for a handful of wide glyphs, and drops the
+            // last ones it cannot place; a block of common ideographs keeps the estimate roomy.
+            for (var cp = 0x4E00; cp < 0x4E00 + CjkPaddingGlyphs; cp++)
             {
                 if (face.HasGlyph(cp))
                 {
