@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
                 ProductName = options.ProductName,
                 Platform = options.Platform,
                 PersistentDataPath = options.PersistentDataPath ?? Path.Combine(_ownedFolder!, "persistent"),
-                StreamingAssetsPath = options.StreamingAssetsPath ?? Path.Combine(_ownedFolder!, "streaming"),
+                StreamingAssetsPath = options.StreamingAssetsPath ?? ShippedStreamingAssets() ?? Path.Combine(_ownedFolder!, "streaming"),
                 DataPath = options.DataPath ?? Path.Combine(_ownedFolder ?? Path.GetTempPath(), "data"),
                 SystemLanguage = options.SystemLanguage,
                 InternetReachability = options.InternetReachability,
@@ -56,6 +56,13 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The silent device sources play through; its voices show the gain and pitch that reached it.</summary>
     public NullAudioDevice AudioDevice { get; }
+
+    // Tests of an app see the files it ships beside the program, as the installed app does.
+    private static string? ShippedStreamingAssets()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        return Directory.Exists(shipped) ? shipped : null;
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
     public void Step(int frames = 1, double seconds = DefaultFrameSeconds)

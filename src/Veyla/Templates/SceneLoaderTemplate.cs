@@ -2,6 +2,7 @@ using System.Numerics;
 using Brevant;
 using Engine.Authoring;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 using Veyla.Style;
@@ -43,7 +44,9 @@ public static class SceneLoaderTemplate
         fill.SceneObject.RectTransform.SizeDelta = Vector2.Zero;
         fill.BorderScale = 0.8f;
         var slider = bar.AddComponent<Slider>();
+        // A progress bar, not a control: the user cannot drag it, and it must not look disabled for that.
         slider.Interactable = false;
+        slider.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
         slider.FillRect = fill.SceneObject.RectTransform;
 
         var loader = root.AddComponent<SceneLoader>().Configure("_canvas", group);

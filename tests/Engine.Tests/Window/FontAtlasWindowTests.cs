@@ -17,10 +17,10 @@ public class FontAtlasWindowTests(WindowFixture window)
         var latin = atlases.Get(font.Faces[0], 24);
         var cjk = atlases.Get(font.Faces[1], 24);
 
-        // The Latin atlas starts with ASCII, Latin-1 and Latin Extended-A; the CJK one holds just what was asked.
+        // The Latin atlas starts with ASCII, Latin-1 and Latin Extended-A; the CJK one holds what was asked and a
+        // block of common ideographs that keeps small atlases from losing glyphs.
         Assert.True(RaylibFonts.GlyphCount(latin) > 300, $"Latin atlas has {RaylibFonts.GlyphCount(latin)} glyphs");
-        Assert.Equal(font.Faces[1].RequestedCodepoints.Count, RaylibFonts.GlyphCount(cjk));
-        Assert.True(RaylibFonts.GlyphCount(cjk) >= 3);
+        Assert.True(RaylibFonts.GlyphCount(cjk) > font.Faces[1].RequestedCodepoints.Count + 200, $"CJK atlas has {RaylibFonts.GlyphCount(cjk)} glyphs");
         Assert.NotEqual(Raylib_cs.Raylib.GetFontDefault().Texture.Id, cjk.Texture.Id);
     }
 }

@@ -1,0 +1,76 @@
+using Engine.Core;
+using Engine.Hosting;
+using Veyla.Scenes;
+
+namespace Veyla.Tests.Navigation;
+
+public sealed class NavigationTests : IDisposable
+{
+    private readonly RecordingUrlLauncher _browser = new();
+    private readonly HeadlessHost _host;
+
+    public NavigationTests()
+    {
+        _host = new HeadlessHost(new HeadlessHostOptions { UrlLauncher = _browser });
+        _host.Context.MakeCurrent();
+        VeylaScenes.Register(_host.Context);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private T Spawn<T>()
+        where T : Component, new() => _host.Context.Instantiate(new SceneObject(typeof(T).Name).AddComponent<T>());
+
+    [Fact]
+    public void RedirectGoesToTheSignUpSceneWhenItsSceneStarts()
+    {
+        Spawn<Redirect>();
+        _host.Step(2);
+
+        Assert.Equal(SceneNames.MailChimp, _host.Context.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void RunAndBackLoadTheNamedSceneAtOnceWithoutTheLoader()
+    {
+        Spawn<RunAR>().gotoAR(SceneNames.WidgetGallery);
+        _host.Step();
+        Assert.Equal(SceneNames.WidgetGallery, _host.Context.Scenes.ActiveScene.Name);
+
+        Spawn<BackAR>().BacktoAR(SceneNames.MailChimp);
+        _host.Step();
+
+        Assert.Equal(SceneNames.MailChimp, _host.Context.Scenes.ActiveScene.Name);
+        Assert.Null(_host.Context.FindObjectOfType<Brevant.SceneLoader>(includeInactive: true));
+    }
+
+    [Fact]
+    public void ExitAsksTheApplicationToQuit()
+    {
+        Spawn<AppExit>().Exit();
+
+        Assert.True(_host.Context.Application.IsQuitRequested);
+    }
+
+    [Theory]
+    [InlineData("https://veyla.example/collection", true)]
+    [InlineData("mailto:hello@veyla.example", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("notepad.exe", false)]
+    public void LinksOpenOnlyWebAndMailAddresses(string address, bool opened)
+    {
+        var link = Spawn<URL>();
+        link.url = address;
+        link.goToUrl();
+        var call = _host.Context.Instantiate(new SceneObject("Call").AddComponent<Brevant.OpenUrl>().With("_url", address));
+        call.Call();
+
+        Assert.Equal(opened ? 2 : 0, _browser.Opened.Count);
+    }
+}
+
+internal static class ConfigureExtensions
+{
+    public static T With<T>(this T component, string field, object? value)
+        where T : Component => Engine.Authoring.Configuration.Configure(component, field, value);
+}
