@@ -78,6 +78,9 @@ public sealed class ArCamera : Component
         return Path.Combine(streamingAssetsPath, folderName);
     }
 
+    /// <summary>For tools and tests: waits until the tracker has a result for every frame submitted so far.</summary>
+    public bool WaitForTracker(TimeSpan timeout) => _tracker is null || _tracker.WaitForResult(_submitted, timeout);
+
     protected override void OnStart()
     {
         var context = Context!;
