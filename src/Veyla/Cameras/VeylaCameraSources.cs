@@ -25,6 +25,8 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
     /// <summary>The artwork the gallery's camera faces at first.</summary>
     public const string DefaultArtwork = "Journey";
 
+    public const double ViewingDistanceMetres = 2.3;
+
     public ICameraSource Open(EngineContext context, out string? notice)
     {
         notice = null;
@@ -67,7 +69,7 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
     {
         var artworks = CollectionGallery.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks"));
         var gallery = new VirtualGallerySource(artworks, GalleryView.Facing(0, 0, 2));
-        var view = gallery.ViewOf(_lookAt ?? DefaultArtwork) ?? gallery.ViewOf(DefaultArtwork);
+        var view = gallery.ViewOf(_lookAt ?? DefaultArtwork, ViewingDistanceMetres) ?? gallery.ViewOf(DefaultArtwork, ViewingDistanceMetres);
         if (_lookAt is not null && gallery.ViewOf(_lookAt) is null)
         {
             context.Log.Warning($"No artwork named '{_lookAt}' hangs in the virtual gallery; facing '{DefaultArtwork}'.");
