@@ -121,7 +121,7 @@ public sealed class PhotoGallery
             safe.Append(Array.IndexOf(invalid, c) >= 0 || c == '\\' || char.IsControl(c) ? '_' : c);
         }
 
-        var result = safe.ToString().Trim();
+        var result = safe.ToString();
         return result is "" or "." or ".." ? "_" : result;
     }
 

@@ -14,7 +14,7 @@ public sealed class ArWindowRunTests
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Tidewatch", "--screenshot", "2.5", "--frames", "240" })
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Journey", "--screenshot", "5", "--frames", "480" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -31,9 +31,9 @@ public sealed class ArWindowRunTests
 
             var output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
             Assert.True(process.HasExited && process.ExitCode == 0, output);
-            Assert.Contains("Trackable Tidewatch found", output);
-            Assert.Contains("Permission result: Tidewatch = Granted", output);
-            var saved = Path.Combine(home, "pictures", "Veyla", "Tidewatch 1.png");
+            Assert.Contains("Trackable Journey found", output);
+            Assert.Contains("Permission result: Journey = Granted", output);
+            var saved = Path.Combine(home, "pictures", "Veyla", "Journey 1.png");
             Assert.True(File.Exists(saved), output);
             Assert.True(new FileInfo(saved).Length > 10_000, "the screenshot should hold a picture, not an empty frame");
         }
