@@ -2,6 +2,8 @@ using Engine.App;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Runtime;
+using Tracking.Runtime;
+using Veyla.Cameras;
 using Veyla.Scenes;
 
 namespace Veyla;
@@ -35,6 +37,12 @@ public static class VeylaApp
             LogSinks = [new ConsoleLogSink(), logFile],
         });
         VeylaScenes.Register(context);
+        context.SetService(options);
+        context.SetService<ICameraSourceProvider>(new VeylaCameraSources(options.Camera, options.LookAt));
+        if (options.SaveCamera && options.Camera is { } camera)
+        {
+            CameraSetting.Save(persistent, camera);
+        }
 
         var firstScene = options.Scene ?? SceneNames.Boot;
         if (!context.Scenes.LoadScene(firstScene))

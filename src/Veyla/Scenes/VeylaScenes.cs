@@ -25,5 +25,7 @@ public static class VeylaScenes
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
         context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
+        context.Scenes.Register(ArScene.Name, ArScene.Build);
+        Brevant.Pools.PoolManager.RegisterTemplate(context.Resources);
     }
 }

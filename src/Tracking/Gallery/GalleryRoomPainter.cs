@@ -1,0 +1,155 @@
+using OpenCvSharp;
+
+namespace Tracking.Gallery;
+
+/// <summary>Paints the virtual gallery's surfaces, lit, into one texture atlas: plaster walls with framed, spot-lit artworks and name plaques, a plank floor and a pale ceiling.</summary>
+internal static class GalleryRoomPainter
+{
+    private const double FrameMetres = 0.045;
+    private const int Seed = 1729;
+
+    public static Mat Paint(Size atlasSize, Rect wall, Rect floor, Rect ceiling, Rect leftWall, Rect rightWall, IReadOnlyList<GalleryArtwork> artworks, double wallPixelsPerMetre)
+    {
+        var atlas = new Mat(atlasSize, MatType.CV_8UC3, Scalar.All(0));
+        var random = new Random(Seed);
+        using (var region = new Mat(atlas, wall))
+        {
+            PaintWall(region, artworks, wallPixelsPerMetre, random);
+        }
+
+        using (var region = new Mat(atlas, floor))
+        {
+            PaintFloor(region, random);
+        }
+
+        using (var region = new Mat(atlas, ceiling))
+        {
+            Plaster(region, new Scalar(226, 230, 232), random, 4);
+            Shade(region, 0.93, 0.82, vertical: true);
+        }
+
+        using (var region = new Mat(atlas, leftWall))
+        {
+            Plaster(region, new Scalar(176, 188, 200), random, 6);
+            Shade(region, 0.95, 0.7, vertical: true);
+        }
+
+        using (var region = new Mat(atlas, rightWall))
+        {
+            Plaster(region, new Scalar(176, 188, 200), random, 6);
+            Shade(region, 0.95, 0.7, vertical: true);
+        }
+
+        return atlas;
+    }
+
+    private static void PaintWall(Mat wall, IReadOnlyList<GalleryArtwork> artworks, double ppm, Random random)
+    {
+        Plaster(wall, new Scalar(188, 203, 216), random, 7);
+        using var light = new Mat(wall.Size(), MatType.CV_32FC1, Scalar.All(0.72));
+        double wallMiddleX = wall.Width / 2.0;
+        double eyeRow = VirtualGallerySource.CeilingHeightMetres - VirtualGallerySource.EyeHeightMetres;
+        foreach (var art in artworks)
+        {
+            var centre = new Point((int)(wallMiddleX + (art.CentreXMetres * ppm)), (int)((eyeRow + art.CentreYMetres) * ppm));
+            var axes = new Size((int)(art.WidthMetres * ppm * 1.1), (int)(art.HeightMetres * ppm * 1.25));
+            Cv2.Ellipse(light, centre - new Point(0, (int)(0.15 * ppm)), axes, 0, 0, 360, Scalar.All(1.12), -1);
+        }
+
+        Cv2.GaussianBlur(light, light, new Size(0, 0), 0.35 * ppm);
+        Multiply(wall, light);
+
+        // A skirting board along the floor.
+        var skirting = (int)(0.12 * ppm);
+        Cv2.Rectangle(wall, new Rect(0, wall.Height - skirting, wall.Width, skirting), new Scalar(70, 84, 98), -1);
+        Cv2.Line(wall, new Point(0, wall.Height - skirting), new Point(wall.Width, wall.Height - skirting), new Scalar(120, 134, 146), 2);
+
+        foreach (var art in artworks)
+        {
+            int width = (int)Math.Round(art.WidthMetres * ppm), height = (int)Math.Round(art.HeightMetres * ppm);
+            int left = (int)Math.Round(wallMiddleX + (art.CentreXMetres * ppm) - (width / 2.0));
+            int top = (int)Math.Round(((eyeRow + art.CentreYMetres) * ppm) - (height / 2.0));
+            int frame = (int)(FrameMetres * ppm);
+            var outer = new Rect(left - frame, top - frame, width + (2 * frame), height + (2 * frame));
+
+            // A soft shadow under the frame.
+            using (var shadow = new Mat(wall.Size(), MatType.CV_32FC1, Scalar.All(1)))
+            {
+                Cv2.Rectangle(shadow, outer + new Point(frame / 2, frame), new Scalar(0.55), -1);
+                Cv2.GaussianBlur(shadow, shadow, new Size(0, 0), frame * 0.9);
+                Multiply(wall, shadow);
+            }
+
+            Cv2.Rectangle(wall, outer, new Scalar(28, 38, 52), -1);
+            Cv2.Rectangle(wall, outer, new Scalar(60, 82, 104), 2);
+            using var picture = new Mat();
+            Cv2.Resize(art.Picture, picture, new Size(width, height), 0, 0, InterpolationFlags.Area);
+            picture.CopyTo(new Mat(wall, new Rect(left, top, width, height)));
+
+            // The name plaque beside the frame's lower right corner.
+            var plaque = new Rect(outer.Right + (int)(0.06 * ppm), outer.Bottom - (int)(0.09 * ppm), (int)(0.34 * ppm), (int)(0.09 * ppm));
+            Cv2.Rectangle(wall, plaque, new Scalar(236, 240, 242), -1);
+            Cv2.Rectangle(wall, plaque, new Scalar(150, 158, 166), 1);
+            Cv2.PutText(wall, art.Name, new Point(plaque.X + 6, plaque.Y + (plaque.Height * 0.68)), HersheyFonts.HersheySimplex, 0.0009 * ppm * 0.9, new Scalar(50, 50, 56), 1, LineTypes.AntiAlias);
+        }
+    }
+
+    private static void PaintFloor(Mat floor, Random random)
+    {
+        int width = floor.Width, height = floor.Height;
+        int plank = Math.Max(4, width / 60);
+        for (int x = 0; x < width; x += plank)
+        {
+            var tone = 0.85 + (random.NextDouble() * 0.3);
+            var colour = new Scalar(62 * tone, 98 * tone, 138 * tone);
+            Cv2.Rectangle(floor, new Rect(x, 0, plank, height), colour, -1);
+            Cv2.Line(floor, new Point(x, 0), new Point(x, height), new Scalar(36, 58, 84), 1);
+            for (int y = random.Next(40); y < height; y += 60 + random.Next(120))
+            {
+                Cv2.Line(floor, new Point(x, y), new Point(x + plank, y), new Scalar(40, 62, 88), 1);
+            }
+        }
+
+        using var grain = new Mat(floor.Size(), MatType.CV_8UC3);
+        Cv2.Randn(grain, Scalar.All(128), Scalar.All(6));
+        Cv2.Add(floor, grain, floor);
+        Cv2.Subtract(floor, Scalar.All(128), floor);
+        // Light pools near the wall (high rows of the floor region lie at the wall).
+        Shade(floor, 0.6, 1.0, vertical: true);
+    }
+
+    private static void Plaster(Mat region, Scalar colour, Random random, double roughness)
+    {
+        region.SetTo(colour);
+        using var coarse = new Mat(new Size(Math.Max(2, region.Width / 40), Math.Max(2, region.Height / 40)), MatType.CV_8UC3);
+        Cv2.Randn(coarse, Scalar.All(128), Scalar.All(roughness));
+        using var blotches = new Mat();
+        Cv2.Resize(coarse, blotches, region.Size(), 0, 0, InterpolationFlags.Cubic);
+        using var fine = new Mat(region.Size(), MatType.CV_8UC3);
+        Cv2.Randn(fine, Scalar.All(128), Scalar.All(roughness * 0.5));
+        Cv2.AddWeighted(blotches, 1, fine, 1, -128, blotches);
+        Cv2.Add(region, blotches, region);
+        Cv2.Subtract(region, Scalar.All(128), region);
+        _ = random;
+    }
+
+    private static void Shade(Mat region, double start, double end, bool vertical)
+    {
+        using var ramp = new Mat(vertical ? 2 : 1, vertical ? 1 : 2, MatType.CV_32FC1);
+        ramp.Set(0, 0, (float)start);
+        ramp.Set(vertical ? 1 : 0, vertical ? 0 : 1, (float)end);
+        using var light = new Mat();
+        Cv2.Resize(ramp, light, region.Size(), 0, 0, InterpolationFlags.Linear);
+        Multiply(region, light);
+    }
+
+    private static void Multiply(Mat bgr, Mat gain)
+    {
+        using var gain3 = new Mat();
+        Cv2.Merge([gain, gain, gain], gain3);
+        using var asFloat = new Mat();
+        bgr.ConvertTo(asFloat, MatType.CV_32FC3);
+        Cv2.Multiply(asFloat, gain3, asFloat);
+        asFloat.ConvertTo(bgr, MatType.CV_8UC3);
+    }
+}

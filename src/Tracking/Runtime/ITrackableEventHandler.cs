@@ -1,0 +1,9 @@
+using Tracking.Targets;
+
+namespace Tracking.Runtime;
+
+/// <summary>Told by an <see cref="ImageTargetAnchor"/> when its target's status changes, on the main thread inside the frame loop.</summary>
+public interface ITrackableEventHandler
+{
+    void OnTrackableStateChanged(TrackingStatus previousStatus, TrackingStatus newStatus);
+}

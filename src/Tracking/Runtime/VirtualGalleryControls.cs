@@ -1,0 +1,66 @@
+using Engine.Core;
+using Engine.Input;
+using Tracking.Gallery;
+
+namespace Tracking.Runtime;
+
+/// <summary>
+/// Walks the virtual gallery's camera: drag with the right (or middle) mouse button to look, W/A/S/D to walk,
+/// the arrow keys to turn and look up and down, the wheel to step towards the wall or back.
+/// </summary>
+public sealed class VirtualGalleryControls : Component
+{
+    [Configured]
+    private float _walkMetresPerSecond = 1.2f;
+
+    [Configured]
+    private float _turnDegreesPerSecond = 50f;
+
+    [Configured]
+    private float _lookDegreesPerPixel = 0.15f;
+
+    [Configured]
+    private float _stepMetresPerWheelNotch = 0.15f;
+
+    private ArCamera? _arCamera;
+
+    protected override void OnStart() => _arCamera = GetComponent<ArCamera>() ?? Context?.FindObjectOfType<ArCamera>();
+
+    protected override void OnUpdate()
+    {
+        if (_arCamera?.Source is not VirtualGallerySource gallery || Context is not { } context)
+        {
+            return;
+        }
+
+        var input = InputState.Of(context);
+        var seconds = (float)context.Clock.UnscaledDeltaSeconds;
+        var view = gallery.View;
+        double yaw = view.YawDegrees, pitch = view.PitchDegrees;
+        if (input.GetMouseButton(MouseButton.Right) || input.GetMouseButton(MouseButton.Middle))
+        {
+            yaw += input.MouseDelta.X * _lookDegreesPerPixel;
+            pitch -= input.MouseDelta.Y * _lookDegreesPerPixel;
+        }
+
+        yaw += Axis(input, Key.Right, Key.Left) * _turnDegreesPerSecond * seconds;
+        pitch += Axis(input, Key.Up, Key.Down) * _turnDegreesPerSecond * seconds;
+        var forward = (Axis(input, Key.W, Key.S) * _walkMetresPerSecond * seconds) + (input.ScrollDelta.Y * _stepMetresPerWheelNotch);
+        var sideways = Axis(input, Key.D, Key.A) * _walkMetresPerSecond * seconds;
+        var radians = yaw * Math.PI / 180;
+        var moved = view with
+        {
+            XMetres = view.XMetres + (forward * Math.Sin(radians)) + (sideways * Math.Cos(radians)),
+            ZMetres = view.ZMetres + (forward * Math.Cos(radians)) - (sideways * Math.Sin(radians)),
+            YawDegrees = yaw,
+            PitchDegrees = pitch,
+        };
+        if (moved != view)
+        {
+            gallery.View = moved;
+        }
+    }
+
+    private static float Axis(InputState input, Key positive, Key negative) =>
+        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+}

@@ -1,0 +1,91 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Tracking.Runtime;
+using Tracking.Targets;
+
+/// <summary>Shows an artwork's content while its image target is found and tells the scene controller which artwork it is.</summary>
+public class TrackedOobjectActions : Component, ITrackableEventHandler
+{
+    public const string JourneyName = "Journey";
+
+    /// <summary>The prop shown only while "Journey" is the artwork found last.</summary>
+    public SceneObject? Hammer;
+
+    protected ImageTargetAnchor? mTrackableBehaviour;
+
+    protected InteractionScripts? iScripts;
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Canvas> _canvases = new();
+
+    public virtual void OnTrackableStateChanged(TrackingStatus previousStatus, TrackingStatus newStatus)
+    {
+        var name = mTrackableBehaviour?.TargetName ?? string.Empty;
+        if (newStatus is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked)
+        {
+            Log.Info("Trackable " + name + " found");
+            OnTrackingFound();
+        }
+        else if (previousStatus == TrackingStatus.Tracked && newStatus == TrackingStatus.NoPose)
+        {
+            Log.Info("Trackable " + name + " lost");
+            OnTrackingLost();
+        }
+        else
+        {
+            OnTrackingLost();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        mTrackableBehaviour = GetComponent<ImageTargetAnchor>();
+        mTrackableBehaviour?.RegisterTrackableEventHandler(this);
+        iScripts = Context?.FindObjectOfType<InteractionScripts>();
+    }
+
+    protected override void OnDestroy() => mTrackableBehaviour?.UnregisterTrackableEventHandler(this);
+
+    protected virtual void OnTrackingFound()
+    {
+        Collect();
+        iScripts?.setTrackedObject(SceneObject.Name);
+        Hammer?.SetActive(SceneObject.Name == JourneyName);
+        SetEnabled(true);
+    }
+
+    protected virtual void OnTrackingLost()
+    {
+        Collect();
+        SetEnabled(false);
+    }
+
+    private void Collect()
+    {
+        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        SceneObject.GetComponentsInChildren(_canvases, includeInactive: true);
+    }
+
+    private void SetEnabled(bool enabled)
+    {
+        foreach (var renderer in _renderers)
+        {
+            renderer.Enabled = enabled;
+        }
+
+        foreach (var collider in _colliders)
+        {
+            collider.Enabled = enabled;
+        }
+
+        foreach (var canvas in _canvases)
+        {
+            canvas.Enabled = enabled;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Tracking.Runtime;
+using Veyla.Audio;
+
+namespace Veyla.Scenes;
+
+/// <summary>The AR view: the camera picture, every artwork's target with its content, the model panel and the controls.</summary>
+public static class ArScene
+{
+    public const string Name = "ARScene";
+
+    public static void Build(SceneBuilder scene)
+    {
+        var cameraObject = scene.Object("AR Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        cameraObject.AddComponent<CameraBackground>();
+        cameraObject.AddComponent<ArCamera>();
+        cameraObject.AddComponent<VirtualGalleryControls>();
+        var selection = cameraObject.AddComponent<SelectionManager>();
+        selection.Enabled = false;
+
+        var light = scene.Object("Light").AddComponent<DirectionalLight>();
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.7f, 0f);
+        light.Color = Color.White;
+        light.Intensity = 0.9f;
+        light.Ambient = new Color(0.45f, 0.45f, 0.5f);
+
+        var backgroundMaterial = new Material("AR Background") { Color = Color.Black, Unlit = true };
+        var rocket = ArtworkContent.RocketTemplate();
+        SceneObject? hammer = null;
+        var targets = new List<(SceneObject Target, TrackedOobjectActions Actions)>();
+        var contents = new List<SceneObject>();
+        foreach (var artwork in ArtworkContent.Artworks)
+        {
+            var target = scene.Object(artwork);
+            target.AddComponent<ImageTargetAnchor>().TargetName = artwork;
+            var actions = target.AddComponent<TrackedOobjectActions>();
+            targets.Add((target, actions));
+
+            // The backdrop lies between the camera picture and the content, just over the artwork.
+            var backdrop = new SceneObject("Backdrop");
+            backdrop.Transform.SetParent(target.Transform);
+            backdrop.AddComponent<FitToArtwork>().coverPicture = true;
+            var plate = new SceneObject("Backdrop Plate");
+            plate.Transform.SetParent(backdrop.Transform);
+            plate.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
+            plate.Transform.LocalScale = new Vector3(1.04f, 1f, 1.04f);
+            var plateRenderer = plate.AddComponent<MeshRenderer>();
+            plateRenderer.Mesh = Mesh.Of(PrimitiveType.Plane);
+            plateRenderer.Material = backgroundMaterial;
+            plateRenderer.Enabled = false;
+
+            var content = new SceneObject("Content");
+            content.Transform.SetParent(target.Transform);
+            content.AddComponent<FitToArtwork>();
+            // The pictures hang on walls: the content stands up along the picture, leaning out towards the viewer.
+            var stage = new SceneObject("Stage");
+            stage.Transform.SetParent(content.Transform);
+            stage.Transform.LocalPosition = new Vector3(0f, 0.12f, -0.2f);
+            stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathF.PI / 180f);
+            ArtworkContent.Build(artwork, stage, rocket, out var prop);
+            hammer ??= prop;
+            contents.Add(content);
+        }
+
+        foreach (var (_, actions) in targets)
+        {
+            actions.Hammer = hammer;
+        }
+
+        var ui = new UiFactory(Palette.Theme);
+        var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, Palette.ReferenceResolution));
+        var panel = ModelPanel(ui, canvasObject.Transform);
+        var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, Palette.Ink, TextAnchor.MiddleCenter);
+        status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
+        status.Wrap = false;
+
+        var interactionObject = scene.Object("Interaction");
+        var interaction = interactionObject.AddComponent<InteractionScripts>();
+        interaction.displayPanel = panel;
+        interaction.backgroundMaterial = backgroundMaterial;
+        var script = interactionObject.AddComponent<ArSceneScript>();
+
+        var controls = ui.Panel(canvasObject.Transform, "Controls");
+        controls.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 226f));
+        var list = controls.SceneObject.AddComponent<VerticalLayoutGroup>();
+        list.Padding = new Padding(14f, 12f, 14f, 12f);
+        list.Spacing = 4f;
+
+        var background = ui.Toggle(controls.Transform, "Background Toggle", "Backdrop", true);
+        background.OnValueChanged.AddPersistentListener(interaction, nameof(InteractionScripts.toggleBackground));
+        var table = ui.Toggle(controls.Transform, "Table Toggle", "Table", true);
+        var tableControl = table.SceneObject.AddComponent<ToggleControler>();
+        tableControl.toggleA = table;
+        table.OnValueChanged.AddPersistentListener(tableControl, nameof(ToggleControler.ModelA));
+        var sound = ui.Toggle(controls.Transform, "Sound Toggle", "Sound", true);
+        sound.OnValueChanged.AddPersistentListener(script, nameof(ArSceneScript.setSound));
+        var compass = FindChild(contents, "Compass");
+        var compassButton = ui.Button(controls.Transform, "Compass Button", "Compass", primary: false);
+        compassButton.OnClick.AddPersistentListener(compass!.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
+        var looks = FindChild(contents, "Looks");
+        var looksButton = ui.Button(controls.Transform, "Swap Look Button", "Swap look", primary: false);
+        looksButton.OnClick.AddPersistentListener(looks!.GetComponent<ToggleRendererChild>()!, nameof(ToggleRendererChild.ChangeMaterial));
+
+        var shot = ui.Button(canvasObject.Transform, "Screenshot Button", "Screenshot");
+        ((RectTransform)shot.Transform).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(190f, 52f));
+        shot.OnClick.AddPersistentListener(interaction, nameof(InteractionScripts.takeScreenshot));
+
+        var audioOn = scene.Object("Audio On");
+        audioOn.AddComponent<AudioOnOff>();
+        var audioOff = scene.Object("Audio Off");
+        audioOff.AddComponent<MuteAudio>();
+        audioOff.SetActive(false);
+
+        var diagnostics = scene.Object("Diagnostics");
+        diagnostics.AddComponent<ToggleObjects>().objects = [.. contents];
+        diagnostics.AddComponent<ResolutionControl>();
+        diagnostics.SetActive(false);
+
+        script.statusText = status;
+        script.interaction = interaction;
+        script.backgroundToggle = background;
+        script.audioOn = audioOn;
+        script.audioOff = audioOff;
+        script.diagnostics = diagnostics;
+        script.selection = selection;
+        VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
+    }
+
+    private static SceneObject ModelPanel(UiFactory ui, Transform canvas)
+    {
+        var panel = ui.Panel(canvas, "Model Panel");
+        panel.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(460f, 86f));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var name = ui.Label(panel.Transform, "Model Name", string.Empty, 34f, Palette.Ink, TextAnchor.MiddleCenter);
+        name.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 19f), new Vector2(440f, 48f));
+        name.Wrap = false;
+
+        var fade = new AnimationClip(InteractionScripts.FadeInState);
+        var alpha = AnimatedProperty.ForFloat<CanvasGroup>("alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
+        fade.SetCurve(string.Empty, alpha, AnimationCurve.Linear(0f, 0f, 0.45f, 1f));
+        fade.SetCurve(string.Empty, AnimatedProperty.LocalScale, AnimationCurve.Linear(0f, 0.9f, 0.45f, 1f));
+        panel.SceneObject.AddComponent<Animator>().AddClip(fade);
+        return panel.SceneObject;
+    }
+
+    private static SceneObject? FindChild(List<SceneObject> roots, string name)
+    {
+        foreach (var root in roots)
+        {
+            if (Find(root.Transform, name) is { } found)
+            {
+                return found.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (Find(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+}
