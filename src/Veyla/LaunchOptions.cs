@@ -15,7 +15,8 @@ public sealed class LaunchOptions
         "                 the AR view's camera (default: the saved setting, else a webcam, else the virtual gallery)\n" +
         "  --save-camera  remember the --camera choice as the setting\n" +
         "  --look-at NAME point the virtual gallery's camera at that artwork\n" +
-        "  --screenshot S take a screenshot of the AR view after S seconds\n" +
+        "  --screenshot S take a screenshot of the AR view S seconds after an artwork is first recognised\n" +
+        "  --quit-after-screenshot  quit once that screenshot is saved\n" +
         "  --no-background  start the AR view with its backdrop switched off\n" +
         "  --debug        show the AR scene's debug switches and diagnostics";
 
@@ -28,6 +29,9 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
 
     public bool Timing { get; private set; }
+
+    /// <summary>Quit once the screenshot asked for by <see cref="ScreenshotAfterSeconds"/> is saved.</summary>
+    public bool QuitAfterScreenshot { get; private set; }
 
     /// <summary>The camera named on the command line; null for the default.</summary>
     public CameraChoice? Camera { get; private set; }
@@ -95,6 +99,9 @@ public sealed class LaunchOptions
                 case "--screenshot" when i + 1 < args.Count && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
                     options.ScreenshotAfterSeconds = seconds;
                     i++;
+                    break;
+                case "--quit-after-screenshot":
+                    options.QuitAfterScreenshot = true;
                     break;
                 case "--no-background":
                     options.NoBackground = true;

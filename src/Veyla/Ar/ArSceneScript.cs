@@ -18,7 +18,9 @@ public class ArSceneScript : Component
     public SelectionManager? selection;
 
     private ArCamera? _arCamera;
+    private double _screenshotDelay;
     private double _screenshotAt;
+    private bool _quitAfterScreenshot;
     private string _shownStatus = string.Empty;
 
     public void setSound(bool on)
@@ -51,15 +53,27 @@ public class ArSceneScript : Component
             }
         }
 
-        _screenshotAt = options.ScreenshotAfterSeconds;
+        _screenshotDelay = options.ScreenshotAfterSeconds;
+        _quitAfterScreenshot = options.QuitAfterScreenshot;
     }
 
     protected override void OnUpdate()
     {
-        if (_screenshotAt > 0 && Context!.Clock.RealtimeSinceStartup >= _screenshotAt)
+        // A timed screenshot counts from the first recognition, so it shows an artwork however long that took.
+        var now = Context!.Clock.RealtimeSinceStartup;
+        if (_screenshotDelay > 0 && _screenshotAt == 0 && AnyTargetFound())
         {
-            _screenshotAt = 0;
+            _screenshotAt = now + _screenshotDelay;
+        }
+
+        if (_screenshotAt > 0 && now >= _screenshotAt)
+        {
+            _screenshotDelay = _screenshotAt = 0;
             interaction?.takeScreenshot();
+            if (_quitAfterScreenshot)
+            {
+                StartRoutine(QuitSoon());
+            }
         }
 
         var status = StatusLine();
@@ -70,6 +84,26 @@ public class ArSceneScript : Component
         }
     }
 
+    private static System.Collections.IEnumerator QuitSoon()
+    {
+        // The screenshot routine needs two frames; a second more lets its file land.
+        yield return new Engine.Routines.WaitForSecondsRealtime(1);
+        Engine.Runtime.EngineContext.Current?.Application.Quit();
+    }
+
+    private bool AnyTargetFound()
+    {
+        foreach (var anchor in ImageTargetRegistry.Of(Context!).Anchors)
+        {
+            if (anchor.Status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private string StatusLine()
     {
         if (_arCamera is null)
@@ -77,12 +111,9 @@ public class ArSceneScript : Component
             return Hint;
         }
 
-        foreach (var anchor in ImageTargetRegistry.Of(Context!).Anchors)
+        if (AnyTargetFound())
         {
-            if (anchor.Status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked)
-            {
-                return _arCamera.SourceNotice ?? string.Empty;
-            }
+            return _arCamera.SourceNotice ?? string.Empty;
         }
 
         return _arCamera.SourceNotice is { } notice ? notice + "  ·  " + Hint : Hint;

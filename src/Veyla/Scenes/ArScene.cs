@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Tracking.Runtime;
 using Veyla.Audio;
+using Veyla.Style;
 
 namespace Veyla.Scenes;
 
@@ -75,10 +76,10 @@ public static class ArScene
             actions.Hammer = hammer;
         }
 
-        var ui = new UiFactory(Palette.Theme);
-        var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, Palette.ReferenceResolution));
+        var ui = new UiFactory(VeylaStyle.Theme);
+        var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
-        var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, Palette.Ink, TextAnchor.MiddleCenter);
+        var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, VeylaColors.Ink, TextAnchor.MiddleCenter);
         status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
         status.Wrap = false;
 
@@ -140,7 +141,7 @@ public static class ArScene
         panel.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(460f, 86f));
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var name = ui.Label(panel.Transform, "Model Name", string.Empty, 34f, Palette.Ink, TextAnchor.MiddleCenter);
+        var name = ui.Label(panel.Transform, "Model Name", string.Empty, 34f, VeylaColors.Ink, TextAnchor.MiddleCenter);
         name.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 19f), new Vector2(440f, 48f));
         name.Wrap = false;
 

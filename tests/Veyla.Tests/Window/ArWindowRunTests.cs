@@ -14,7 +14,7 @@ public sealed class ArWindowRunTests
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Journey", "--screenshot", "5", "--frames", "480" })
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Journey", "--screenshot", "1", "--quit-after-screenshot", "--frames", "20000" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -24,7 +24,7 @@ public sealed class ArWindowRunTests
             using var process = Process.Start(info)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
             {
                 process.Kill(entireProcessTree: true);
             }
