@@ -7,7 +7,7 @@ using Veyla;
 /// <summary>The AR scene's own wiring: the status line under the view, the sound switch, and the launch options (backdrop, debug, timed screenshot).</summary>
 public class ArSceneScript : Component
 {
-    public const string Hint = "Point the camera at an artwork";
+    public const string Hint = "Point your camera at an artwork";
 
     public Text? statusText;
     public InteractionScripts? interaction;
@@ -108,7 +108,7 @@ public class ArSceneScript : Component
     {
         if (_arCamera is null)
         {
-            return Hint;
+            return Brevant.Language.Localization.Translate(Hint);
         }
 
         if (AnyTargetFound())
@@ -116,6 +116,7 @@ public class ArSceneScript : Component
             return _arCamera.SourceNotice ?? string.Empty;
         }
 
-        return _arCamera.SourceNotice is { } notice ? notice + "  ·  " + Hint : Hint;
+        var hint = Brevant.Language.Localization.Translate(Hint);
+        return _arCamera.SourceNotice is { } notice ? notice + "  ·  " + hint : hint;
     }
 }

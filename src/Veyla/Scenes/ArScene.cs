@@ -1,10 +1,13 @@
 using System.Numerics;
+using Brevant.Language;
 using Engine.Animation;
+using Engine.Authoring;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Tracking.Runtime;
+using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Style;
 
@@ -76,6 +79,7 @@ public static class ArScene
             actions.Hammer = hammer;
         }
 
+        scene.Instantiate(LocalizationTables.TemplateName);
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
@@ -90,12 +94,12 @@ public static class ArScene
         var script = interactionObject.AddComponent<ArSceneScript>();
 
         var controls = ui.Panel(canvasObject.Transform, "Controls");
-        controls.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 226f));
+        controls.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 244f));
         var list = controls.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Padding = new Padding(14f, 12f, 14f, 12f);
         list.Spacing = 4f;
 
-        var background = ui.Toggle(controls.Transform, "Background Toggle", "Backdrop", true);
+        var background = ui.Toggle(controls.Transform, "Background Toggle", "Background", true);
         background.OnValueChanged.AddPersistentListener(interaction, nameof(InteractionScripts.toggleBackground));
         var table = ui.Toggle(controls.Transform, "Table Toggle", "Table", true);
         var tableControl = table.SceneObject.AddComponent<ToggleControler>();
@@ -107,12 +111,24 @@ public static class ArScene
         var compassButton = ui.Button(controls.Transform, "Compass Button", "Compass", primary: false);
         compassButton.OnClick.AddPersistentListener(compass!.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
         var looks = FindChild(contents, "Looks");
-        var looksButton = ui.Button(controls.Transform, "Swap Look Button", "Swap look", primary: false);
+        var looksButton = ui.Button(controls.Transform, "Swap Look Button", "Change the look", primary: false);
         looksButton.OnClick.AddPersistentListener(looks!.GetComponent<ToggleRendererChild>()!, nameof(ToggleRendererChild.ChangeMaterial));
 
         var shot = ui.Button(canvasObject.Transform, "Screenshot Button", "Screenshot");
         ((RectTransform)shot.Transform).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(190f, 52f));
         shot.OnClick.AddPersistentListener(interaction, nameof(InteractionScripts.takeScreenshot));
+
+        var back = ui.Button(canvasObject.Transform, "Back Button", "Back", primary: false);
+        ((RectTransform)back.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(150f, 48f));
+        back.OnClick.AddPersistentListener(back.SceneObject.AddComponent<BackAR>(), nameof(BackAR.BacktoAR), SceneNames.MailChimp);
+
+        foreach (var label in canvasObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (label.Value.Length > 0 && label != status)
+            {
+                label.SceneObject.AddComponent<LocalizedText>().Configure("_key", label.Value).Configure("_text", label);
+            }
+        }
 
         var audioOn = scene.Object("Audio On");
         audioOn.AddComponent<AudioOnOff>();
