@@ -8,6 +8,7 @@ public class ToggleRendererChild : Component
 
     public void ChangeMaterial()
     {
+        _renderers.Clear();
         SceneObject.GetComponentsInChildren(_renderers);
         foreach (var renderer in _renderers)
         {

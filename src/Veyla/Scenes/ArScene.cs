@@ -130,6 +130,8 @@ public static class ArScene
             }
         }
 
+        scene.Object("Panels").AddComponent<PanelHandler>();
+
         var audioOn = scene.Object("Audio On");
         audioOn.AddComponent<AudioOnOff>();
         var audioOff = scene.Object("Audio Off");

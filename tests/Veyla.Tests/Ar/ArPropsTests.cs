@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brevant;
+using Brevant.Pools;
+using Engine.Core;
+using Engine.Display;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Rendering;
+using Veyla.Gallery;
+
+namespace Veyla.Tests.Ar;
+
+public sealed class ArPropsTests
+{
+    [Fact]
+    public void ChangeMaterialFlipsEachActiveRendererOnEveryCall()
+    {
+        using var host = new HeadlessHost();
+        var root = SceneObject.Create("Model");
+        var flipper = root.AddComponent<ToggleRendererChild>();
+        var on = SceneObject.Create("On", root.Transform).AddComponent<MeshRenderer>();
+        var off = SceneObject.Create("Off", root.Transform).AddComponent<MeshRenderer>();
+        off.Enabled = false;
+        var hidden = SceneObject.Create("Hidden", root.Transform);
+        var hiddenRenderer = hidden.AddComponent<MeshRenderer>();
+        hidden.SetActive(false);
+
+        flipper.ChangeMaterial();
+        Assert.Equal((false, true, true), (on.Enabled, off.Enabled, hiddenRenderer.Enabled));
+        flipper.ChangeMaterial();
+
+        Assert.Equal((true, false, true), (on.Enabled, off.Enabled, hiddenRenderer.Enabled));
+    }
+
+    [Fact]
+    public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest()
+    {
+        using var host = new HeadlessHost();
+        PoolManager.RegisterTemplate(host.Context.Resources);
+        var template = new SceneObject("Rocket");
+        template.AddComponent<Rocket>();
+        PoolManager.PopulatePool(template, 2);
+
+        var rocket = PoolManager.Spawn(template, new Vector3(0f, 4f, 0f), Quaternion.Identity)!;
+        var frames = 0;
+        while (rocket.ActiveSelf && frames < 100)
+        {
+            host.Step(1, 0.05);
+            frames++;
+        }
+
+        Assert.False(rocket.ActiveSelf);
+        Assert.InRange(frames, 2, 10);
+        var again = PoolManager.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        host.Step(1, 0.05);
+        Assert.InRange(again.Transform.LocalPosition.Y, 0.5f, 0.7f);
+    }
+
+    [Theory]
+    [InlineData(1242, 2688, "iPhone Xs Max")]
+    [InlineData(1440, 2960, "Galxy s9")]
+    [InlineData(1080, 2340, null)]
+    public void KnownPhoneScreensAreNamed(int width, int height, string? device)
+    {
+        using var host = new HeadlessHost();
+        Screen.Of(host.Context).SetResolution(width, height, fullScreen: true);
+        SceneObject.Create("Diagnostics").AddComponent<ResolutionControl>();
+
+        host.Step();
+
+        var lines = host.Log.Messages(LogLevel.Info);
+        Assert.Contains("Screen Width : " + width, lines);
+        string[] names = ["Galxy s9", "iPhone 8", "iPhone 8 Plus", "iPhone X", "iPhone 6 7 8 plus", "iPhone Xs Max"];
+        Assert.Equal(device is null ? [] : [device], lines.Where(names.Contains));
+    }
+
+    [Fact]
+    public void AnAlbumThatCannotBeWrittenIsDenied()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "veyla-album-" + Guid.NewGuid().ToString("N")[..8]);
+        File.WriteAllText(folder, "a file where the pictures folder should be");
+        try
+        {
+            using var host = new HeadlessHost();
+            var gallery = new PhotoGallery(folder);
+
+            var result = gallery.SaveImageToGallery(new Texture(4, 4), "Veyla", "Journey {0}.png", null);
+
+            Assert.Equal(PermissionResult.Denied, result);
+            Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.Contains("cannot be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void PanelsOpenAndCloseByIdAndUnknownIdsAreIgnored()
+    {
+        using var host = new HeadlessHost();
+        SceneObject.Create("Registry").AddComponent<PanelHandler>();
+        var panelObject = SceneObject.Create("Help", null);
+        SceneObject.Create("Content", panelObject.Transform);
+        var panel = panelObject.AddComponent<UiPanelBase>();
+        PanelHandler.CachePanel("help", panel);
+
+        PanelHandler.Open("help");
+        Assert.True(panel.IsVisible);
+        PanelHandler.Open("nothing");
+        PanelHandler.Close("help");
+
+        Assert.False(panel.IsVisible);
+    }
+}
