@@ -40,8 +40,8 @@ public class Footsteps : Component
     {
         get
         {
-            var origin = Transform.Position + (Vector3.UnitY * RayLiftUnits);
-            if (!PhysicsWorld.Of(Context!).Raycast(new Ray(origin, -Vector3.UnitY), out _hit))
+            var origin = Transform.Position + (new Vector3(0f, 1f, 0f) * RayLiftUnits);
+            if (!PhysicsWorld.Of(Context!).Raycast(new Ray(origin, -new Vector3(0f, 1f, 0f)), out _hit))
             {
                 return null;
             }

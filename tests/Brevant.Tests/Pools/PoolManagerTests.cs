@@ -71,7 +71,7 @@ public sealed class PoolManagerTests : IDisposable
     {
         var parent = SceneObject.Create("Launcher");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
 
         var rocket = PoolManager.Spawn(_template, new Vector3(1, 2, 3), rotation, parent.Transform)!;

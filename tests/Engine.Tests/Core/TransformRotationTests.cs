@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 
 public sealed class TransformRotationTests
 {
-    private static readonly Quaternion ParentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+    private static readonly Quaternion ParentRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
     private static readonly Quaternion LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class TransformTests
         var parent = new SceneObject("parent").Transform;
         parent.LocalPosition = new Vector3(10, 0, 0);
         parent.LocalScale = new Vector3(2, 2, 2);
-        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
         var child = new SceneObject("child").Transform;
         child.LocalPosition = new Vector3(1, 2, 3);
 

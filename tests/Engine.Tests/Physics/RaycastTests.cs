@@ -69,7 +69,7 @@ public class RaycastTests
         using var owner = host;
         var box = At<BoxCollider>("Box", new Vector3(0, 0, 10));
         box.Transform.LocalScale = new Vector3(1, 1, 4);
-        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
 
         world.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var turned);
         world.Raycast(new Ray(new Vector3(-10, 0, 10), Vector3.UnitX), out var across);

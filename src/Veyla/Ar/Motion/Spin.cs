@@ -4,7 +4,7 @@ using Engine.Core;
 /// <summary>Turns its object steadily about a local axis.</summary>
 public class Spin : Component
 {
-    public Vector3 axis = Vector3.UnitY;
+    public Vector3 axis = new Vector3(0f, 1f, 0f);
     public float degreesPerSecond = 45f;
 
     protected override void OnUpdate()

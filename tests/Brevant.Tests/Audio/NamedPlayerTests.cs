@@ -4,7 +4,7 @@ using Engine.Core;
 
 namespace Brevant.Tests.Audio;
 
-public sealed class SpecialisedPlayerTests
+public sealed class NamedPlayerTests
 {
     [Fact]
     public void EffectsNeedAnInitializedLivingPlayer()
