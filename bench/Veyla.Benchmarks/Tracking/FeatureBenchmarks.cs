@@ -92,7 +92,6 @@ public class FeatureBenchmarks
         _gray.Dispose();
         _features.Dispose();
         _extractor.Dispose();
-        _index.Dispose();
         _naiveOrb.Dispose();
         _bruteForce.Dispose();
         _naiveTargetDescriptors.Dispose();

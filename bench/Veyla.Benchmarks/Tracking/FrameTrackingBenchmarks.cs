@@ -26,8 +26,8 @@ public class FrameTrackingBenchmarks
         Cv2.SetNumThreads(1);
         var pictures = BenchmarkTargets.Pictures(Targets);
         _tracker = new ImageTracker([new Dataset("Tracked", pictures.Select(p => BenchmarkTargets.Train(p.Name, p.Picture)).ToList())]);
-        (double X, double Y)[] centres = Targets == 1 ? [(320, 240)] : [(150, 120), (490, 120), (320, 240), (150, 370), (490, 370)];
-        double width = Targets == 1 ? 300 : 170;
+        (double X, double Y)[] centres = Targets == 1 ? [(320, 240)] : [(130, 110), (510, 110), (320, 240), (130, 370), (510, 370)];
+        double width = Targets == 1 ? 300 : 180;
         using Mat background = SyntheticFrames.Clutter(77);
         // Forth and back, so looping the sequence never jumps.
         for (int i = 0; i < FrameCount; i++)
@@ -42,9 +42,13 @@ public class FrameTrackingBenchmarks
         foreach (var (_, picture) in pictures)
             picture.Dispose();
 
-        for (int i = 0; i < 3; i++)
-            Track();
-        int followed = _tracker.Process(_frames[_next % FrameCount], BenchmarkTargets.Camera, _time).Count(o => o.Status == TrackingStatus.Tracked);
+        // While some targets are followed, the others are looked for every few frames.
+        int followed = 0;
+        for (int i = 0; i < 16 && followed < Targets; i++)
+        {
+            _time += 1 / 30.0;
+            followed = _tracker.Process(_frames[_next++ % FrameCount], BenchmarkTargets.Camera, _time).Count(o => o.Status == TrackingStatus.Tracked);
+        }
         if (followed != Targets)
             throw new InvalidOperationException($"Only {followed} of {Targets} targets are tracked; the benchmark would time recognition.");
     }

@@ -80,7 +80,7 @@ public sealed class ImageTracker : IDisposable
     /// <summary>Processes an 8-bit BGR, BGRA or grey frame; returns every target not without pose or whose status just changed.</summary>
     public IReadOnlyList<TargetObservation> Process(Mat frame, CameraIntrinsics camera, double timeSeconds)
     {
-        Mat gray = frame.Channels() == 1 ? frame.Clone() : ImageConversion.ToGray(frame);
+        Mat gray = ImageConversion.ToGray(frame);
         try
         {
             return ProcessGray(gray, camera, timeSeconds);
@@ -168,7 +168,8 @@ public sealed class ImageTracker : IDisposable
             _matches[i].Clear();
         }
 
-        using FrameFeatures features = _extractor.Extract(gray);
+        using Mat? mask = MaskFollowedTargets(gray.Size());
+        using FrameFeatures features = _extractor.Extract(gray, mask);
         int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
         for (int g = 0; g < groups; g++)
         {
@@ -213,6 +214,26 @@ public sealed class ImageTracker : IDisposable
             }
             t.Flow = refined.IsValid ? flow : null;
         }
+    }
+
+    // Features on targets already followed would only be skipped; masking them out leaves the
+    // frame's feature budget to the targets still to be found.
+    private Mat? MaskFollowedTargets(Size frameSize)
+    {
+        Mat? mask = null;
+        foreach (TargetState t in _targets)
+        {
+            if (t.Flow is null)
+                continue;
+            mask ??= new Mat(frameSize, MatType.CV_8UC1, Scalar.All(255));
+            TargetDescription d = t.Target.Description;
+            Point2f[] corners = t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
+            var outline = new Point[4];
+            for (int i = 0; i < 4; i++)
+                outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
+            Cv2.FillConvexPoly(mask, outline, Scalar.All(0));
+        }
+        return mask;
     }
 
     private void Report(TargetState t, VerifiedHomography fit, bool recognised, Mat gray, CameraIntrinsics camera, double timeSeconds)
@@ -268,8 +289,6 @@ public sealed class ImageTracker : IDisposable
 
     public void Dispose()
     {
-        foreach (FeatureIndex index in _indexes)
-            index.Dispose();
         _extractor.Dispose();
         _previousGray?.Dispose();
         _previousGray = null;

@@ -6,7 +6,7 @@ namespace Tracking.Targets;
 /// to frame gives <see cref="TrackingStatus.Tracked"/>, or <see cref="TrackingStatus.Limited"/> while the
 /// pose is poor. Losing it out of view gives <see cref="TrackingStatus.ExtendedTracked"/> until
 /// <see cref="StatusThresholds.ExtendedTrackingSeconds"/> have passed; losing it in view, or the end of
-/// that time, gives <see cref="TrackingStatus.NoPose"/>.
+/// that time, gives <see cref="TrackingStatus.NoPose"/>; found again while extended, it is tracked again.
 /// </remarks>
 public sealed class TargetStatusMachine
 {

@@ -6,7 +6,7 @@ namespace Tracking.Vision;
 
 /// <summary>Finds, for each frame feature, its nearest target descriptors through a <see cref="BinaryVocabulary"/>.</summary>
 /// <remarks>The target descriptors are stored leaf by leaf, so a lookup reads two short contiguous runs.</remarks>
-public sealed class FeatureIndex : IDisposable
+public sealed class FeatureIndex
 {
     private const int Words = 4;
 
@@ -149,10 +149,6 @@ public sealed class FeatureIndex : IDisposable
             return false;
         double dx = _pointOfRow[a].X - _pointOfRow[b].X, dy = _pointOfRow[a].Y - _pointOfRow[b].Y;
         return dx * dx + dy * dy <= samePointSquared;
-    }
-
-    public void Dispose()
-    {
     }
 
     private struct Nearest

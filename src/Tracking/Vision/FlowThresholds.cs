@@ -4,7 +4,7 @@ namespace Tracking.Vision;
 public sealed record FlowThresholds
 {
     /// <summary>Lucas-Kanade window side, frame to frame.</summary>
-    public int WindowPixels { get; init; } = 21;
+    public int WindowPixels { get; init; } = 15;
 
     /// <summary>Pyramid levels above the frame for frame-to-frame flow (each halves the size).</summary>
     public int PyramidLevels { get; init; } = 3;
@@ -23,6 +23,9 @@ public sealed record FlowThresholds
 
     /// <summary>Re-anchor early when fewer than this share of the anchored points survive.</summary>
     public double MinSurvivingShare { get; init; } = 0.6;
+
+    /// <summary>Template corners flowed per alignment, taken evenly from the target's flow points.</summary>
+    public int MaxAlignPoints { get; init; } = 96;
 
     /// <summary>Lucas-Kanade window side when aligning the template.</summary>
     public int AlignWindowPixels { get; init; } = 13;

@@ -19,7 +19,7 @@ public sealed record MatchThresholds
     public int MaxVerifications { get; init; } = 6;
 
     /// <summary>Correspondences that must agree with a homography for it to be accepted.</summary>
-    public int MinInliers { get; init; } = 10;
+    public int MinInliers { get; init; } = 8;
 
     /// <summary>Share of a target's matches that must be inliers.</summary>
     public double MinInlierRatio { get; init; } = 0.2;

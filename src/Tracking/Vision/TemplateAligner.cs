@@ -33,8 +33,10 @@ public static class TemplateAligner
         Homography toRoi = Homography.Translation(-roi.X, -roi.Y).After(targetToFrame);
         var candidates = new List<Point2f>(f.FlowPoints.Length);
         var starts = new List<Point2f>(f.FlowPoints.Length);
-        foreach (TargetKeypoint k in f.FlowPoints)
+        int stride = Math.Max(1, (f.FlowPoints.Length + flow.MaxAlignPoints - 1) / flow.MaxAlignPoints);
+        for (int i = 0; i < f.FlowPoints.Length; i += stride)
         {
+            TargetKeypoint k = f.FlowPoints[i];
             var source = new Point2f(k.X, k.Y);
             Point2f p = toRoi.Apply(source);
             if (p.X >= EdgePixels && p.Y >= EdgePixels && p.X < roi.Width - EdgePixels && p.Y < roi.Height - EdgePixels)

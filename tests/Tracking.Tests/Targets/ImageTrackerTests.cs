@@ -34,18 +34,28 @@ public sealed class ImageTrackerTests : IDisposable
         Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
     }
 
-    [Fact]
-    public void The_pose_puts_a_frontal_target_at_its_true_distance()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 30)]
+    [InlineData(-35, 0)]
+    public void The_pose_gives_the_true_distance_and_tilt(double tiltXDegrees, double tiltYDegrees)
     {
-        // 0.4 m shown 200 px wide by a camera of focal f lies f * 0.4 / 200 metres away.
-        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(0), 200, new Point2d(320, 240), focalPixels: TestTargets.Camera.FocalXPixels);
+        // A 0.4 m picture whose centre is shown w px wide at the principal point lies f * 0.4 / w metres away.
+        const double widthPixels = 200;
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(0), widthPixels, new Point2d(320, 240), tiltXDegrees, tiltYDegrees,
+            focalPixels: TestTargets.Camera.FocalXPixels);
         using Mat frame = Frame([(0, truth)]);
 
         TargetPose pose = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0)).Pose!.Value;
 
-        Assert.InRange(pose.ZMetres, TestTargets.Camera.FocalXPixels * 0.4 / 200 * 0.98, TestTargets.Camera.FocalXPixels * 0.4 / 200 * 1.02);
-        Assert.InRange(Math.Abs(pose.XMetres), 0, 0.01);
-        Assert.InRange(Math.Sqrt(pose.RotationX * pose.RotationX + pose.RotationY * pose.RotationY + pose.RotationZ * pose.RotationZ), 0, 0.05);
+        double distance = TestTargets.Camera.FocalXPixels * 0.4 / widthPixels;
+        Assert.InRange(pose.ZMetres, distance * 0.98, distance * 1.02);
+        Assert.InRange(Math.Abs(pose.XMetres) + Math.Abs(pose.YMetres), 0, 0.01);
+        // A frontal plane's rotation is the least certain part of its pose.
+        double tolerance = tiltXDegrees == 0 && tiltYDegrees == 0 ? 0.08 : 0.03;
+        Assert.InRange(pose.RotationX, tiltXDegrees * Math.PI / 180 - tolerance, tiltXDegrees * Math.PI / 180 + tolerance);
+        Assert.InRange(pose.RotationY, tiltYDegrees * Math.PI / 180 - tolerance, tiltYDegrees * Math.PI / 180 + tolerance);
+        Assert.InRange(pose.RotationZ, -tolerance, tolerance);
     }
 
     [Fact]
