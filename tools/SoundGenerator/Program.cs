@@ -1,3 +1,4 @@
+using Engine.Audio;
 using SoundGenerator;
 
 // Writes the app's sounds as 16-bit mono WAV files. The output is deterministic: running it again gives the same bytes.

@@ -68,25 +68,7 @@ public class SoundPlayerBenchmarks
 
     private static AudioClip WriteClip(string path, int seconds)
     {
-        const int rate = 8000;
-        using (var writer = new BinaryWriter(File.Create(path)))
-        {
-            var bytes = seconds * rate * 2;
-            writer.Write("RIFF"u8);
-            writer.Write(36 + bytes);
-            writer.Write("WAVEfmt "u8);
-            writer.Write(16);
-            writer.Write((short)1);
-            writer.Write((short)1);
-            writer.Write(rate);
-            writer.Write(rate * 2);
-            writer.Write((short)2);
-            writer.Write((short)16);
-            writer.Write("data"u8);
-            writer.Write(bytes);
-            writer.Write(new byte[bytes]);
-        }
-
+        WavWriter.WriteMono16(path, new float[seconds * 8000], 8000);
         return AudioClip.Load(path);
     }
 }

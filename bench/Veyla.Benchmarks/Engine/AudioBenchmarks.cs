@@ -59,22 +59,7 @@ public class AudioBenchmarks
 
     private static string WriteSilentWav(string path, double seconds)
     {
-        const int rate = 8000;
-        var frames = (int)(rate * seconds);
-        using var writer = new BinaryWriter(File.Create(path));
-        writer.Write("RIFF"u8);
-        writer.Write(36 + (frames * 2));
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)1);
-        writer.Write(rate);
-        writer.Write(rate * 2);
-        writer.Write((short)2);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(frames * 2);
-        writer.Write(new byte[frames * 2]);
+        WavWriter.WriteMono16(path, new float[(int)(8000 * seconds)], 8000);
         return path;
     }
 }

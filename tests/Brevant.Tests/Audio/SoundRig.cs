@@ -34,25 +34,8 @@ internal sealed class SoundRig : IDisposable
     public AudioClip Clip(string name, double seconds)
     {
         const int rate = 8000;
-        var frames = (int)(seconds * rate);
         var path = Path.Combine(_folder, name + ".wav");
-        using (var writer = new BinaryWriter(File.Create(path)))
-        {
-            writer.Write("RIFF"u8);
-            writer.Write(36 + (frames * 2));
-            writer.Write("WAVEfmt "u8);
-            writer.Write(16);
-            writer.Write((short)1);
-            writer.Write((short)1);
-            writer.Write(rate);
-            writer.Write(rate * 2);
-            writer.Write((short)2);
-            writer.Write((short)16);
-            writer.Write("data"u8);
-            writer.Write(frames * 2);
-            writer.Write(new byte[frames * 2]);
-        }
-
+        WavWriter.WriteMono16(path, new float[(int)(seconds * rate)], rate);
         return AudioClip.Load(path);
     }
 

@@ -1,7 +1,7 @@
-namespace SoundGenerator;
+namespace Engine.Audio;
 
-/// <summary>Writes 16-bit PCM RIFF/WAVE files.</summary>
-internal static class WavWriter
+/// <summary>Writes 16-bit PCM RIFF/WAVE files (the app's sound tool, and silent clips for tests and benchmarks).</summary>
+public static class WavWriter
 {
     public static long WriteMono16(string path, float[] samples, int sampleRate)
     {
