@@ -10,6 +10,7 @@ using Tracking.Runtime;
 using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Style;
+using Veyla.Templates;
 
 namespace Veyla.Scenes;
 
@@ -80,12 +81,14 @@ public static class ArScene
         }
 
         scene.Instantiate(LocalizationTables.TemplateName);
+        scene.Instantiate(NoticeTemplates.ListName);
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
         var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, VeylaColors.Ink, TextAnchor.MiddleCenter);
-        status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
-        status.Wrap = false;
+        // Two lines at most: a camera notice above the hint.
+        status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(740f, 60f));
+        status.Wrap = true;
 
         var interactionObject = scene.Object("Interaction");
         var interaction = interactionObject.AddComponent<InteractionScripts>();
