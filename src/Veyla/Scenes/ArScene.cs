@@ -19,6 +19,12 @@ public static class ArScene
 {
     public const string Name = "ARScene";
 
+    // Where each artwork's scene stands, in artwork widths from the picture's centre, and how far it leans back
+    // from lying flat on the picture.
+    private const float StageOut = 0.3f;
+    private const float StageDown = -0.22f;
+    private const float StageTiltDegrees = 70f;
+
     public static void Build(SceneBuilder scene)
     {
         var cameraObject = scene.Object("AR Camera");
@@ -65,11 +71,13 @@ public static class ArScene
             var content = new SceneObject("Content");
             content.Transform.SetParent(target.Transform);
             content.AddComponent<FitToArtwork>();
-            // The pictures hang on walls: the content stands up along the picture, leaning out towards the viewer.
+            // The pictures hang on walls: each scene stands on a ledge out of the lower half of its picture, upright
+            // with the picture's top and tipped a little towards the viewer so its floor shows.
             var stage = new SceneObject("Stage");
-            stage.Transform.SetParent(content.Transform);
-            stage.Transform.LocalPosition = new Vector3(0f, 0.12f, -0.2f);
-            stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathF.PI / 180f);
+            stage.Transform.SetParent(content.Transform, keepWorld: false);
+            stage.Transform.LocalPosition = new Vector3(0f, StageOut, StageDown);
+            stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, StageTiltDegrees * MathF.PI / 180f)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             ArtworkContent.Build(artwork, stage, rocket, out var prop);
             hammer ??= prop;
             contents.Add(content);
