@@ -82,6 +82,8 @@ public class ArSceneScript : Component
         {
             statusText.Value = status;
             _shownStatus = status;
+            // The status line's card is there only while it has something to say.
+            statusText.Transform.Parent?.SceneObject.SetActive(status.Length > 0);
         }
     }
 

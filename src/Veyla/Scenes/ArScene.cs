@@ -93,9 +93,12 @@ public static class ArScene
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
-        var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, VeylaColors.Ink, TextAnchor.MiddleCenter);
-        // Two lines at most: a camera notice above the hint.
-        status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(740f, 60f));
+        // Two lines at most, a camera notice above the hint, on a card that keeps them readable on any picture.
+        var statusCard = ui.Panel(canvasObject.Transform, "Status Card");
+        statusCard.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(700f, 64f));
+        statusCard.RaycastTarget = false;
+        var status = ui.Label(statusCard.Transform, "Status", ArSceneScript.Hint, 19f, VeylaColors.Ink, TextAnchor.MiddleCenter);
+        status.RectTransform!.Stretch(16f, 6f, 16f, 6f);
         status.Wrap = true;
 
         var interactionObject = scene.Object("Interaction");
