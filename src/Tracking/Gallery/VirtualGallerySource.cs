@@ -10,6 +10,10 @@ namespace Tracking.Gallery;
 /// pixel's ray meets the wall, floor, ceiling or a side wall of a pre-lit texture atlas), with sensor noise, and
 /// goes through the real tracker like a webcam's.
 /// </summary>
+/// <remarks>
+/// Once open, frames are rendered on a worker thread at <see cref="FramesPerSecond"/> on the caller's clock, so
+/// reading one costs the reader a copy; the sensor noise cycles through a few frames drawn once.
+/// </remarks>
 public sealed class VirtualGallerySource : ICameraSource
 {
     public const double WallWidthMetres = 12;
@@ -21,6 +25,7 @@ public sealed class VirtualGallerySource : ICameraSource
     private const double WallPixelsPerMetre = 360;
     private const double FloorPixelsPerMetre = 90;
     private const double NoiseSigma = 3.0;
+    private const int NoiseFrames = 6;
 
     private readonly object _gate = new();
     private readonly Size _size;
@@ -28,8 +33,12 @@ public sealed class VirtualGallerySource : ICameraSource
     private readonly Mat _atlas;
     private readonly Mat _mapX;
     private readonly Mat _mapY;
+    private readonly object _renderGate = new();
     private readonly Mat _rendered = new();
-    private readonly Mat _noise;
+    private readonly Mat[] _noise = new Mat[NoiseFrames];
+    private readonly Mat _worked = new();
+    private readonly Mat _ready = new();
+    private readonly AutoResetEvent _wake = new(false);
     private readonly float[] _mapXValues;
     private readonly float[] _mapYValues;
     private readonly Rect _wall;
@@ -39,7 +48,13 @@ public sealed class VirtualGallerySource : ICameraSource
     private readonly Rect _rightWall;
     private GalleryView _view;
     private GalleryView? _mappedView;
-    private bool _open;
+    private int _noiseIndex;
+    private volatile bool _open;
+    private Thread? _worker;
+    private long _readyNumber;
+    private long _readNumber;
+    private bool _readOnce;
+    private double _nextRequestSeconds = double.NegativeInfinity;
 
     public VirtualGallerySource(IReadOnlyList<GalleryArtwork> artworks, GalleryView view, int widthPixels = 640, int heightPixels = 360)
     {
@@ -60,8 +75,15 @@ public sealed class VirtualGallerySource : ICameraSource
         _mapY = new Mat(_size, MatType.CV_32FC1);
         _mapXValues = new float[widthPixels * heightPixels];
         _mapYValues = new float[widthPixels * heightPixels];
-        _noise = new Mat(_size, MatType.CV_8UC3);
+        for (var i = 0; i < NoiseFrames; i++)
+        {
+            _noise[i] = new Mat(_size, MatType.CV_8UC3);
+            Cv2.Randn(_noise[i], Scalar.All(128), Scalar.All(NoiseSigma));
+        }
     }
+
+    /// <summary>How often a new frame is rendered; the tracker needs no more than this.</summary>
+    public double FramesPerSecond { get; set; } = 30;
 
     public string Name => "Virtual gallery";
 
@@ -96,13 +118,23 @@ public sealed class VirtualGallerySource : ICameraSource
 
     public bool Open()
     {
+        if (_open)
+        {
+            return true;
+        }
+
         _open = true;
+        _worker = new Thread(RenderFrames) { IsBackground = true, Name = "Virtual gallery" };
+        _worker.Start();
         return true;
     }
 
     public CameraIntrinsics GuessIntrinsics(double horizontalFieldOfViewDegrees = CameraIntrinsics.DefaultHorizontalFieldOfViewDegrees) => _intrinsics;
 
-    /// <summary>Renders the room as seen from the current view; every call gives a new frame (the sensor noise changes).</summary>
+    /// <summary>
+    /// Copies the newest frame rendered since the last read and asks for the next one when it is due; the very
+    /// first read renders in place, so a frame is there at once.
+    /// </summary>
     public bool TryReadNewest(Mat destination, double timeSeconds)
     {
         if (!_open)
@@ -110,34 +142,98 @@ public sealed class VirtualGallerySource : ICameraSource
             return false;
         }
 
-        Render(View, destination);
-        return true;
+        bool fresh;
+        lock (_gate)
+        {
+            fresh = _readyNumber > _readNumber;
+            if (fresh)
+            {
+                _ready.CopyTo(destination);
+                _readNumber = _readyNumber;
+            }
+        }
+
+        if (!fresh && !_readOnce)
+        {
+            Render(View, destination);
+            fresh = true;
+        }
+
+        _readOnce |= fresh;
+
+        if (timeSeconds >= _nextRequestSeconds)
+        {
+            _nextRequestSeconds = timeSeconds + (1.0 / Math.Max(1.0, FramesPerSecond));
+            _wake.Set();
+        }
+
+        return fresh;
     }
 
     /// <summary>Renders the room from a view into an 8-bit BGR frame.</summary>
     public void Render(GalleryView view, Mat destination)
     {
-        if (_mappedView != view)
+        lock (_renderGate)
         {
-            BuildMaps(view);
-            _mappedView = view;
-        }
+            if (_mappedView != view)
+            {
+                BuildMaps(view);
+                _mappedView = view;
+            }
 
-        Cv2.Remap(_atlas, _rendered, _mapX, _mapY, InterpolationFlags.Linear, BorderTypes.Replicate);
-        // Sensor noise around a mid grey, added with saturation.
-        Cv2.Randn(_noise, Scalar.All(128), Scalar.All(NoiseSigma));
-        Cv2.Add(_rendered, _noise, destination);
-        Cv2.Subtract(destination, Scalar.All(128), destination);
+            Cv2.Remap(_atlas, _rendered, _mapX, _mapY, InterpolationFlags.Linear, BorderTypes.Replicate);
+            // Sensor noise around a mid grey, added with saturation.
+            _noiseIndex = (_noiseIndex + 1) % NoiseFrames;
+            Cv2.Add(_rendered, _noise[_noiseIndex], destination);
+            Cv2.Subtract(destination, Scalar.All(128), destination);
+        }
     }
 
     public void Dispose()
     {
         _open = false;
-        _atlas.Dispose();
-        _mapX.Dispose();
-        _mapY.Dispose();
-        _rendered.Dispose();
-        _noise.Dispose();
+        _wake.Set();
+        _worker?.Join();
+        _worker = null;
+        lock (_renderGate)
+        {
+            _atlas.Dispose();
+            _mapX.Dispose();
+            _mapY.Dispose();
+            _rendered.Dispose();
+            foreach (var noise in _noise)
+            {
+                noise.Dispose();
+            }
+
+            _worked.Dispose();
+        }
+
+        lock (_gate)
+        {
+            _ready.Dispose();
+        }
+
+        _wake.Dispose();
+    }
+
+    private void RenderFrames()
+    {
+        while (true)
+        {
+            _wake.WaitOne();
+            if (!_open)
+            {
+                return;
+            }
+
+            Render(View, _worked);
+            lock (_gate)
+            {
+                _worked.CopyTo(_ready);
+                _readyNumber++;
+            }
+        }
     }
 
     private static GalleryView Clamp(GalleryView v) => new(

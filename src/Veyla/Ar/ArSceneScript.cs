@@ -3,6 +3,7 @@ using Engine.UI;
 using Tracking.Runtime;
 using Tracking.Targets;
 using Veyla;
+using Veyla.Cameras;
 
 /// <summary>The AR scene's own wiring: the status line under the view, the sound switch, and the launch options (backdrop, debug, timed screenshot).</summary>
 public class ArSceneScript : Component
@@ -81,6 +82,8 @@ public class ArSceneScript : Component
         {
             statusText.Value = status;
             _shownStatus = status;
+            // The status line's card is there only while it has something to say.
+            statusText.Transform.Parent?.SceneObject.SetActive(status.Length > 0);
         }
     }
 
@@ -111,12 +114,13 @@ public class ArSceneScript : Component
             return Brevant.Language.Localization.Translate(Hint);
         }
 
+        var notice = _arCamera.SourceNotice is { } text ? CameraNoticeText.Translate(text) : null;
         if (AnyTargetFound())
         {
-            return _arCamera.SourceNotice ?? string.Empty;
+            return notice ?? string.Empty;
         }
 
         var hint = Brevant.Language.Localization.Translate(Hint);
-        return _arCamera.SourceNotice is { } notice ? notice + "  ·  " + hint : hint;
+        return notice is null ? hint : notice + "\n" + hint;
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using Brevant.Language;
+using Brevant.UI;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Display;
@@ -14,6 +16,7 @@ public class InteractionScripts : Component
     public const string AlbumName = "Veyla";
     public const string FadeInState = "FadeIn";
     public const string CanvasName = "Canvas";
+    public const string SavedNoticeKey = "Screenshot saved";
 
     /// <summary>The model panel: an animator with a "FadeIn" state and a text among its descendants.</summary>
     public SceneObject? displayPanel;
@@ -28,6 +31,8 @@ public class InteractionScripts : Component
     public void setTrackedObject(string tObject)
     {
         trackedObject = tObject;
+        // The panel starts fading in now: it names the artwork from its first frame, not the next.
+        ShowTrackedObject();
         displayModelName(tObject);
     }
 
@@ -53,7 +58,9 @@ public class InteractionScripts : Component
         }
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => ShowTrackedObject();
+
+    private void ShowTrackedObject()
     {
         myModelText = displayPanel?.GetComponentInChildren<Text>();
         if (myModelText is not null)
@@ -80,6 +87,11 @@ public class InteractionScripts : Component
         texture.Apply();
         var result = PhotoGallery.Of(Context!).SaveImageToGallery(texture, AlbumName, filename + " {0}.png", null);
         Log.Info("Permission result: " + filename + " = " + result);
+        if (result == PermissionResult.Granted)
+        {
+            UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(SavedNoticeKey), filename));
+        }
+
         EngineObject.Destroy(texture);
         yield return WaitForEndOfFrame.Instance;
         SetCanvas(true);

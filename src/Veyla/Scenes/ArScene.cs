@@ -10,6 +10,7 @@ using Tracking.Runtime;
 using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Style;
+using Veyla.Templates;
 
 namespace Veyla.Scenes;
 
@@ -17,6 +18,12 @@ namespace Veyla.Scenes;
 public static class ArScene
 {
     public const string Name = "ARScene";
+
+    // Where each artwork's scene stands, in artwork widths from the picture's centre, and how far it leans back
+    // from lying flat on the picture.
+    private const float StageOut = 0.3f;
+    private const float StageDown = -0.22f;
+    private const float StageTiltDegrees = 70f;
 
     public static void Build(SceneBuilder scene)
     {
@@ -64,11 +71,13 @@ public static class ArScene
             var content = new SceneObject("Content");
             content.Transform.SetParent(target.Transform);
             content.AddComponent<FitToArtwork>();
-            // The pictures hang on walls: the content stands up along the picture, leaning out towards the viewer.
+            // The pictures hang on walls: each scene stands on a ledge out of the lower half of its picture, upright
+            // with the picture's top and tipped a little towards the viewer so its floor shows.
             var stage = new SceneObject("Stage");
-            stage.Transform.SetParent(content.Transform);
-            stage.Transform.LocalPosition = new Vector3(0f, 0.12f, -0.2f);
-            stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathF.PI / 180f);
+            stage.Transform.SetParent(content.Transform, keepWorld: false);
+            stage.Transform.LocalPosition = new Vector3(0f, StageOut, StageDown);
+            stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, StageTiltDegrees * MathF.PI / 180f)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             ArtworkContent.Build(artwork, stage, rocket, out var prop);
             hammer ??= prop;
             contents.Add(content);
@@ -80,12 +89,17 @@ public static class ArScene
         }
 
         scene.Instantiate(LocalizationTables.TemplateName);
+        scene.Instantiate(NoticeTemplates.ListName);
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
-        var status = ui.Label(canvasObject.Transform, "Status", ArSceneScript.Hint, 20f, VeylaColors.Ink, TextAnchor.MiddleCenter);
-        status.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
-        status.Wrap = false;
+        // Two lines at most, a camera notice above the hint, on a card that keeps them readable on any picture.
+        var statusCard = ui.Panel(canvasObject.Transform, "Status Card");
+        statusCard.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(700f, 64f));
+        statusCard.RaycastTarget = false;
+        var status = ui.Label(statusCard.Transform, "Status", ArSceneScript.Hint, 19f, VeylaColors.Ink, TextAnchor.MiddleCenter);
+        status.RectTransform!.Stretch(16f, 6f, 16f, 6f);
+        status.Wrap = true;
 
         var interactionObject = scene.Object("Interaction");
         var interaction = interactionObject.AddComponent<InteractionScripts>();

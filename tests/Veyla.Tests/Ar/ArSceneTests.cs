@@ -70,10 +70,11 @@ public sealed class ArSceneTests : IDisposable
     [Fact]
     public void The_model_panel_names_the_artwork_found_last_and_a_screenshot_lands_in_the_album_without_overwriting()
     {
+        var panel = _host.Context.Find("Model Panel")!;
         Anchor("Nebula Choir").ApplyStatus(TrackingStatus.Detected);
+        Assert.Equal("Nebula Choir", panel.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Anchor("Nebula Choir").ApplyStatus(TrackingStatus.NoPose);
         _host.Step();
-        var panel = _host.Context.Find("Model Panel")!;
         Assert.Equal("Nebula Choir", panel.GetComponentInChildren<Engine.UI.Text>()!.Value);
 
         var interaction = _host.Context.FindObjectOfType<InteractionScripts>()!;
@@ -84,6 +85,9 @@ public sealed class ArSceneTests : IDisposable
         Assert.Equal(["Nebula Choir 1.png", "Nebula Choir 2.png"], Directory.GetFiles(Path.Combine(_pictures, "Veyla")).Select(f => Path.GetFileName(f)!).Order().ToArray());
         Assert.Contains("Permission result: Nebula Choir = Granted", _host.Log.Messages(LogLevel.Info));
         Assert.True(_host.Context.Find("Canvas")!.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        _host.Step(30, 0.05);
+        var saved = Brevant.Language.Localization.Translate(InteractionScripts.SavedNoticeKey);
+        Assert.Contains(_host.Context.FindObjectsOfType<Engine.UI.Text>(), t => t.Value == saved && t.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
