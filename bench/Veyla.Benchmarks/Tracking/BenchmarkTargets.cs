@@ -37,7 +37,7 @@ internal static class BenchmarkTargets
     /// </summary>
     public static Dataset ManyTargets(int count)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-datasets-v4");
+        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-datasets-v5");
         string name = $"Bench{count}";
         string dat = Path.Combine(folder, name + DatasetFile.DatExtension);
         if (File.Exists(dat))

@@ -139,6 +139,19 @@ public sealed class ImageTracker : IDisposable
     private VerifiedHomography FollowOne(TargetState t, Mat gray)
     {
         FlowTrack flow = t.Flow!;
+        // A scheduled re-anchor starts the alignment from the last pose: the aligner's own pyramid
+        // covers a frame's motion, and skipping the frame-wide flow keeps that frame as cheap as the others.
+        if (flow.IsAnchorDue(_settings.Flow))
+        {
+            VerifiedHomography direct = TemplateAligner.Align(gray, t.Target, flow.TargetToFrame, _settings.Flow,
+                _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double directSharpness);
+            if (direct.IsValid)
+            {
+                t.Sharpness = directSharpness;
+                flow.Anchor(direct.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
+                return direct;
+            }
+        }
         int width = t.Target.Description.WidthPixels, height = t.Target.Description.HeightPixels;
         VerifiedHomography fit = flow.Advance(_previousGray!, gray, width, height, _settings.Flow);
         if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
@@ -201,6 +214,8 @@ public sealed class ImageTracker : IDisposable
                 continue;
             VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
                 _settings.Matching.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+            if (!refined.IsValid && coarse.Inliers < _settings.Matching.MinUnrefinedInliers)
+                continue;
             var flow = new FlowTrack();
             t.Sharpness = refined.IsValid ? sharpness : 0;
             if (refined.IsValid)

@@ -19,6 +19,9 @@ public sealed class FlowTrack
     public bool NeedsAnchor(FlowThresholds flow) =>
         FramesSinceAnchor >= flow.AnchorEveryFrames || _framePoints.Count < flow.MinSurvivingShare * _anchoredCount;
 
+    /// <summary>True when the coming frame is the one scheduled for a new alignment with the template.</summary>
+    public bool IsAnchorDue(FlowThresholds flow) => FramesSinceAnchor + 1 >= flow.AnchorEveryFrames;
+
     /// <summary>Starts again from aligned point pairs.</summary>
     public void Anchor(Homography targetToFrame, List<Point2f> targetPoints, List<Point2f> framePoints)
     {

@@ -21,6 +21,9 @@ public sealed record MatchThresholds
     /// <summary>Correspondences that must agree with a homography for it to be accepted.</summary>
     public int MinInliers { get; init; } = 8;
 
+    /// <summary>Inliers a recognition needs when the template does not confirm it; eight or so chance matches can fit a steep, implausible view.</summary>
+    public int MinUnrefinedInliers { get; init; } = 11;
+
     /// <summary>Share of a target's matches that must be inliers.</summary>
     public double MinInlierRatio { get; init; } = 0.2;
 

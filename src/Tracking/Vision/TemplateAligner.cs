@@ -14,6 +14,9 @@ public static class TemplateAligner
     private const int RoiMarginPixels = 12;
     private const int EdgePixels = 8;
 
+    /// <summary>Templates warped to less than this share of their size are shrunk with an area filter first.</summary>
+    private const double MaxUnfilteredShrink = 0.6;
+
     /// <summary>Returns the refined homography and fills the point pairs that agree with it; None if alignment fails.</summary>
     /// <param name="sharpness">The frame's detail over the template's at the same scale (1: as sharp as the picture), or 0.</param>
     public static VerifiedHomography Align(
@@ -50,7 +53,16 @@ public static class TemplateAligner
 
         using var template = new Mat(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
         template.SetArray(f.TemplateGray);
-        Homography templateToRoi = toRoi.After(Homography.Scale((double)width / f.TemplateWidthPixels, (double)height / f.TemplateHeightPixels));
+        // A perspective warp does not filter: shrink the template first when the target is seen much
+        // smaller, or its aliased detail no longer looks like the frame's.
+        Rect box = BoundingBox(corners, 0);
+        double shrink = Math.Max((double)box.Width / f.TemplateWidthPixels, (double)box.Height / f.TemplateHeightPixels);
+        if (shrink < MaxUnfilteredShrink && shrink > 0)
+        {
+            var size = new Size(Math.Max(2, (int)Math.Round(f.TemplateWidthPixels * shrink)), Math.Max(2, (int)Math.Round(f.TemplateHeightPixels * shrink)));
+            Cv2.Resize(template, template, size, 0, 0, InterpolationFlags.Area);
+        }
+        Homography templateToRoi = toRoi.After(Homography.Scale((double)width / template.Width, (double)height / template.Height));
         using var warped = new Mat();
         using var coverage = new Mat();
         using (Mat m = templateToRoi.ToMat())

@@ -24,6 +24,7 @@ public static class TrainingViews
             (480, 400, 160, [40, 65]),
             (280, 260, 110, [40, 65]),
             (160, 240, 100, [40]),
+            (120, 200, 80, [40]),
         ];
         foreach (var (width, frontal, tilted, tilts) in bands)
         {

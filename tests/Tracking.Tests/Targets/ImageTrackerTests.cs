@@ -19,6 +19,7 @@ public sealed class ImageTrackerTests : IDisposable
     [InlineData(1, 45, 0, 300)]
     [InlineData(2, 0, -55, 300)]
     [InlineData(3, 20, 20, 160)]
+    [InlineData(1, 0, 15, 128)]
     public void A_target_is_recognised_with_its_corners_within_a_pixel(int target, double tiltX, double tiltY, double widthPixels)
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(target), widthPixels, new Point2d(330, 230), tiltX, tiltY, 12);
