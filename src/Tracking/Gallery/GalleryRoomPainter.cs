@@ -46,18 +46,26 @@ internal static class GalleryRoomPainter
     private static void PaintWall(Mat wall, IReadOnlyList<GalleryArtwork> artworks, double ppm, Random random)
     {
         Plaster(wall, new Scalar(188, 203, 216), random, 7);
-        using var light = new Mat(wall.Size(), MatType.CV_32FC1, Scalar.All(0.72));
         double wallMiddleX = wall.Width / 2.0;
         double eyeRow = VirtualGallerySource.CeilingHeightMetres - VirtualGallerySource.EyeHeightMetres;
-        foreach (var art in artworks)
-        {
-            var centre = new Point((int)(wallMiddleX + (art.CentreXMetres * ppm)), (int)((eyeRow + art.CentreYMetres) * ppm));
-            var axes = new Size((int)(art.WidthMetres * ppm * 1.1), (int)(art.HeightMetres * ppm * 1.25));
-            Cv2.Ellipse(light, centre - new Point(0, (int)(0.15 * ppm)), axes, 0, 0, 360, Scalar.All(1.12), -1);
-        }
 
-        Cv2.GaussianBlur(light, light, new Size(0, 0), 0.35 * ppm);
-        Multiply(wall, light);
+        // The light pools are that soft: drawn and blurred at an eighth of the size, then scaled up.
+        const int LightScale = 8;
+        double lightPpm = ppm / LightScale;
+        using (var coarseLight = new Mat(new Size(wall.Width / LightScale, wall.Height / LightScale), MatType.CV_32FC1, Scalar.All(0.72)))
+        using (var light = new Mat())
+        {
+            foreach (var art in artworks)
+            {
+                var centre = new Point((int)((wallMiddleX / LightScale) + (art.CentreXMetres * lightPpm)), (int)((eyeRow + art.CentreYMetres) * lightPpm));
+                var axes = new Size((int)(art.WidthMetres * lightPpm * 1.1), (int)(art.HeightMetres * lightPpm * 1.25));
+                Cv2.Ellipse(coarseLight, centre - new Point(0, (int)(0.15 * lightPpm)), axes, 0, 0, 360, Scalar.All(1.12), -1);
+            }
+
+            Cv2.GaussianBlur(coarseLight, coarseLight, new Size(0, 0), 0.35 * lightPpm);
+            Cv2.Resize(coarseLight, light, wall.Size(), 0, 0, InterpolationFlags.Linear);
+            Multiply(wall, light);
+        }
 
         // A skirting board along the floor.
         var skirting = (int)(0.12 * ppm);
@@ -72,12 +80,16 @@ internal static class GalleryRoomPainter
             int frame = (int)(FrameMetres * ppm);
             var outer = new Rect(left - frame, top - frame, width + (2 * frame), height + (2 * frame));
 
-            // A soft shadow under the frame.
-            using (var shadow = new Mat(wall.Size(), MatType.CV_32FC1, Scalar.All(1)))
+            // A soft shadow under the frame, blurred only where the blur reaches.
+            var reach = (int)Math.Ceiling(frame * 0.9 * 4) + frame;
+            var around = new Rect(outer.X - reach, outer.Y - reach, outer.Width + (2 * reach), outer.Height + (2 * reach))
+                & new Rect(0, 0, wall.Width, wall.Height);
+            using (var shadow = new Mat(around.Size, MatType.CV_32FC1, Scalar.All(1)))
+            using (var shaded = new Mat(wall, around))
             {
-                Cv2.Rectangle(shadow, outer + new Point(frame / 2, frame), new Scalar(0.55), -1);
+                Cv2.Rectangle(shadow, outer + new Point(frame / 2, frame) - around.TopLeft, new Scalar(0.55), -1);
                 Cv2.GaussianBlur(shadow, shadow, new Size(0, 0), frame * 0.9);
-                Multiply(wall, shadow);
+                Multiply(shaded, shadow);
             }
 
             Cv2.Rectangle(wall, outer, new Scalar(28, 38, 52), -1);

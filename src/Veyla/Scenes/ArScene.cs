@@ -89,7 +89,7 @@ public static class ArScene
         }
 
         scene.Instantiate(LocalizationTables.TemplateName);
-        scene.Instantiate(NoticeTemplates.ListName);
+        var notices = scene.Instantiate(NoticeTemplates.ListName);
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvasObject = scene.Add(ui.Canvas(InteractionScripts.CanvasName, VeylaStyle.ReferenceResolution));
         var panel = ModelPanel(ui, canvasObject.Transform);
@@ -135,6 +135,10 @@ public static class ArScene
         var back = ui.Button(canvasObject.Transform, "Back Button", "Back", primary: false);
         ((RectTransform)back.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(150f, 48f));
         back.OnClick.AddPersistentListener(back.SceneObject.AddComponent<BackAR>(), nameof(BackAR.BacktoAR), SceneNames.MailChimp);
+
+        // Notices come in under the back button rather than over it.
+        var column = Find(notices.Transform, "Notices")!.SceneObject.RectTransform!;
+        column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, column.AnchoredPosition.Y + 60f);
 
         foreach (var label in canvasObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
