@@ -29,9 +29,6 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
     private Queue<DialogBoxData> _queue = new();
     private bool _wasDialogShown;
 
-    /// <summary>The request being shown, or none.</summary>
-    public DialogBoxData? Current => _panel is { IsVisible: true } ? _data : null;
-
     /// <summary>Meant for errors the user need not see; it shows nothing.</summary>
     public static void ShowError(string error)
     {

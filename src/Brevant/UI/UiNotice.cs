@@ -25,9 +25,6 @@ public sealed class UiNotice : Component
     private readonly Queue<NoticeMessage> _queue = new();
     private float _timeLeft;
 
-    /// <summary>Notices waiting for their turn.</summary>
-    public int QueuedCount => _queue.Count;
-
     /// <summary>Queues a notice on the scene's notice list; without one the notice is dropped.</summary>
     public static void Notify(NoticeMessage entry)
     {

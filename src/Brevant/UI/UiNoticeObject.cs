@@ -30,8 +30,6 @@ public sealed class UiNoticeObject : Component
 
     private Sequence _sequenceTween;
 
-    public Sequence Sequence => _sequenceTween;
-
     public void Setup(string message, string message2)
     {
         if (_field1 is not null)

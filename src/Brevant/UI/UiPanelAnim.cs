@@ -21,6 +21,8 @@ public class UiPanelAnim : UiPanelBase
 
     private Animator? _animator;
 
+    private UiTweenCallBack? _switchChildrenOff;
+
     public int ShowAnimId { get; set; }
 
     public int HideAnimId { get; set; }
@@ -59,7 +61,7 @@ public class UiPanelAnim : UiPanelBase
         }
 
         IsVisible = false;
-        PlayAnimation(_hideAnimation, HideAnimId, SwitchChildrenOffIfStillHidden);
+        PlayAnimation(_hideAnimation, HideAnimId, _switchChildrenOff ??= SwitchChildrenOffIfStillHidden);
         if (triggerEvents)
         {
             InvokeHideEvent();

@@ -14,7 +14,7 @@ public class UiPanelTween : UiPanelBase
     private Sequence _panelSequence;
     private Tween[] _showTweens = [];
     private Tween[] _hideTweens = [];
-    private readonly List<Tween> _building = new();
+    private UiTweenCallBack? _switchChildrenOff;
 
     [Configured]
     private bool _enableCanvasFade;
@@ -87,7 +87,7 @@ public class UiPanelTween : UiPanelBase
         IsVisible = false;
         _panelSequence.SafeKill();
         GetHideTweens();
-        _panelSequence = UiTween.BuildUiSequence(_hideTweens, SwitchChildrenOff);
+        _panelSequence = UiTween.BuildUiSequence(_hideTweens, _switchChildrenOff ??= SwitchChildrenOff);
         if (triggerEvents)
         {
             InvokeHideEvent();
@@ -116,29 +116,40 @@ public class UiPanelTween : UiPanelBase
 
     protected override void OnDestroy() => _panelSequence.SafeKill();
 
-    private void GetShowTweens() => _showTweens = BuildTweens(_canvasFadeOnShow, _rectPosOnShow, _rectScaleOnShow, visible: true);
+    private void GetShowTweens() => _showTweens = BuildTweens(_showTweens, _canvasFadeOnShow, _rectPosOnShow, _rectScaleOnShow, visible: true);
 
-    private void GetHideTweens() => _hideTweens = BuildTweens(_canvasFadeOnHide, _rectPosOnHide, _rectScaleOnHide, visible: false);
+    private void GetHideTweens() => _hideTweens = BuildTweens(_hideTweens, _canvasFadeOnHide, _rectPosOnHide, _rectScaleOnHide, visible: false);
 
-    private Tween[] BuildTweens(UiTween.CanvasFadeTween fade, UiTween.RectTransformPosTween move, UiTween.RectTransformScaleTween scale, bool visible)
+    // The same tweens are built on every show and hide, so their arrays are made once.
+    private Tween[] BuildTweens(Tween[] tweens, UiTween.CanvasFadeTween fade, UiTween.RectTransformPosTween move, UiTween.RectTransformScaleTween scale, bool visible)
     {
-        _building.Clear();
-        if (_enableCanvasFade && _canvas is not null)
+        var fades = _enableCanvasFade && _canvas is not null;
+        var rect = _enableRectPos || _enableRectScale ? RectTransform : null;
+        var moves = _enableRectPos && rect is not null;
+        var scales = _enableRectScale && rect is not null;
+        var count = (fades ? 1 : 0) + (moves ? 1 : 0) + (scales ? 1 : 0);
+        if (tweens.Length != count)
         {
-            _building.Add(UiTween.SetCanvasFade(fade.Ease, _canvas, visible, fade.Time, fade.Delay));
+            tweens = new Tween[count];
         }
 
-        if (_enableRectPos && RectTransform is { } rect)
+        var i = 0;
+        if (fades)
         {
-            _building.Add(UiTween.SetRectTPosition(rect, move.Ease, move.Position, move.Time, move.Delay, move.Snap));
+            tweens[i++] = UiTween.SetCanvasFade(fade.Ease, _canvas!, visible, fade.Time, fade.Delay);
         }
 
-        if (_enableRectScale && RectTransform is { } scaled)
+        if (moves)
         {
-            _building.Add(UiTween.SetRectTScale(scaled, scale.Ease, scale.Scale, scale.Time, scale.Delay));
+            tweens[i++] = UiTween.SetRectTPosition(rect!, move.Ease, move.Position, move.Time, move.Delay, move.Snap);
         }
 
-        return _building.ToArray();
+        if (scales)
+        {
+            tweens[i] = UiTween.SetRectTScale(rect!, scale.Ease, scale.Scale, scale.Time, scale.Delay);
+        }
+
+        return tweens;
     }
 
     private void SwitchChildrenOff() => SetChildrenActive(false);

@@ -19,6 +19,7 @@ public sealed class UiUrl : Component
 
     public delegate void ButtonCallback(string url);
 
+    /// <summary>The link's icon, as authored; code never sets it.</summary>
     public Image? Icon => _icon;
 
     public void Setup(UrlData data, ButtonCallback callback)
