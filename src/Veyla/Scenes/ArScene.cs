@@ -77,7 +77,7 @@ public static class ArScene
             stage.Transform.SetParent(content.Transform, keepWorld: false);
             stage.Transform.LocalPosition = new Vector3(0f, StageOut, StageDown);
             stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, StageTiltDegrees * MathF.PI / 180f)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                * Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
             ArtworkContent.Build(artwork, stage, rocket, out var prop);
             hammer ??= prop;
             contents.Add(content);

@@ -275,7 +275,7 @@ public static class ArtworkContent
         {
             var angle = i * MathF.Tau / 6f;
             var petal = Part(look, "Petal", PrimitiveType.Sphere, new Vector3(0.08f * MathF.Cos(angle), 0f, 0.08f * MathF.Sin(angle)), new Vector3(0.1f, 0.03f, 0.06f), Colour("Petal", "#FF7BAC"));
-            petal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+            petal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), -angle);
         }
 
         // The second look of the blossom, switched on by the "Swap look" button.
