@@ -15,13 +15,20 @@ public sealed class UiRemoteMessageTests
     [InlineData(503, "", "Loading Failed in English")]
     public void ShowsLoadingThenTheNewsOrTheFailureAndGoes(int status, string body, string expected)
     {
-        using var server = new LoopbackHttpServer(_ => ServerReply.Text(status, body));
+        // The reply waits until the test has seen "Loading", so a quick server cannot race the check.
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(_ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return ServerReply.Text(status, body);
+        });
         using var world = new TestWorld();
         world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
         var (text, message) = NewsLine(world, server.Url("/data_news.dat?raw=1"));
 
         world.Host.Step(2);
         Assert.Equal("Loading in English", text.Value);
+        release.Set();
         Assert.True(world.Host.StepUntil(() => message.IsDestroyed));
 
         Assert.Equal(expected, text.Value);
