@@ -11,7 +11,7 @@ namespace Veyla.Benchmarks.Tracking;
 [Config(typeof(TrackingBenchmarkConfig))]
 public class RecognitionBenchmarks
 {
-    private const int FrameCount = 16;
+    private const int FrameCount = 100;
     private readonly List<Mat> _frames = new();
     private ImageTracker _tracker = null!;
     private int _next;

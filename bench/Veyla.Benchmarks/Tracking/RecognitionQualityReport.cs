@@ -139,7 +139,7 @@ public static class RecognitionQualityReport
     private static void Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, List<ImageTarget> targets, string label, int frames,
         Func<Random, int, (double Width, double Tilt, FrameEffects Effects)> scenario)
     {
-        var random = new Random(label.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var random = new Random(StableSeed(label));
         var errors = new List<double>();
         var milliseconds = new List<double>();
         int successes = 0;
@@ -213,6 +213,15 @@ public static class RecognitionQualityReport
     {
         m.Dispose();
         return true;
+    }
+
+    // string.GetHashCode differs from run to run; the cases must not.
+    private static int StableSeed(string label)
+    {
+        uint hash = 2166136261;
+        foreach (char c in label)
+            hash = (hash ^ c) * 16777619;
+        return (int)(hash & 0xffff);
     }
 
     private static double Percentile(List<double> sorted, double p) =>

@@ -197,8 +197,7 @@ public sealed class ImageTracker : IDisposable
             if (_matches[i].Count < _settings.Matching.MinCandidateMatches)
                 continue;
             _matches[i].KeepConsistent();
-            if (_matches[i].Count >= _settings.Matching.MinInliers)
-                _candidates.Add(i);
+            _candidates.Add(i);
         }
         _candidates.Sort((a, b) => _matches[b].Count.CompareTo(_matches[a].Count));
 
@@ -206,29 +205,51 @@ public sealed class ImageTracker : IDisposable
         for (int c = 0; c < verifications; c++)
         {
             int i = _candidates[c];
-            TargetState t = _targets[i];
-            TargetDescription d = t.Target.Description;
-            VerifiedHomography coarse = HomographyVerifier.Verify(_matches[i].TargetPoints, _matches[i].FramePoints,
-                d.WidthPixels, d.HeightPixels, gray.Size(), _settings.Matching);
-            if (!coarse.IsValid)
-                continue;
-            VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
-                _settings.Matching.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
-            if (!refined.IsValid && coarse.Inliers < _settings.Matching.MinUnrefinedInliers)
-                continue;
-            var flow = new FlowTrack();
-            t.Sharpness = refined.IsValid ? sharpness : 0;
-            if (refined.IsValid)
-            {
-                flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
-                found[i] = (refined with { Inliers = Math.Max(refined.Inliers, coarse.Inliers) }, true);
-            }
-            else
-            {
-                found[i] = (coarse, true);
-            }
-            t.Flow = refined.IsValid ? flow : null;
+            if (Verify(_targets[i], _matches[i], gray) is { } recognised)
+                found[i] = (recognised, true);
         }
+    }
+
+    // RANSAC, then the template: on the matches of consistent rotation and scale first; when that fails, the
+    // matches that agree on the whole placement (a small target among clutter). When the template does
+    // not confirm a fit on few inliers, it tries again from an affine fit, whose corners stray far less.
+    private VerifiedHomography? Verify(TargetState t, TargetMatches matches, Mat gray)
+    {
+        MatchThresholds thresholds = _settings.Matching;
+        TargetDescription d = t.Target.Description;
+        VerifiedHomography coarse = VerifiedHomography.None;
+        if (matches.Count >= thresholds.MinInliers)
+            coarse = HomographyVerifier.Verify(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
+        if (!coarse.IsValid)
+        {
+            int votes = matches.KeepAgreeingOnPlacement(new Point2f(d.WidthPixels / 2f, d.HeightPixels / 2f), Math.Max(d.WidthPixels, d.HeightPixels));
+            if (votes < thresholds.MinInliers)
+                return null;
+            coarse = HomographyVerifier.Verify(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
+            if (!coarse.IsValid)
+                return null;
+        }
+
+        VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
+            thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+        if (!refined.IsValid && coarse.Inliers < thresholds.AffineStartBelowInliers)
+        {
+            VerifiedHomography affine = HomographyVerifier.VerifyAffine(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
+            if (affine.IsValid)
+                refined = TemplateAligner.Align(gray, t.Target, affine.TargetToFrame, _settings.Flow,
+                    thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness);
+        }
+        if (!refined.IsValid)
+        {
+            t.Sharpness = 0;
+            t.Flow = null;
+            return coarse.Inliers >= thresholds.MinUnrefinedInliers ? coarse : null;
+        }
+        var flow = new FlowTrack();
+        flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
+        t.Sharpness = sharpness;
+        t.Flow = flow;
+        return refined with { Inliers = Math.Max(refined.Inliers, coarse.Inliers) };
     }
 
     // Features on targets already followed would only be skipped; masking them out leaves the

@@ -5,6 +5,8 @@ namespace Tracking.Vision;
 /// <summary>Fits a homography to correspondences with RANSAC and refuses implausible outlines.</summary>
 public static class HomographyVerifier
 {
+    private const double RansacConfidence = 0.995;
+
     /// <summary>Fits target-to-frame; <see cref="VerifiedHomography.None"/> when too few inliers or the outline is implausible.</summary>
     public static VerifiedHomography Verify(
         IReadOnlyList<Point2f> targetPoints, IReadOnlyList<Point2f> framePoints,
@@ -15,25 +17,55 @@ public static class HomographyVerifier
         if (n < Math.Max(4, thresholds.MinInliers))
             return VerifiedHomography.None;
 
-        using var source = Mat.FromArray(AsArray(targetPoints));
-        using var destination = Mat.FromArray(AsArray(framePoints));
-        using var mask = new Mat();
-        using Mat h = Cv2.FindHomography(source, destination, HomographyMethods.Ransac,
-            thresholds.RansacReprojectionPixels, mask, thresholds.RansacIterations, 0.995);
-        Homography homography = Homography.FromMat(h);
-        if (homography.IsEmpty || mask.Empty())
+        Point2f[] source = AsArray(targetPoints), destination = AsArray(framePoints);
+        Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
+        Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
+            thresholds.RansacIterations, RansacConfidence, inlierMask);
+        if (homography.IsEmpty)
             return VerifiedHomography.None;
 
-        mask.GetArray(out byte[] inlierMask);
         int inliers = 0;
-        for (int i = 0; i < inlierMask.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            if (inlierMask[i] == 0)
+            if (!inlierMask[i])
                 continue;
             inliers++;
             inlierIndices?.Add(i);
         }
         if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * n)
+            return VerifiedHomography.None;
+        if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
+            return VerifiedHomography.None;
+        return new VerifiedHomography(homography, inliers, n);
+    }
+
+    /// <summary>
+    /// Fits an affine target-to-frame with RANSAC: with only a dozen correspondences, often bunched on
+    /// part of a small target, a homography's perspective terms fit the noise and throw the far corners
+    /// off by tens of pixels, while six parameters stay close enough for the template to refine.
+    /// </summary>
+    public static VerifiedHomography VerifyAffine(
+        IReadOnlyList<Point2f> targetPoints, IReadOnlyList<Point2f> framePoints,
+        int targetWidthPixels, int targetHeightPixels, Size frameSize, MatchThresholds thresholds)
+    {
+        int n = targetPoints.Count;
+        if (n < Math.Max(3, thresholds.MinInliers))
+            return VerifiedHomography.None;
+        using var source = InputArray.Create(AsArray(targetPoints));
+        using var destination = InputArray.Create(AsArray(framePoints));
+        using var mask = new Mat();
+        using Mat? affine = Cv2.EstimateAffine2D(source, destination, mask, RobustEstimationAlgorithms.RANSAC,
+            thresholds.RansacReprojectionPixels, (ulong)thresholds.RansacIterations, RansacConfidence, 10);
+        if (affine is null || affine.Empty() || mask.Empty())
+            return VerifiedHomography.None;
+        var m = new double[9];
+        for (int r = 0; r < 2; r++)
+            for (int c = 0; c < 3; c++)
+                m[r * 3 + c] = affine.At<double>(r, c);
+        m[8] = 1;
+        var homography = new Homography(m);
+        int inliers = Cv2.CountNonZero(mask);
+        if (homography.IsEmpty || inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * n)
             return VerifiedHomography.None;
         if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
             return VerifiedHomography.None;

@@ -24,6 +24,9 @@ public sealed record MatchThresholds
     /// <summary>Inliers a recognition needs when the template does not confirm it; eight or so chance matches can fit a steep, implausible view.</summary>
     public int MinUnrefinedInliers { get; init; } = 11;
 
+    /// <summary>A recognition with fewer inliers than this that the template does not confirm is tried again from an affine fit.</summary>
+    public int AffineStartBelowInliers { get; init; } = 16;
+
     /// <summary>Share of a target's matches that must be inliers.</summary>
     public double MinInlierRatio { get; init; } = 0.2;
 

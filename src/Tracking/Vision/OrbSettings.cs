@@ -3,14 +3,15 @@ using OpenCvSharp;
 namespace Tracking.Vision;
 
 /// <summary>Parameters of one ORB detector.</summary>
-public sealed record OrbSettings(int MaxFeatures, int PyramidLevels, float PyramidScale, int FastThreshold)
+/// <param name="Score">How corners are ranked: the FAST score is cheaper than Harris and keeps more of a small target's fine corners.</param>
+public sealed record OrbSettings(int MaxFeatures, int PyramidLevels, float PyramidScale, int FastThreshold, ORBScoreType Score)
 {
     /// <summary>Frames: a low FAST threshold so small and blurred targets still give corners; three levels reach targets up to about 800 pixels wide.</summary>
-    public static OrbSettings Frame { get; } = new(1000, 3, 1.3f, 12);
+    public static OrbSettings Frame { get; } = new(1300, 3, 1.3f, 12, ORBScoreType.Fast);
 
-    /// <summary>Training views: each view covers a narrow scale band, the views cover the rest.</summary>
-    public static OrbSettings TrainingView { get; } = new(400, 2, 1.3f, 12);
+    /// <summary>Training views: each view covers a narrow scale band, the views cover the rest; Harris keeps the most stable corners.</summary>
+    public static OrbSettings TrainingView { get; } = new(400, 2, 1.3f, 12, ORBScoreType.Harris);
 
     public ORB Create() => ORB.Create(MaxFeatures, PyramidScale, PyramidLevels, edgeThreshold: 19, firstLevel: 0, wtaK: 2,
-        scoreType: ORBScoreType.Harris, patchSize: 19, fastThreshold: FastThreshold);
+        scoreType: Score, patchSize: 19, fastThreshold: FastThreshold);
 }

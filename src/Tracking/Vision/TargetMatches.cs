@@ -14,9 +14,24 @@ public sealed class TargetMatches
     private const int RotationBins = 12;
     private const int ScaleBins = 16;
 
+    /// <summary>Scale bins of the placement vote, in octaves.</summary>
+    private const double PlacementScaleOctaves = 1;
+
+    /// <summary>Centre bins of the placement vote, as a share of the target's long side at the bin's scale.</summary>
+    private const double PlacementCellShare = 0.25;
+
+    /// <summary>Picture points closer than this share of the target's long side count as one voter.</summary>
+    private const double PlacementPointShare = 0.02;
+
+    /// <summary>Frame points closer than this count as one voter.</summary>
+    private const double PlacementFramePointPixels = 3;
+
     private readonly List<Point2f> _targetPoints = new(256);
     private readonly List<Point2f> _framePoints = new(256);
     private readonly List<int> _bins = new(256);
+    private readonly List<Match> _all = new(256);
+    private readonly Dictionary<PlacementBin, int> _placementVotes = new(1024);
+    private readonly HashSet<(PlacementBin, long)> _placementVoters = new(2048);
     private readonly int[] _votes = new int[RotationBins * ScaleBins];
 
     public int Count => _targetPoints.Count;
@@ -32,6 +47,7 @@ public sealed class TargetMatches
         _targetPoints.Add(targetPoint);
         _framePoints.Add(framePoint);
         _bins.Add(Bin(rotationDegrees, scaleRatio));
+        _all.Add(new Match(targetPoint, framePoint, (float)rotationDegrees, (float)scaleRatio));
     }
 
     public void Clear()
@@ -39,6 +55,7 @@ public sealed class TargetMatches
         _targetPoints.Clear();
         _framePoints.Clear();
         _bins.Clear();
+        _all.Clear();
     }
 
     /// <summary>
@@ -79,6 +96,88 @@ public sealed class TargetMatches
         _bins.RemoveRange(kept, surplus);
     }
 
+    /// <summary>
+    /// Starting again from every match added, keeps those that agree on where the whole target lies:
+    /// each match, by its rotation and scale, places the target's centre in the frame, and the matches
+    /// of the most voted placement (rotation, scale and centre together) are kept. Against a busy
+    /// background a small target's few true matches are outvoted in rotation and scale alone, but
+    /// chance matches seldom also agree on the centre.
+    /// </summary>
+    /// <remarks>Each match votes for the two nearest bins of each of the four, so a placement near a bin's edge is not split.</remarks>
+    /// <returns>The votes of the kept placement: distinct picture and frame points, a truer count than the matches kept.</returns>
+    public int KeepAgreeingOnPlacement(Point2f targetCentre, double targetLongSidePixels)
+    {
+        _placementVotes.Clear();
+        _placementVoters.Clear();
+        double targetCell = Math.Max(1, PlacementPointShare * targetLongSidePixels);
+        PlacementBin best = default;
+        int bestVotes = 0;
+        Span<PlacementBin> bins = stackalloc PlacementBin[16];
+        foreach (Match m in _all)
+        {
+            PlacementBins(m, targetCentre, targetLongSidePixels, bins);
+            // One picture point or one frame point votes once per bin: a clump of frame corners all
+            // matched to one picture point, or one corner at several pyramid levels, agrees with itself.
+            long targetKey = PointKey(m.TargetPoint, targetCell), frameKey = PointKey(m.FramePoint, PlacementFramePointPixels) ^ long.MinValue;
+            foreach (PlacementBin bin in bins)
+            {
+                if (!_placementVoters.Add((bin, targetKey)) | !_placementVoters.Add((bin, frameKey)))
+                    continue;
+                int votes = _placementVotes.GetValueOrDefault(bin) + 1;
+                _placementVotes[bin] = votes;
+                if (votes > bestVotes)
+                {
+                    bestVotes = votes;
+                    best = bin;
+                }
+            }
+        }
+
+        _targetPoints.Clear();
+        _framePoints.Clear();
+        _bins.Clear();
+        foreach (Match m in _all)
+        {
+            PlacementBins(m, targetCentre, targetLongSidePixels, bins);
+            if (!bins.Contains(best))
+                continue;
+            _targetPoints.Add(m.TargetPoint);
+            _framePoints.Add(m.FramePoint);
+            _bins.Add(Bin(m.RotationDegrees, m.ScaleRatio));
+        }
+        return bestVotes;
+    }
+
+    private static long PointKey(Point2f p, double cell) =>
+        ((long)Math.Floor(Math.Clamp(p.X / cell, -1e6, 1e6)) << 32) | (uint)(int)Math.Floor(Math.Clamp(p.Y / cell, -1e6, 1e6));
+
+    private static void PlacementBins(Match m, Point2f targetCentre, double targetLongSidePixels, Span<PlacementBin> bins)
+    {
+        double angle = m.RotationDegrees * Math.PI / 180;
+        double cos = Math.Cos(angle), sin = Math.Sin(angle);
+        double dx = targetCentre.X - m.TargetPoint.X, dy = targetCentre.Y - m.TargetPoint.Y;
+        double scale = Math.Max(m.ScaleRatio, 1e-3);
+        double centreX = m.FramePoint.X + scale * (dx * cos - dy * sin);
+        double centreY = m.FramePoint.Y + scale * (dx * sin + dy * cos);
+
+        double rotation = (m.RotationDegrees % 360 + 360) % 360 / RotationBinDegrees - 0.5;
+        int rotationLow = (int)Math.Floor(rotation);
+        double octaves = Math.Log2(scale) / PlacementScaleOctaves - 0.5;
+        int scaleLow = (int)Math.Floor(Math.Clamp(octaves, -64, 64));
+        int n = 0;
+        for (int s = scaleLow; s <= scaleLow + 1; s++)
+        {
+            // Each scale bin has its own grid of centres, a quarter of the target's size at that scale.
+            double cell = Math.Max(2, PlacementCellShare * Math.Pow(2, (s + 0.5) * PlacementScaleOctaves) * targetLongSidePixels);
+            double x = Math.Clamp(centreX / cell - 0.5, -1e6, 1e6), y = Math.Clamp(centreY / cell - 0.5, -1e6, 1e6);
+            int xLow = (int)Math.Floor(x), yLow = (int)Math.Floor(y);
+            for (int r = rotationLow; r <= rotationLow + 1; r++)
+                for (int cx = xLow; cx <= xLow + 1; cx++)
+                    for (int cy = yLow; cy <= yLow + 1; cy++)
+                        bins[n++] = new PlacementBin((r + RotationBins) % RotationBins, s, cx, cy);
+        }
+    }
+
     private static int Bin(double rotationDegrees, double scaleRatio)
     {
         double turned = rotationDegrees % 360;
@@ -112,4 +211,8 @@ public sealed class TargetMatches
         rotationGap = Math.Min(rotationGap, RotationBins - rotationGap);
         return rotationGap <= 1 && Math.Abs(a / RotationBins - b / RotationBins) <= 1;
     }
+
+    private readonly record struct Match(Point2f TargetPoint, Point2f FramePoint, float RotationDegrees, float ScaleRatio);
+
+    private readonly record struct PlacementBin(int Rotation, int Scale, int X, int Y);
 }

@@ -26,7 +26,7 @@ public static class TargetRater
         double scale = (double)RatingLongSidePixels / Math.Max(gray.Width, gray.Height);
         using var small = new Mat();
         Cv2.Resize(gray, small, new Size(Math.Max(1, Math.Round(gray.Width * scale)), Math.Max(1, Math.Round(gray.Height * scale))), 0, 0, InterpolationFlags.Area);
-        using var extractor = new FeatureExtractor(new OrbSettings(MaxFeatures, 3, 1.3f, 20));
+        using var extractor = new FeatureExtractor(new OrbSettings(MaxFeatures, 3, 1.3f, 20, ORBScoreType.Harris));
         using FrameFeatures features = extractor.Extract(small);
         return Rate(features.Keypoints.Select(k => k.Pt).ToArray(), small.Width, small.Height);
     }

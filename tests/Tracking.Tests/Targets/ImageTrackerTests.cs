@@ -191,6 +191,29 @@ public sealed class ImageTrackerTests : IDisposable
         Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
     }
 
+    [PhotoFact]
+    public void Small_targets_are_recognised_over_busy_photographs()
+    {
+        string[] photos = ["baboon.jpg", "building.jpg", "fruits.jpg", "aloeL.jpg", "home.jpg", "leuvenA.jpg", "messi5.jpg"];
+        var random = new Random(21);
+        var missed = new List<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            int target = i % 4;
+            using Mat background = SyntheticFrames.Photo(Path.Combine(PhotoFactAttribute.Folder, photos[i % photos.Length]))!;
+            Homography truth = SyntheticFrames.Placement(TestTargets.Picture(target), 112,
+                new Point2d(200 + random.Next(240), 150 + random.Next(180)), random.Next(-15, 15), random.Next(-15, 15), random.Next(-25, 25));
+            using Mat frame = SyntheticFrames.Render(background, TestTargets.Picture(target), truth, new FrameEffects(3), i);
+            _tracker.Reset();
+
+            TargetObservation? seen = _tracker.Process(frame, TestTargets.Camera, 0).SingleOrDefault(o => o.Name == $"Target{target}");
+
+            if (seen is null || SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight) > 2)
+                missed.Add($"Target{target} over {photos[i % photos.Length]}");
+        }
+        Assert.Empty(missed);
+    }
+
     private static Mat Frame((int Target, Homography Truth)[] placed, FrameEffects? effects = null, int seed = 0)
     {
         using Mat background = SyntheticFrames.Clutter(40 + seed);
