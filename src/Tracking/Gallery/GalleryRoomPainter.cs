@@ -99,11 +99,23 @@ internal static class GalleryRoomPainter
             picture.CopyTo(new Mat(wall, new Rect(left, top, width, height)));
 
             // The name plaque beside the frame's lower right corner.
-            var plaque = new Rect(outer.Right + (int)(0.06 * ppm), outer.Bottom - (int)(0.09 * ppm), (int)(0.34 * ppm), (int)(0.09 * ppm));
+            var plaque = new Rect(outer.Right + (int)(0.06 * ppm), outer.Bottom - (int)(0.11 * ppm), (int)(0.40 * ppm), (int)(0.11 * ppm));
             Cv2.Rectangle(wall, plaque, new Scalar(236, 240, 242), -1);
             Cv2.Rectangle(wall, plaque, new Scalar(150, 158, 166), 1);
-            Cv2.PutText(wall, art.Name, new Point(plaque.X + 6, plaque.Y + (plaque.Height * 0.68)), HersheyFonts.HersheySimplex, 0.0009 * ppm * 0.9, new Scalar(50, 50, 56), 1, LineTypes.AntiAlias);
+            PaintPlaqueName(wall, plaque, art.Name.Replace('_', ' '));
         }
+    }
+
+    // The camera sees a plaque a few dozen pixels wide, so the name fills it, in strokes thick enough to survive.
+    private static void PaintPlaqueName(Mat wall, Rect plaque, string name)
+    {
+        const HersheyFonts font = HersheyFonts.HersheyDuplex;
+        Size unit = Cv2.GetTextSize(name, font, 1, 2, out _);
+        double scale = Math.Min(0.86 * plaque.Width / unit.Width, 0.5 * plaque.Height / unit.Height);
+        int thickness = Math.Max(1, (int)Math.Round(2 * scale));
+        Size text = Cv2.GetTextSize(name, font, scale, thickness, out _);
+        var origin = new Point(plaque.X + (plaque.Width - text.Width) / 2, plaque.Y + (plaque.Height + text.Height) / 2);
+        Cv2.PutText(wall, name, origin, font, scale, new Scalar(46, 46, 52), thickness, LineTypes.AntiAlias);
     }
 
     private static void PaintFloor(Mat floor, Random random)

@@ -108,7 +108,7 @@ public static class ArScene
         var script = interactionObject.AddComponent<ArSceneScript>();
 
         var controls = ui.Panel(canvasObject.Transform, "Controls");
-        controls.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 244f));
+        controls.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 256f));
         var list = controls.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Padding = new Padding(14f, 12f, 14f, 12f);
         list.Spacing = 4f;
