@@ -26,6 +26,7 @@ public static class RecognitionQualityReport
         var targets = pictures.Select(p => BenchmarkTargets.Train(p.Name, p.Picture)).ToList();
         Console.WriteLine($"Trained {targets.Count} targets ({string.Join(", ", targets.Select(t => $"{t.Name}:{t.Features.Keypoints.Length}"))}) in {stopwatch.Elapsed.TotalSeconds:F1} s");
         using var tracker = new ImageTracker([new Dataset("Report", targets)]);
+        WarmUp(tracker, pictures);
 
         Console.WriteLine("case                         rate    median   p90    p95   (corner error px)  median ms");
         foreach (double tilt in new[] { 0.0, 30, 40, 50, 60, 70 })
@@ -96,6 +97,7 @@ public static class RecognitionQualityReport
         var errors = new List<double>();
         int successes = 0, wrong = 0;
         int framesPerAttempt = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+        WarmUp(tracker, pictures);
         for (int i = 0; i < frames; i++)
         {
             int which = i % pictures.Count;
@@ -134,6 +136,20 @@ public static class RecognitionQualityReport
         errors.Sort();
         Console.WriteLine($"among {count}: recognised {100.0 * successes / frames:F1}% ({wrong} wrong), corner error median {Percentile(errors, 0.5):F2} p95 {Percentile(errors, 0.95):F2} px");
         Console.WriteLine($"attempt ms: median {Percentile(attemptMs, 0.5):F2} p90 {Percentile(attemptMs, 0.9):F2}; per frame ms: median {Percentile(frameMs, 0.5):F2} p90 {Percentile(frameMs, 0.9):F2}");
+    }
+
+    // Times are of the steady state the app runs in: the JIT's first quick code is replaced by
+    // optimised code only after a few dozen frames.
+    private static void WarmUp(ImageTracker tracker, List<(string Name, Mat Picture)> pictures)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Mat picture = pictures[i % pictures.Count].Picture;
+            using Mat background = SyntheticFrames.Clutter(5000 + i);
+            using Mat frame = SyntheticFrames.Render(background, picture, SyntheticFrames.Placement(picture, 260, new Point2d(320, 240)), new FrameEffects(3), i);
+            tracker.Reset();
+            tracker.Process(frame, BenchmarkTargets.Camera, 0);
+        }
     }
 
     private static void Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, List<ImageTarget> targets, string label, int frames,
