@@ -7,7 +7,7 @@ namespace Tracking.Targets;
 /// <summary>Recognises and follows the targets of the loaded datasets on a stream of frames; not thread-safe.</summary>
 /// <remarks>
 /// Each frame: followed targets move on by optical flow (re-anchored on their template now and then);
-/// then, if any target is not followed, the frame's features are matched through the LSH indexes,
+/// then, if any target is not followed, the frame's features are matched through the feature indexes,
 /// candidates are verified by RANSAC and refined on the template. With many targets the indexes are
 /// searched a few per frame, so one recognition attempt is spread over several frames.
 /// </remarks>
