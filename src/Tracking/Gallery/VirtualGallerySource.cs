@@ -182,10 +182,10 @@ public sealed class VirtualGallerySource : ICameraSource
             }
 
             Cv2.Remap(_atlas, _rendered, _mapX, _mapY, InterpolationFlags.Linear, BorderTypes.Replicate);
-            // Sensor noise around a mid grey, added with saturation.
+            // Sensor noise stored around a mid grey; the grey comes off before the sum is saturated,
+            // or every channel above it would be clipped to it.
             _noiseIndex = (_noiseIndex + 1) % NoiseFrames;
-            Cv2.Add(_rendered, _noise[_noiseIndex], destination);
-            Cv2.Subtract(destination, Scalar.All(128), destination);
+            Cv2.AddWeighted(_rendered, 1, _noise[_noiseIndex], 1, -128, destination);
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
     /// <summary>The artwork the gallery's camera faces at first.</summary>
     public const string DefaultArtwork = "Journey";
 
-    public const double ViewingDistanceMetres = 2.3;
+    public const double ViewingDistanceMetres = 1.9;
 
     public ICameraSource Open(EngineContext context, out string? notice)
     {
