@@ -98,16 +98,7 @@ public static class SyntheticFrames
     {
         if (effects.MotionBlurPixels > 1)
         {
-            int length = effects.MotionBlurPixels;
-            int size = length % 2 == 1 ? length : length + 1;
-            using var kernel = new Mat(size, size, MatType.CV_32FC1, Scalar.All(0));
-            double angle = effects.MotionBlurDegrees * Math.PI / 180;
-            var centre = new Point2d(size / 2.0 - 0.5, size / 2.0 - 0.5);
-            var from = new Point((int)Math.Round(centre.X - Math.Cos(angle) * (length - 1) / 2 + 0.5), (int)Math.Round(centre.Y - Math.Sin(angle) * (length - 1) / 2 + 0.5));
-            var to = new Point((int)Math.Round(centre.X + Math.Cos(angle) * (length - 1) / 2 + 0.5), (int)Math.Round(centre.Y + Math.Sin(angle) * (length - 1) / 2 + 0.5));
-            Cv2.Line(kernel, from, to, Scalar.All(1), 1, LineTypes.Link8);
-            double total = Cv2.Sum(kernel).Val0;
-            kernel.ConvertTo(kernel, MatType.CV_32FC1, 1 / total);
+            using Mat kernel = MotionKernel(effects.MotionBlurPixels, effects.MotionBlurDegrees);
             Cv2.Filter2D(frame, frame, -1, kernel, null, 0, BorderTypes.Reflect101);
         }
         if (effects.Gain != 1 || effects.Offset != 0)
@@ -122,5 +113,30 @@ public static class SyntheticFrames
             Cv2.Add(wide, noise, wide);
             wide.ConvertTo(frame, MatType.CV_8UC3);
         }
+    }
+
+    // A straight smear centred exactly on the kernel's middle, so blurring moves nothing: samples
+    // along the segment are spread over their four nearest cells.
+    private static Mat MotionKernel(int lengthPixels, double degrees)
+    {
+        int size = (lengthPixels | 1) + 2;
+        double centre = (size - 1) / 2.0, angle = degrees * Math.PI / 180;
+        var weights = new float[size * size];
+        int samples = 8 * lengthPixels;
+        for (int i = 0; i < samples; i++)
+        {
+            double t = ((i + 0.5) / samples - 0.5) * (lengthPixels - 1);
+            double x = centre + t * Math.Cos(angle), y = centre + t * Math.Sin(angle);
+            int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
+            double fx = x - x0, fy = y - y0;
+            weights[y0 * size + x0] += (float)((1 - fx) * (1 - fy));
+            weights[y0 * size + x0 + 1] += (float)(fx * (1 - fy));
+            weights[(y0 + 1) * size + x0] += (float)((1 - fx) * fy);
+            weights[(y0 + 1) * size + x0 + 1] += (float)(fx * fy);
+        }
+        var kernel = new Mat(size, size, MatType.CV_32FC1);
+        kernel.SetArray(weights);
+        kernel.ConvertTo(kernel, MatType.CV_32FC1, 1.0 / samples);
+        return kernel;
     }
 }
