@@ -102,7 +102,7 @@ internal static class GalleryRoomPainter
             var plaque = new Rect(outer.Right + (int)(0.06 * ppm), outer.Bottom - (int)(0.11 * ppm), (int)(0.40 * ppm), (int)(0.11 * ppm));
             Cv2.Rectangle(wall, plaque, new Scalar(236, 240, 242), -1);
             Cv2.Rectangle(wall, plaque, new Scalar(150, 158, 166), 1);
-            PaintPlaqueName(wall, plaque, art.Name.Replace('_', ' '));
+            PaintPlaqueName(wall, plaque, art.Name);
         }
     }
 

@@ -32,11 +32,7 @@ public static class HomographyVerifier
             inliers++;
             inlierIndices?.Add(i);
         }
-        if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * n)
-            return VerifiedHomography.None;
-        if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
-            return VerifiedHomography.None;
-        return new VerifiedHomography(homography, inliers, n);
+        return Accept(homography, inliers, n, targetWidthPixels, targetHeightPixels, frameSize, thresholds);
     }
 
     /// <summary>
@@ -64,12 +60,21 @@ public static class HomographyVerifier
                 m[r * 3 + c] = affine.At<double>(r, c);
         m[8] = 1;
         var homography = new Homography(m);
-        int inliers = Cv2.CountNonZero(mask);
-        if (homography.IsEmpty || inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * n)
+        if (homography.IsEmpty)
+            return VerifiedHomography.None;
+        return Accept(homography, Cv2.CountNonZero(mask), n, targetWidthPixels, targetHeightPixels, frameSize, thresholds);
+    }
+
+    // Enough inliers, enough of the correspondences, and an outline a picture could have.
+    private static VerifiedHomography Accept(
+        Homography homography, int inliers, int correspondences,
+        int targetWidthPixels, int targetHeightPixels, Size frameSize, MatchThresholds thresholds)
+    {
+        if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * correspondences)
             return VerifiedHomography.None;
         if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
             return VerifiedHomography.None;
-        return new VerifiedHomography(homography, inliers, n);
+        return new VerifiedHomography(homography, inliers, correspondences);
     }
 
     /// <summary>A convex quadrilateral, clockwise as the picture's corners are, large enough and not absurdly far out of the frame.</summary>
