@@ -2,7 +2,7 @@ using Engine.App;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Runtime;
-using Tracking.Runtime;
+using Ar;
 using Veyla.Cameras;
 using Veyla.Scenes;
 

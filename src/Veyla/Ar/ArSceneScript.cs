@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.UI;
-using Tracking.Runtime;
+using Ar;
 using Tracking.Targets;
 using Veyla;
 using Veyla.Cameras;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Tracking.Runtime;
+using Ar;
 
 /// <summary>Scales an artwork's content, authored in artwork widths, to the printed artwork's width once its dataset says it.</summary>
 public class FitToArtwork : Component

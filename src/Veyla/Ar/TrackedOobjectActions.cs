@@ -3,7 +3,7 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Tracking.Runtime;
+using Ar;
 using Tracking.Targets;
 
 /// <summary>Shows an artwork's content while its image target is found and tells the scene controller which artwork it is.</summary>

@@ -1,7 +1,7 @@
 using Engine.Runtime;
 using Tracking.Cameras;
 using Tracking.Gallery;
-using Tracking.Runtime;
+using Ar;
 
 namespace Veyla.Cameras;
 

@@ -6,7 +6,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Tracking.Runtime;
+using Ar;
 using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Style;

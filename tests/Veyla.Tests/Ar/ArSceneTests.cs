@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
-using Tracking.Runtime;
+using Ar;
 using Tracking.Targets;
 using Veyla.Gallery;
 using Veyla.Scenes;

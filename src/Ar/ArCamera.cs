@@ -8,7 +8,7 @@ using Tracking.Datasets;
 using Tracking.Targets;
 using Tracking.Vision;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>
 /// The AR view's camera: owns the camera source and a background tracker, shows the camera picture behind

@@ -1,6 +1,6 @@
 using Engine.Runtime;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>The enabled image-target anchors of an engine, for the AR camera to place.</summary>
 public sealed class ImageTargetRegistry

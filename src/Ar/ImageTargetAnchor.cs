@@ -4,7 +4,7 @@ using Engine.Logging;
 using Tracking.Targets;
 using Tracking.Vision;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>
 /// A scene object that stands for one image target of the loaded datasets: the AR camera places it where the

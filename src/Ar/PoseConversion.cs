@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tracking.Vision;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>Turns the tracker's camera-relative poses into the engine's frames.</summary>
 /// <remarks>

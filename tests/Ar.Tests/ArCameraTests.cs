@@ -6,13 +6,13 @@ using Engine.Runtime;
 using OpenCvSharp;
 using Tracking.Cameras;
 using Tracking.Datasets;
-using Tracking.Runtime;
+using Ar;
 using Tracking.Synthetic;
 using Tracking.Targets;
 using Tracking.Tests.Support;
 using Tracking.Vision;
 
-namespace Tracking.Tests.Runtime;
+namespace Ar.Tests;
 
 public sealed class ArCameraTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Tracking.Targets;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>Told by an <see cref="ImageTargetAnchor"/> when its target's status changes, on the main thread inside the frame loop.</summary>
 public interface ITrackableEventHandler

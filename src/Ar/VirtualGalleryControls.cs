@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Tracking.Gallery;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>
 /// Walks the virtual gallery's camera: drag with the right (or middle) mouse button to look, W/A/S/D to walk,

@@ -1,7 +1,7 @@
 using Engine.Runtime;
 using Tracking.Cameras;
 
-namespace Tracking.Runtime;
+namespace Ar;
 
 /// <summary>Chooses and opens the camera source of the AR camera; set as a service of the engine by the app.</summary>
 public interface ICameraSourceProvider
