@@ -24,6 +24,9 @@ public sealed class VirtualGalleryControls : Component
 
     private ArCamera? _arCamera;
 
+    /// <summary>Multiplies how far a drag turns the view (the options' "Sensitivity"; 1 is as authored).</summary>
+    public float LookSensitivity { get; set; } = 1f;
+
     protected override void OnStart() => _arCamera = GetComponent<ArCamera>() ?? Context?.FindObjectOfType<ArCamera>();
 
     protected override void OnUpdate()
@@ -39,8 +42,9 @@ public sealed class VirtualGalleryControls : Component
         double yaw = view.YawDegrees, pitch = view.PitchDegrees;
         if (input.GetMouseButton(MouseButton.Right) || input.GetMouseButton(MouseButton.Middle))
         {
-            yaw += input.MouseDelta.X * _lookDegreesPerPixel;
-            pitch -= input.MouseDelta.Y * _lookDegreesPerPixel;
+            var degreesPerPixel = _lookDegreesPerPixel * LookSensitivity;
+            yaw += input.MouseDelta.X * degreesPerPixel;
+            pitch -= input.MouseDelta.Y * degreesPerPixel;
         }
 
         yaw += Axis(input, Key.Right, Key.Left) * _turnDegreesPerSecond * seconds;

@@ -30,18 +30,20 @@ public sealed class OptionApplier
         data.TrySetSoundGroupValue(group, decibels);
     }
 
-    /// <summary>Sets the configured resolution, always in full-screen mode; an index beyond the list is logged and ignored.</summary>
+    /// <summary>
+    /// Sets the configured resolution in the record's full-screen mode (a desktop window keeps being a window); an
+    /// index beyond the list takes the nearest end and is logged.
+    /// </summary>
     public void SetResolution(OptionData data, int resolutionIndex)
     {
-        if ((uint)resolutionIndex >= (uint)_config.SupportedResolution.Length)
+        if (!TryClamp(resolutionIndex, _config.SupportedResolution.Length, "resolution", out var index))
         {
-            Log.Warning($"Options: the resolution index {resolutionIndex} is beyond the {_config.SupportedResolution.Length} configured resolutions; nothing was changed.");
             return;
         }
 
-        var resolution = _config.SupportedResolution[resolutionIndex];
-        _screen.SetResolution((int)resolution.X, (int)resolution.Y, fullScreen: true);
-        data.ResolutionValue = resolutionIndex;
+        var resolution = _config.SupportedResolution[index];
+        _screen.SetResolution((int)resolution.X, (int)resolution.Y, data.FullScreenValue);
+        data.ResolutionValue = index;
     }
 
     public void SetFullScreen(OptionData data, bool state)
@@ -59,20 +61,36 @@ public sealed class OptionApplier
 
     public void SetEconomyMode(OptionData data, bool state) => data.EconomyModeValue = state;
 
-    /// <summary>Sets the configured frame rate; an index beyond the list is logged and ignored.</summary>
+    /// <summary>Sets the configured frame rate (0 or less: unlimited); an index beyond the list takes the nearest end and is logged.</summary>
     public void SetTargetFps(OptionData data, int fpsIndex)
     {
-        if ((uint)fpsIndex >= (uint)_config.SupportedFps.Length)
+        if (!TryClamp(fpsIndex, _config.SupportedFps.Length, "frame-rate", out var index))
         {
-            Log.Warning($"Options: the frame-rate index {fpsIndex} is beyond the {_config.SupportedFps.Length} configured frame rates; nothing was changed.");
             return;
         }
 
-        _application.TargetFrameRate = _config.SupportedFps[fpsIndex];
-        data.FpsIndex = fpsIndex;
+        _application.TargetFrameRate = _config.SupportedFps[index];
+        data.FpsIndex = index;
     }
 
     public void SetDifficulty(OptionData data, int difficulty) => data.DifficultyValue = difficulty;
 
     public void SetSensitivity(OptionData data, float sensitivity) => data.SensitivityValue = sensitivity;
+
+    private static bool TryClamp(int index, int count, string what, out int clamped)
+    {
+        clamped = Math.Clamp(index, 0, Math.Max(0, count - 1));
+        if (count == 0)
+        {
+            Log.Warning($"Options: no {what} is configured; the saved index {index} changes nothing.");
+            return false;
+        }
+
+        if (clamped != index)
+        {
+            Log.Warning($"Options: the {what} index {index} is beyond the {count} configured; entry {clamped} is used.");
+        }
+
+        return true;
+    }
 }

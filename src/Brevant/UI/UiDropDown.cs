@@ -1,4 +1,3 @@
-using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -16,6 +15,8 @@ public sealed class UiDropDown : Component
 
     private DropDownCallback? _callback;
 
+    private TranslatedLabel? _label;
+
     public delegate void DropDownCallback(int state);
 
     public Dropdown? Dropdown => _dropdown;
@@ -23,11 +24,8 @@ public sealed class UiDropDown : Component
     /// <summary>Replaces the options with <paramref name="entries"/>, in their order.</summary>
     public void Setup(string fieldName, DropDownCallback callback, IReadOnlyList<string> entries)
     {
-        if (_name is not null)
-        {
-            _name.Value = Localization.Translate(fieldName);
-        }
-
+        _label ??= new TranslatedLabel(_name);
+        _label.Show(fieldName);
         _dropdown?.ClearOptions();
         _callback = callback;
         _dropdown?.AddOptions(entries);
@@ -35,4 +33,11 @@ public sealed class UiDropDown : Component
 
     /// <summary>Bound to the drop-down's change event.</summary>
     public void OnValueChanged(int index) => _callback?.Invoke(index);
+
+    /// <summary>Shows the entry of saved data without calling back.</summary>
+    public void SetComponentState(int index) => _dropdown?.SetValueWithoutNotify(index);
+
+    protected override void OnEnable() => _label?.Resume();
+
+    protected override void OnDisable() => _label?.Release();
 }

@@ -19,7 +19,7 @@ public sealed class UiEscapeKey : Component
             return;
         }
 
-        if (!UiWindowStack.Of(context).CloseTopmost())
+        if (!UiWindowStack.Of(context).CloseTopmostForPress(context.Clock.FrameCount))
         {
             OnNothingOpen.Invoke();
         }

@@ -1,4 +1,3 @@
-using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -16,17 +15,16 @@ public sealed class UiSlider : Component
 
     private SliderCallback? _callback;
 
+    private TranslatedLabel? _label;
+
     public delegate void SliderCallback(float state);
 
     public Slider? Slider => _slider;
 
     public void Setup(string fieldName, SliderCallback callback, float minValue, float maxValue)
     {
-        if (_name is not null)
-        {
-            _name.Value = Localization.Translate(fieldName);
-        }
-
+        _label ??= new TranslatedLabel(_name);
+        _label.Show(fieldName);
         if (_slider is not null)
         {
             _slider.MinValue = minValue;
@@ -47,4 +45,11 @@ public sealed class UiSlider : Component
             _slider.Value = state;
         }
     }
+
+    /// <summary>Shows a value of saved data without calling back.</summary>
+    public void SetComponentVisualWithoutNotify(float state) => _slider?.SetValueWithoutNotify(state);
+
+    protected override void OnEnable() => _label?.Resume();
+
+    protected override void OnDisable() => _label?.Release();
 }

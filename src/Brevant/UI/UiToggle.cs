@@ -1,4 +1,3 @@
-using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -16,17 +15,16 @@ public sealed class UiToggle : Component
 
     private ToggleCallback? _callback;
 
+    private TranslatedLabel? _label;
+
     public delegate void ToggleCallback(bool state);
 
     public Toggle? Toggle => _toggle;
 
     public void Setup(string fieldName, ToggleCallback callback)
     {
-        if (_name is not null)
-        {
-            _name.Value = Localization.Translate(fieldName);
-        }
-
+        _label ??= new TranslatedLabel(_name);
+        _label.Show(fieldName);
         _callback = callback;
     }
 
@@ -35,4 +33,8 @@ public sealed class UiToggle : Component
 
     /// <summary>Sets the toggle from saved data without calling back.</summary>
     public void SetComponentState(bool state) => _toggle?.SetIsOnWithoutNotify(state);
+
+    protected override void OnEnable() => _label?.Resume();
+
+    protected override void OnDisable() => _label?.Release();
 }

@@ -13,6 +13,12 @@ public sealed class UiUrl : Component
     [Configured]
     private Image? _icon;
 
+    /// <summary>Shows the link's name as a translation key that follows language changes, rather than as it stands.</summary>
+    [Configured]
+    private bool _translateName;
+
+    private TranslatedLabel? _label;
+
     private string _urlAdress = string.Empty;
 
     private ButtonCallback? _callback;
@@ -24,7 +30,12 @@ public sealed class UiUrl : Component
 
     public void Setup(UrlData data, ButtonCallback callback)
     {
-        if (_name is not null)
+        if (_translateName)
+        {
+            _label ??= new TranslatedLabel(_name);
+            _label.Show(data.UrlName);
+        }
+        else if (_name is not null)
         {
             _name.Value = data.UrlName;
         }
@@ -34,4 +45,8 @@ public sealed class UiUrl : Component
     }
 
     public void PressButton() => _callback?.Invoke(_urlAdress);
+
+    protected override void OnEnable() => _label?.Resume();
+
+    protected override void OnDisable() => _label?.Release();
 }

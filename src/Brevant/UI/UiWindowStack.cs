@@ -10,6 +10,7 @@ namespace Brevant.UI;
 public sealed class UiWindowStack
 {
     private readonly List<Entry> _open = new();
+    private long _closedByPressFrame = -1;
 
     public int Count
     {
@@ -82,6 +83,26 @@ public sealed class UiWindowStack
         var top = _open[^1];
         _open.RemoveAt(_open.Count - 1);
         top.Close();
+        return true;
+    }
+
+    /// <summary>
+    /// Closes the topmost window for a key press of the given frame, once however many scenes or holders see the
+    /// press: true when a window was closed for it; false when none was open.
+    /// </summary>
+    public bool CloseTopmostForPress(long frame)
+    {
+        if (frame == _closedByPressFrame)
+        {
+            return true;
+        }
+
+        if (!CloseTopmost())
+        {
+            return false;
+        }
+
+        _closedByPressFrame = frame;
         return true;
     }
 

@@ -32,6 +32,9 @@ public sealed class WindowHost
         _options = options;
     }
 
+    /// <summary>The frames per second the window waits for between frames (0: only vertical sync, if on, paces them).</summary>
+    public int PacedFramesPerSecond => _appliedFrameRate;
+
     /// <summary>Seconds each frame took on the wall clock, when <see cref="WindowOptions.MeasureFrames"/> is set.</summary>
     public List<double> FrameSeconds { get; } = new();
 
@@ -129,13 +132,15 @@ public sealed class WindowHost
     /// <summary>Runs one frame of the given length (window tests step a fixed time).</summary>
     public void Step(double seconds)
     {
-        if (_context.Application.TargetFrameRate != _appliedFrameRate)
+        var screen = Screen.Of(_context);
+        var pacing = FramePacing.FramesPerSecond(_context.Application.TargetFrameRate, screen.VSyncCount, screen.CurrentResolution.RefreshRateHertz);
+        if (pacing != _appliedFrameRate)
         {
-            _appliedFrameRate = _context.Application.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            _appliedFrameRate = pacing;
+            Raylib.SetTargetFPS(pacing);
         }
 
-        _display.Update(Screen.Of(_context));
+        _display.Update(screen);
         _context.MakeCurrent();
         _context.RunFrame(seconds);
     }

@@ -9,6 +9,7 @@ using Engine.UI;
 using Ar;
 using Veyla.Assets;
 using Veyla.Audio;
+using Veyla.Options;
 using Veyla.Style;
 using Veyla.Templates;
 
@@ -169,6 +170,7 @@ public static class ArScene
         script.diagnostics = diagnostics;
         script.selection = selection;
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
+        OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
     }
 
     private static SceneObject ModelPanel(UiFactory ui, Transform canvas)

@@ -12,6 +12,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Veyla.Assets;
 using Veyla.Audio;
+using Veyla.Options;
 using Veyla.Settings;
 using Veyla.Style;
 
@@ -41,6 +42,7 @@ public static class MailChimpScene
         BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
         BuildSignUp(ui, canvas.Transform, resources);
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
+        OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);
     }
 
     private static void BuildArtwork(UiFactory ui, Transform parent)

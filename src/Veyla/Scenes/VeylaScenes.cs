@@ -2,6 +2,8 @@ using Brevant;
 using Brevant.Pools;
 using Engine.Runtime;
 using Veyla.Assets;
+using Veyla.Options;
+using Veyla.Settings;
 using Veyla.Audio;
 using Veyla.Templates;
 
@@ -15,7 +17,8 @@ public static class VeylaScenes
         LocalizationTables.Register(context.Resources);
         VeylaAudio.RegisterClips(context);
         VeylaSounds.Register(context.Resources);
-        VeylaOptions.Register(context.Resources);
+        VeylaOptions.Register(context.Resources, () => AppSettings.Load(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, Environment.GetEnvironmentVariable).website);
+        OptionServices.Register(context);
         PoolManager.RegisterTemplate(context.Resources);
         SceneLoaderTemplate.Register(context.Resources);
         DialogBoxTemplate.Register(context.Resources);

@@ -96,7 +96,7 @@ public sealed class OptionDataTests
         Assert.True(mixer.GetFloat("Music", out var volume));
         Assert.Equal(-12f, volume);
         Assert.Equal(-12f, data.SoundGroupValues["Music"]);
-        Assert.Equal((1920, 1080, true), (screen.WidthPixels, screen.HeightPixels, screen.FullScreen));
+        Assert.Equal((1920, 1080, false), (screen.WidthPixels, screen.HeightPixels, screen.FullScreen));
         Assert.Equal((4, 4), (screen.VSyncCount, data.VsyncValue));
         Assert.Equal(120, world.Host.Context.Application.TargetFrameRate);
         Assert.Equal((1, 2, true, 2, 1.5f), (data.ResolutionValue, data.FpsIndex, data.EconomyModeValue, data.DifficultyValue, data.SensitivityValue));
@@ -107,19 +107,36 @@ public sealed class OptionDataTests
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(3)]
-    public void An_index_beyond_the_configured_lists_changes_nothing(int index)
+    [InlineData(-1, 0, 0)]
+    [InlineData(3, 2, 2)]
+    [InlineData(99, 2, 2)]
+    public void An_index_beyond_the_configured_lists_takes_the_nearest_entry_and_is_logged(int index, int resolution, int fps)
     {
         using var world = new TestWorld();
         var screen = new InMemoryScreenSettings();
         var applier = new OptionApplier(Config(), screen, new InMemoryAudioMixer(), world.Host.Context.Application);
-        var data = new OptionData { ResolutionValue = 2, FpsIndex = 1 };
+        var data = new OptionData { ResolutionValue = 1, FpsIndex = 1 };
 
         applier.SetResolution(data, index);
         applier.SetTargetFps(data, index);
 
-        Assert.Equal((2, 1, 0, 60), (data.ResolutionValue, data.FpsIndex, screen.WidthPixels, world.Host.Context.Application.TargetFrameRate));
+        var config = Config();
+        Assert.Equal((resolution, fps), (data.ResolutionValue, data.FpsIndex));
+        Assert.Equal(((int)config.SupportedResolution[resolution].X, config.SupportedFps[fps]), (screen.WidthPixels, world.Host.Context.Application.TargetFrameRate));
         Assert.Equal(2, world.Log.Messages(Engine.Logging.LogLevel.Warning).Count);
+    }
+
+    [Fact]
+    public void With_nothing_configured_an_index_changes_nothing()
+    {
+        using var world = new TestWorld();
+        var screen = new InMemoryScreenSettings();
+        var applier = new OptionApplier(Config(c => { c.SupportedResolution = []; c.SupportedFps = []; }), screen, new InMemoryAudioMixer(), world.Host.Context.Application);
+        var data = new OptionData { ResolutionValue = 2, FpsIndex = 1 };
+
+        applier.SetResolution(data, 0);
+        applier.SetTargetFps(data, 0);
+
+        Assert.Equal((2, 1, 0, 60), (data.ResolutionValue, data.FpsIndex, screen.WidthPixels, world.Host.Context.Application.TargetFrameRate));
     }
 }

@@ -1,0 +1,440 @@
+using System.Globalization;
+using Brevant.Language;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Display;
+using Engine.Events;
+using Engine.Logging;
+
+namespace Brevant.UI;
+
+/// <summary>
+/// The options screen. On start it brings the option data up, builds one control per enabled setting into its four
+/// tabs, and applies every saved setting, whether or not the window is ever opened. Volume changes are saved at once;
+/// the other settings are applied and stored, and reach the file with the next volume change or reset.
+/// </summary>
+public class OptionWindow : Component
+{
+    public const float MinAudioLevel = -45f;
+    public const float MaxAudioLevel = 20f;
+    public const float MinSensitivity = 0.1f;
+    public const float MaxSensitivity = 2f;
+
+    /// <summary>The drop-down entry of a frame rate of 0 or less, which the host does not limit.</summary>
+    public const string UnlimitedFpsKey = "Unlimited";
+
+    [Configured]
+    private OptionsConfig? _config;
+
+    [Configured]
+    private AudioMixer? _mixer;
+
+    [Configured]
+    private UiPanelBase? _panel;
+
+    [Configured]
+    private UiSlider? _sliderTemplate;
+
+    [Configured]
+    private UiToggle? _toggleTemplate;
+
+    [Configured]
+    private UiDropDown? _dropdownTemplate;
+
+    [Configured]
+    private UiButton? _buttonTemplate;
+
+    [Configured]
+    private UiUrl? _urlTemplate;
+
+    [Configured]
+    private UiTabHandler? _tabHandler;
+
+    [Configured]
+    private UiTab? _tabSounds;
+
+    [Configured]
+    private UiTab? _tabQuality;
+
+    [Configured]
+    private UiTab? _tabGameplay;
+
+    [Configured]
+    private UiTab? _tabOther;
+
+    [Configured]
+    private OptionHandler? _save;
+
+    private UiSlider[] _cachedGroupVolumes = [];
+    private UiToggle? _fullScreenToggle;
+    private UiToggle? _vsyncToggle;
+    private UiToggle? _economyToggle;
+    private UiDropDown? _resolutionDropDown;
+    private UiDropDown? _fpsDropDown;
+    private UiDropDown? _difficultyDropDown;
+    private UiSlider? _sensitivitySlider;
+    private OptionApplier? _applier;
+
+    /// <summary>Called with the sensitivity whenever it is applied (on start, on a change and on reset).</summary>
+    public ConfiguredEvent<float> OnSensitivityApplied = new();
+
+    public bool IsOpen => _panel?.IsVisible ?? false;
+
+    public OptionData? Data => _save?.CachedOptionData;
+
+    /// <summary>The controls made for the settings, in the order they were created.</summary>
+    public IReadOnlyList<Component> Controls => _controls;
+
+    private readonly List<Component> _controls = new();
+
+    /// <summary>Opens the default tab and shows the window; it goes on the window stack, so Escape closes it first.</summary>
+    public void OpenWindow()
+    {
+        _tabHandler?.OnOpenPanel();
+        _panel?.Show();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, CloseWindow);
+        }
+    }
+
+    public void CloseWindow()
+    {
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+
+        if (_panel is { IsVisible: true })
+        {
+            _panel.Hide();
+        }
+    }
+
+    public void ToggleWindow()
+    {
+        if (IsOpen)
+        {
+            CloseWindow();
+        }
+        else
+        {
+            OpenWindow();
+        }
+    }
+
+    public void OpenTab(UiTab tab) => _tabHandler?.OpenTab(tab);
+
+    protected override void OnStart()
+    {
+        if (_config is null || _save is null || Context is not { } context)
+        {
+            Log.Error($"The options window on '{SceneObject?.Path}' needs its configuration and its option handler; it stays empty.");
+            return;
+        }
+
+        var screen = context.GetService<IScreenSettings>() ?? new EngineScreenSettings(Screen.Of(context));
+        var mixer = _mixer is not null ? new EngineAudioMixer(_mixer) : context.GetService<IAudioMixer>() ?? new InMemoryAudioMixer();
+        _applier = new OptionApplier(_config, screen, mixer, context.Application);
+        _save.Initialize();
+        BuildSoundTab(_config);
+        BuildQualityTab(_config);
+        BuildGameplayTab(_config);
+        BuildOtherTab(_config);
+        _save.LoadData();
+        LoadSavedValues();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+    }
+
+    private void BuildSoundTab(OptionsConfig config)
+    {
+        if (!config.EnableSoundTab || _tabSounds is null)
+        {
+            return;
+        }
+
+        var sliders = new List<UiSlider>();
+        foreach (var group in config.ExposedAudioGroups)
+        {
+            var name = group.GroupName;
+            if (Create(_sliderTemplate, _tabSounds) is { } slider)
+            {
+                slider.Setup(name, value => OnSetGroupVolume(value, name), MinAudioLevel, MaxAudioLevel);
+                sliders.Add(slider);
+            }
+        }
+
+        _cachedGroupVolumes = [.. sliders];
+    }
+
+    private void BuildQualityTab(OptionsConfig config)
+    {
+        if (!config.EnableQualityTab || _tabQuality is null)
+        {
+            return;
+        }
+
+        if (config.CanSetResolution && Create(_dropdownTemplate, _tabQuality) is { } resolution)
+        {
+            var entries = new string[config.SupportedResolution.Length];
+            for (var i = 0; i < entries.Length; i++)
+            {
+                var size = config.SupportedResolution[i];
+                entries[i] = string.Create(CultureInfo.InvariantCulture, $"{(int)size.X} x {(int)size.Y}");
+            }
+
+            resolution.Setup("Resolutions", OnSetResolution, entries);
+            _resolutionDropDown = resolution;
+        }
+
+        _fullScreenToggle = config.CanSetFullScreen ? Toggle(_tabQuality, "Full screen", OnSetFullScreen) : null;
+        _vsyncToggle = config.CanSetVsync ? Toggle(_tabQuality, "Use Vsync", OnSetVsync) : null;
+        _economyToggle = config.CanSetEconomyMode ? Toggle(_tabQuality, "Economy mode", OnSetEconomyMode) : null;
+        if (config.CanSetTargetFps && Create(_dropdownTemplate, _tabQuality) is { } fps)
+        {
+            var entries = new string[config.SupportedFps.Length];
+            for (var i = 0; i < entries.Length; i++)
+            {
+                // A rate of 0 or less means no limit, which a number would not say.
+                entries[i] = config.SupportedFps[i] > 0
+                    ? config.SupportedFps[i].ToString(CultureInfo.InvariantCulture)
+                    : Localization.Translate(UnlimitedFpsKey);
+            }
+
+            fps.Setup("Refresh rate", OnSetTargetFps, entries);
+            _fpsDropDown = fps;
+        }
+    }
+
+    private void BuildGameplayTab(OptionsConfig config)
+    {
+        if (!config.EnableGameplayTab || _tabGameplay is null)
+        {
+            return;
+        }
+
+        if (config.CansSetDifficulty && Create(_dropdownTemplate, _tabGameplay) is { } difficulty)
+        {
+            difficulty.Setup("Difficulty", OnSetDifficulty, config.Difficulties);
+            _difficultyDropDown = difficulty;
+        }
+
+        if (config.CanSetSensitiviy && Create(_sliderTemplate, _tabGameplay) is { } sensitivity)
+        {
+            sensitivity.Setup("Sensitivity", OnSetSensitivity, MinSensitivity, MaxSensitivity);
+            _sensitivitySlider = sensitivity;
+        }
+    }
+
+    private void BuildOtherTab(OptionsConfig config)
+    {
+        if (!config.EnableOtherTab || _tabOther is null)
+        {
+            return;
+        }
+
+        if (config.CanResetData && Create(_buttonTemplate, _tabOther) is { } reset)
+        {
+            reset.SetupTranslated("Reset Data", OnResetData);
+        }
+
+        foreach (var link in config.UrlLinks)
+        {
+            Create(_urlTemplate, _tabOther)?.Setup(link, OnOpenUrl);
+        }
+    }
+
+    /// <summary>
+    /// Applies every saved setting and shows it on its control without calling back. A configured group with no
+    /// saved volume takes its first-run volume.
+    /// </summary>
+    private void LoadSavedValues()
+    {
+        if (_config is null || Data is not { } data)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _cachedGroupVolumes.Length; i++)
+        {
+            var group = _config.ExposedAudioGroups[i];
+            var volume = data.SoundGroupValues.TryGetValue(group.GroupName, out var saved) ? saved : group.GroupValue;
+            // A slider whose value changes calls back as a user's change would (apply and save); one already at
+            // the value does not, so the volume is applied here as well.
+            _cachedGroupVolumes[i].SetComponentVisual(volume);
+            _applier!.SetGroupVolume(data, group.GroupName, volume);
+        }
+
+        if (_config.EnableQualityTab)
+        {
+            if (_config.CanSetResolution)
+            {
+                OnSetResolution(data.ResolutionValue);
+                _resolutionDropDown?.SetComponentState(data.ResolutionValue);
+            }
+
+            if (_config.CanSetFullScreen)
+            {
+                OnSetFullScreen(data.FullScreenValue);
+                _fullScreenToggle?.SetComponentState(data.FullScreenValue);
+            }
+
+            if (_config.CanSetVsync)
+            {
+                OnSetVsync(data.VsyncValue != 0);
+                _vsyncToggle?.SetComponentState(data.VsyncValue != 0);
+            }
+
+            if (_config.CanSetEconomyMode)
+            {
+                OnSetEconomyMode(data.EconomyModeValue);
+                _economyToggle?.SetComponentState(data.EconomyModeValue);
+            }
+
+            if (_config.CanSetTargetFps)
+            {
+                OnSetTargetFps(data.FpsIndex);
+                _fpsDropDown?.SetComponentState(data.FpsIndex);
+            }
+        }
+
+        if (_config.EnableGameplayTab)
+        {
+            if (_config.CansSetDifficulty)
+            {
+                OnSetDifficulty(data.DifficultyValue);
+                _difficultyDropDown?.SetComponentState(data.DifficultyValue);
+            }
+
+            if (_config.CanSetSensitiviy)
+            {
+                OnSetSensitivity(data.SensitivityValue);
+                _sensitivitySlider?.SetComponentVisualWithoutNotify(data.SensitivityValue);
+            }
+        }
+    }
+
+    private void OnSetGroupVolume(float val, string group)
+    {
+        if (_applier is null || Data is not { } data)
+        {
+            return;
+        }
+
+        _applier.SetGroupVolume(data, group, val);
+        _save!.SaveData();
+    }
+
+    private void OnSetResolution(int resolutionIndex)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetResolution(data, resolutionIndex);
+        }
+    }
+
+    private void OnSetFullScreen(bool state)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetFullScreen(data, state);
+        }
+    }
+
+    private void OnSetVsync(bool state)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetVsync(data, state);
+        }
+    }
+
+    private void OnSetEconomyMode(bool state)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetEconomyMode(data, state);
+        }
+    }
+
+    private void OnSetTargetFps(int fpsIndex)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetTargetFps(data, fpsIndex);
+        }
+    }
+
+    private void OnSetDifficulty(int difficulty)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetDifficulty(data, difficulty);
+        }
+    }
+
+    private void OnSetSensitivity(float sensitivity)
+    {
+        if (Data is { } data)
+        {
+            _applier?.SetSensitivity(data, sensitivity);
+            OnSensitivityApplied.Invoke(sensitivity);
+        }
+    }
+
+    /// <summary>Refills the record with first-run values, saves it and applies it again; the controls stay as built.</summary>
+    private void OnResetData()
+    {
+        if (_config is null || Data is not { } data)
+        {
+            return;
+        }
+
+        data.InitializeSave(_config);
+        _save!.SaveData();
+        LoadSavedValues();
+    }
+
+    /// <summary>Hands a web address to the system; anything but http and https is refused.</summary>
+    private void OnOpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Options: refused to open '{Excerpt(url)}': only http and https links are opened.");
+            return;
+        }
+
+        Context?.Application.OpenUrl(uri.AbsoluteUri);
+    }
+
+    private static string Excerpt(string text) => text.Length <= 80 ? text : text[..80] + "…";
+
+    private UiToggle? Toggle(UiTab tab, string label, UiToggle.ToggleCallback callback)
+    {
+        var toggle = Create(_toggleTemplate, tab);
+        toggle?.Setup(label, callback);
+        return toggle;
+    }
+
+    private T? Create<T>(T? template, UiTab tab)
+        where T : Component
+    {
+        if (template is null || Context is not { } context)
+        {
+            Log.Error($"The options window on '{SceneObject?.Path}' has no {typeof(T).Name} template; a setting is left out.");
+            return null;
+        }
+
+        var control = context.Instantiate(template, tab.Transform);
+        control.SceneObject.SetActive(true);
+        _controls.Add(control);
+        return control;
+    }
+}

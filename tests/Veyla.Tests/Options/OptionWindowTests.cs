@@ -1,0 +1,265 @@
+using System.Numerics;
+using Ar;
+using Brevant;
+using Brevant.UI;
+using Engine.Audio;
+using Engine.Display;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Scenes;
+using Veyla.Assets;
+using Veyla.Audio;
+using Veyla.Options;
+using Veyla.Scenes;
+
+namespace Veyla.Tests.Options;
+
+/// <summary>The options window as the app builds it, driven headless: what it applies, what it saves and when.</summary>
+public sealed class OptionWindowTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private OptionWindow _window = null!;
+
+    public OptionWindowTests()
+    {
+        VeylaScenes.Register(_host.Context);
+    }
+
+    private string SavePath => Path.Combine(_host.Context.Application.PersistentDataPath, "GameSave", "OptionSave");
+
+    private Screen Screen => Screen.Of(_host.Context);
+
+    private AudioMixer Mixer => _host.Context.Resources.Load<AudioMixer>(VeylaSounds.MixerName)!;
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_first_run_writes_the_file_with_the_screens_state_and_applies_every_setting()
+    {
+        Screen.SetFullScreen(true);
+        Screen.VSyncCount = 1;
+
+        Load();
+
+        var file = File.ReadAllText(SavePath);
+        Assert.Contains("\"FullScreenValue\": true", file, StringComparison.Ordinal);
+        Assert.Contains("\"VsyncValue\": 1", file, StringComparison.Ordinal);
+        Assert.True(Mixer.GetFloat("Music", out var music));
+        Assert.Equal(-8f, music);
+        Assert.Equal((1280, 720, true, OptionApplier.VsyncOnCount), (Screen.WidthPixels, Screen.HeightPixels, Screen.FullScreen, Screen.VSyncCount));
+        Assert.Equal(60, _host.Context.Application.TargetFrameRate);
+        Assert.Empty(_host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_volume_slider_saves_at_once_and_the_other_settings_wait_for_the_next_save()
+    {
+        Load();
+        var before = File.ReadAllText(SavePath);
+
+        Drop("Resolutions").Dropdown!.Value = 2;
+        ToggleRow("Use Vsync").Toggle!.IsOn = false;
+        ToggleRow("Economy mode").Toggle!.IsOn = true;
+        Drop("Refresh rate").Dropdown!.Value = 0;
+        SliderRow("Sensitivity").Slider!.Value = 1.7f;
+
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Equal((1920, 1080, 0, 30), (Screen.WidthPixels, Screen.HeightPixels, Screen.VSyncCount, _host.Context.Application.TargetFrameRate));
+
+        SliderRow("Music").Slider!.Value = -20f;
+
+        var file = File.ReadAllText(SavePath);
+        Assert.Contains("\"Music\": -20.0", file, StringComparison.Ordinal);
+        Assert.Contains("\"ResolutionValue\": 2", file, StringComparison.Ordinal);
+        Assert.Contains("\"EconomyModeValue\": true", file, StringComparison.Ordinal);
+        Assert.Contains("\"SensitivityValue\": 1.7", file, StringComparison.Ordinal);
+        Assert.True(Mixer.GetFloat("Music", out var music));
+        Assert.Equal(-20f, music);
+    }
+
+    [Fact]
+    public void Reset_restores_the_first_run_values_saves_and_applies_them_without_rebuilding()
+    {
+        Load();
+        var controls = _window.Controls.ToArray();
+        SliderRow("Music").Slider!.Value = 5f;
+        Drop("Refresh rate").Dropdown!.Value = 2;
+        ToggleRow("Full screen").Toggle!.IsOn = true;
+
+        _window.Controls.OfType<UiButton>().Single().PressButton();
+
+        Assert.Equal(controls, _window.Controls);
+        var file = File.ReadAllText(SavePath);
+        Assert.Contains("\"Music\": -8.0", file, StringComparison.Ordinal);
+        Assert.Contains("\"FpsIndex\": 1", file, StringComparison.Ordinal);
+        Assert.Equal(60, _host.Context.Application.TargetFrameRate);
+        Assert.Equal(-8f, SliderRow("Music").Slider!.Value);
+        Assert.Equal(1, Drop("Refresh rate").Dropdown!.Value);
+        Assert.True(_window.Data!.FullScreenValue && Screen.FullScreen, "first-run values copy the screen's full-screen state of the moment");
+    }
+
+    [Fact]
+    public void The_refresh_rate_drop_down_lists_exactly_the_configured_rates()
+    {
+        Load(VeylaOptions.Create());
+
+        Assert.Equal(["30", "60", "120", "Unlimited"], Drop("Refresh rate").Dropdown!.Options);
+        Assert.Equal(["1280 x 720", "1600 x 900", "1920 x 1080", "2560 x 1440"], Drop("Resolutions").Dropdown!.Options);
+
+        Drop("Refresh rate").Dropdown!.Value = 3;
+        Assert.Equal(0, FramePacing.FramesPerSecond(_host.Context.Application.TargetFrameRate, vSyncCount: 0, refreshRateHertz: 60));
+    }
+
+    [Fact]
+    public void With_the_sound_tab_off_the_quality_and_gameplay_values_are_still_loaded_and_applied()
+    {
+        WriteSave("{ \"Initialized\": true, \"SoundGroupValues\": { \"Music\": -30.0 }, \"ResolutionValue\": 1, \"VsyncValue\": 0, \"FpsIndex\": 2, \"DifficultyValue\": 2, \"SensitivityValue\": 0.5 }");
+        var config = TestConfig(c => c.EnableSoundTab = false);
+
+        Load(config);
+
+        Assert.DoesNotContain(_window.Controls.OfType<UiSlider>(), s => s.SceneObject.Transform.Parent!.Name == "Sounds");
+        Assert.Equal((1600, 900, 0, 120), (Screen.WidthPixels, Screen.HeightPixels, Screen.VSyncCount, _host.Context.Application.TargetFrameRate));
+        Assert.Equal((2, 0.5f, 2), (_window.Data!.DifficultyValue, _window.Data.SensitivityValue, _window.Data.FpsIndex));
+        Assert.Equal(2, Drop("Difficulty").Dropdown!.Value);
+        Assert.Equal(0.5f, _host.Context.FindObjectOfType<VirtualGalleryControls>()!.LookSensitivity);
+    }
+
+    [Fact]
+    public void Switching_vertical_sync_on_sets_the_engines_count_to_four_and_stores_four()
+    {
+        Screen.VSyncCount = 0;
+        Load();
+        Assert.Equal(0, Screen.VSyncCount);
+
+        ToggleRow("Use Vsync").Toggle!.IsOn = true;
+
+        Assert.Equal((4, 4), (Screen.VSyncCount, _window.Data!.VsyncValue));
+    }
+
+    [Fact]
+    public void A_saved_index_beyond_the_lists_takes_the_last_entry_and_a_group_without_a_volume_its_first_run_volume()
+    {
+        WriteSave("{ \"Initialized\": true, \"SoundGroupValues\": { \"Music\": -30.0 }, \"ResolutionValue\": 9, \"FpsIndex\": 7 }");
+
+        Load();
+
+        Assert.Equal((2560, 1440, 0), (Screen.WidthPixels, Screen.HeightPixels, _host.Context.Application.TargetFrameRate));
+        Assert.Equal((3, 3), (_window.Data!.ResolutionValue, _window.Data.FpsIndex));
+        Assert.Equal(2, _host.Log.Messages(LogLevel.Warning).Count(w => w.Contains("beyond the 4 configured", StringComparison.Ordinal)));
+        Assert.True(Mixer.GetFloat("Effects", out var effects));
+        Assert.Equal((-4f, -4f), (effects, _window.Data.SoundGroupValues["Effects"]));
+        Assert.True(Mixer.GetFloat("Music", out var music));
+        Assert.Equal(-30f, music);
+    }
+
+    [Fact]
+    public void The_gear_and_ctrl_comma_open_it_and_escape_closes_the_topmost_window_first()
+    {
+        Load();
+        var stack = UiWindowStack.Of(_host.Context);
+
+        Press(Key.LeftControl, Key.Comma);
+        Assert.True(_window.IsOpen);
+        Assert.True(stack.IsTopmost(_window));
+
+        var closedOther = false;
+        var otherOwner = _host.Context.Find(OptionsWindowBuilder.GearName)!;
+        stack.Push(otherOwner, () => closedOther = true);
+        Press(Key.Escape);
+        Assert.True(closedOther);
+        Assert.True(_window.IsOpen);
+
+        Press(Key.Escape);
+        Assert.False(_window.IsOpen);
+        Assert.Equal(0, stack.Count);
+
+        // The gear opens it again, after the last one closed.
+        _host.Context.Find(OptionsWindowBuilder.GearName)!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.True(_window.IsOpen);
+    }
+
+    [Fact]
+    public void Links_open_only_as_http_or_https()
+    {
+        var launcher = new RecordingUrlLauncher();
+        using var host = new HeadlessHost(new HeadlessHostOptions { UrlLauncher = launcher });
+        VeylaScenes.Register(host.Context);
+        var config = TestConfig(c => c.UrlLinks =
+        [
+            new UrlData { UrlName = "Privacy", Adress = "https://veyla.example/privacy" },
+            new UrlData { UrlName = "Privacy", Adress = "mailto:someone@veyla.example" },
+            new UrlData { UrlName = "Privacy", Adress = "file:///etc/passwd" },
+        ]);
+        var window = LoadInto(host, config);
+
+        foreach (var link in window.Controls.OfType<UiUrl>())
+        {
+            link.PressButton();
+        }
+
+        Assert.Equal(["https://veyla.example/privacy"], launcher.Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal(2, host.Log.Messages(LogLevel.Warning).Count(w => w.Contains("only http and https", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Every tab on, difficulty included, which the app's own configuration leaves out.</summary>
+    private static OptionsConfig TestConfig(Action<OptionsConfig>? change = null)
+    {
+        var config = VeylaOptions.Create();
+        config.Name = "Test Options";
+        config.CansSetDifficulty = true;
+        config.Difficulties = ["Easy", "Normal", "Hard"];
+        change?.Invoke(config);
+        return config;
+    }
+
+    /// <summary>Holds the keys down for one frame, then lets them go for the next.</summary>
+    private void Press(params Key[] keys)
+    {
+        var input = InputState.Of(_host.Context);
+        foreach (var key in keys)
+        {
+            input.SetKey(key, true);
+        }
+
+        _host.Step();
+        foreach (var key in keys)
+        {
+            input.SetKey(key, false);
+        }
+
+        _host.Step();
+    }
+
+    private void Load(OptionsConfig? config = null) => _window = LoadInto(_host, config);
+
+    private static OptionWindow LoadInto(HeadlessHost host, OptionsConfig? config)
+    {
+        host.Context.Scenes.Register("Options Test", scene =>
+        {
+            var camera = scene.Object("Camera");
+            camera.AddComponent<VirtualGalleryControls>();
+            OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight, config);
+        });
+        host.Context.Scenes.LoadScene("Options Test");
+        host.Step(2);
+        return host.Context.FindObjectOfType<OptionWindow>()!;
+    }
+
+    private void WriteSave(string json)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, json);
+    }
+
+    private UiDropDown Drop(string label) => Row<UiDropDown>(label);
+
+    private UiToggle ToggleRow(string label) => Row<UiToggle>(label);
+
+    private UiSlider SliderRow(string label) => Row<UiSlider>(label);
+
+    private T Row<T>(string label)
+        where T : Engine.Core.Component =>
+        _window.Controls.OfType<T>().Single(c => c.SceneObject.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value == Brevant.Language.Localization.Translate(label));
+}
