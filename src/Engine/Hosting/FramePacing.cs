@@ -6,11 +6,14 @@ namespace Engine.Hosting;
 /// </summary>
 public static class FramePacing
 {
+    /// <summary>Below this a reported refresh rate is taken as unknown (a virtual screen may report 0 or 1).</summary>
+    public const int MinimumKnownRefreshHertz = 24;
+
     /// <summary>Frames per second to wait for between frames; 0 when nothing but vertical sync (if on) paces them.</summary>
     public static int FramesPerSecond(int targetFrameRate, int vSyncCount, int refreshRateHertz)
     {
         var target = targetFrameRate > 0 ? targetFrameRate : 0;
-        if (vSyncCount <= 1 || refreshRateHertz <= 0)
+        if (vSyncCount <= 1 || refreshRateHertz < MinimumKnownRefreshHertz)
         {
             return target;
         }

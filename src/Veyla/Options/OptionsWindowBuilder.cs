@@ -6,6 +6,7 @@ using Brevant.UI;
 using Engine.Audio;
 using Engine.Authoring;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
@@ -35,8 +36,10 @@ public static class OptionsWindowBuilder
 
     private const float GearSize = VeylaSpacing.ControlHeight;
     private const float GearMargin = 20f;
-    private const float TabButtonWidth = 144f;
-    private static readonly Vector2 WindowSize = new(VeylaSpacing.RowWidth + (2 * VeylaSpacing.ExtraLarge), 504f);
+    private const int TabCount = 4;
+    private const float TabButtonWidth = (VeylaSpacing.RowWidth - ((TabCount - 1) * VeylaSpacing.Small)) / TabCount;
+    private const float OpenMarkerHeight = 3f;
+    private static readonly Vector2 WindowSize = new(VeylaSpacing.RowWidth + (2 * VeylaSpacing.ExtraLarge), 456f);
 
     // The window from the top: title and close button, the tab buttons, then the page of rows.
     private const float TabRowTop = 80f;
@@ -151,6 +154,12 @@ public static class OptionsWindowBuilder
         button.SceneObject.RectTransform!.SizeDelta = new Vector2(TabButtonWidth, VeylaSpacing.ControlHeight);
         Translate(button.SceneObject.GetComponentInChildren<Text>()!, key);
         button.SceneObject.SetActive(enabled);
+        // The open tab's button cannot be pressed; it keeps its full colour and shows a bar instead.
+        button.Colors = VeylaStyle.Theme.ControlColors with { Disabled = Color.White };
+        var marker = ui.Solid(button.Transform, "Open Marker", VeylaColors.Accent);
+        marker.RectTransform!.Stretch(VeylaSpacing.Medium, VeylaSpacing.ControlHeight - OpenMarkerHeight - VeylaSpacing.Small, VeylaSpacing.Medium, VeylaSpacing.Small);
+        marker.RaycastTarget = false;
+        marker.Enabled = false;
 
         var page = UiFactory.Node(key, pages);
         page.RectTransform!.Stretch();
@@ -158,7 +167,7 @@ public static class OptionsWindowBuilder
         var rows = page.AddComponent<VerticalLayoutGroup>();
         rows.Spacing = VeylaSpacing.Small;
         rows.ChildAlignment = TextAnchor.UpperLeft;
-        var tab = page.AddComponent<UiTab>().Configure("_canvas", group).Configure("_openTabButton", button);
+        var tab = page.AddComponent<OptionsTab>().Configure("_canvas", group).Configure("_openTabButton", button).Configure("_openMarker", marker);
         var opener = button.SceneObject.AddComponent<TabButton>().Configure("_handler", handler).Configure("_tab", tab);
         button.OnClick.AddPersistentListener(opener, nameof(TabButton.Press));
         return tab;

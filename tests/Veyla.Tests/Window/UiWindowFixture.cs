@@ -49,6 +49,8 @@ public sealed class UiWindowFixture : IDisposable
         Headless!.Context.Scenes.Register(name, build);
         Headless.Context.Scenes.LoadScene(name);
         Step(3);
+        // A scene with the options applies the saved frame rate; the tests step as fast as they can.
+        Headless.Context.Application.TargetFrameRate = 0;
     }
 
     public void Step(int frames = 1)
@@ -60,9 +62,12 @@ public sealed class UiWindowFixture : IDisposable
     }
 
     /// <summary>The next frame as drawn, read at its end, and saved as <paramref name="name"/>.png.</summary>
-    public Texture Capture(string name)
+    public Texture Capture(string name) => Capture(name, WidthPixels, HeightPixels);
+
+    /// <summary>The next frame of a window of another size, read at its end and saved as <paramref name="name"/>.png.</summary>
+    public Texture Capture(string name, int widthPixels, int heightPixels)
     {
-        var shot = new Texture(WidthPixels, HeightPixels, TextureFormat.Rgb24);
+        var shot = new Texture(widthPixels, heightPixels, TextureFormat.Rgb24);
         var grabber = SceneObject.Create("Grabber").AddComponent<Grabber>();
         grabber.StartRoutine(Grabber.Grab(shot));
         Step();

@@ -29,7 +29,7 @@ public sealed class WindowRunTests
         }
     }
 
-    private static (int ExitCode, string Output) RunApp(string dataHome, params string[] args)
+    internal static (int ExitCode, string Output) RunApp(string dataHome, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
