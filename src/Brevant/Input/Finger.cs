@@ -43,6 +43,9 @@ public class Finger
     /// <summary>The frame in which the touch is gone.</summary>
     public bool IsFingerReleased => !Touching && PreviousTouching;
 
+    /// <summary>Where the finger is in the engine's screen pixels (y down from the top), for the engine's own calls.</summary>
+    public Vector2 EngineScreenPosition => ToEngineScreen(ScreenPosition);
+
     public Vector2 ScreenDelta => ScreenPosition - PreviousScreenPosition;
 
     public Vector2 ScaledDelta => ScreenDelta * TouchManager.ScaleMultiplier;

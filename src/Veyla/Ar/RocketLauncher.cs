@@ -42,9 +42,15 @@ public class RocketLauncher : Component
             return;
         }
 
-        if (Camera.Main(context) is { } camera)
+        LaunchAt(pointer);
+    }
+
+    /// <summary>Launches one rocket from a screen point (pixels, y down), ten units into the view.</summary>
+    public void LaunchAt(Vector2 screenPoint)
+    {
+        if (RocketTemplate is not null && Camera.Main(Context) is { } camera)
         {
-            var position = camera.ScreenToWorldPoint(new Vector3(pointer, LaunchDepth));
+            var position = camera.ScreenToWorldPoint(new Vector3(screenPoint, LaunchDepth));
             PoolManager.Spawn(RocketTemplate, position, Quaternion.Identity);
         }
     }

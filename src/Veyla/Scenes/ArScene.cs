@@ -171,6 +171,7 @@ public static class ArScene
         script.selection = selection;
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
+        ArTouchInput.AddTo(scene);
     }
 
     private static SceneObject ModelPanel(UiFactory ui, Transform canvas)
