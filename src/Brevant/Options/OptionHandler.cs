@@ -36,6 +36,8 @@ public class OptionHandler : DataHandler
         IsLoaded = true;
         if (DataContainer.Load<OptionData>() is { } loaded)
         {
+            // A file that says "SoundGroupValues": null still gets volumes to set.
+            loaded.SoundGroupValues ??= new Dictionary<string, float>(StringComparer.Ordinal);
             CachedOptionData = loaded;
         }
     }

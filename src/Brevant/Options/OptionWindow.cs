@@ -65,6 +65,7 @@ public class OptionWindow : Component
     [Configured]
     private OptionHandler? _save;
 
+    private readonly List<Component> _controls = new();
     private UiSlider[] _cachedGroupVolumes = [];
     private UiToggle? _fullScreenToggle;
     private UiToggle? _vsyncToggle;
@@ -74,6 +75,7 @@ public class OptionWindow : Component
     private UiDropDown? _difficultyDropDown;
     private UiSlider? _sensitivitySlider;
     private OptionApplier? _applier;
+    private Action? _close;
 
     /// <summary>Called with the sensitivity whenever it is applied (on start, on a change and on reset).</summary>
     public ConfiguredEvent<float> OnSensitivityApplied = new();
@@ -85,8 +87,6 @@ public class OptionWindow : Component
     /// <summary>The controls made for the settings, in the order they were created.</summary>
     public IReadOnlyList<Component> Controls => _controls;
 
-    private readonly List<Component> _controls = new();
-
     /// <summary>Opens the default tab and shows the window; it goes on the window stack, so Escape closes it first.</summary>
     public void OpenWindow()
     {
@@ -94,7 +94,7 @@ public class OptionWindow : Component
         _panel?.Show();
         if (Context is { } context)
         {
-            UiWindowStack.Of(context).Push(this, CloseWindow);
+            UiWindowStack.Of(context).Push(this, _close ??= CloseWindow);
         }
     }
 

@@ -154,6 +154,23 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal(-30f, music);
     }
 
+    [Theory]
+    [InlineData("{ \"Initialized\": true, \"SoundGroupValues\": null, \"ResolutionValue\": -5, \"SensitivityValue\": 1e30 }", 2f)]
+    [InlineData("{ \"SensitivityValue\": \"NaN\" }", 1f)]
+    [InlineData("not a settings file {", 1f)]
+    public void A_damaged_or_hand_edited_file_still_gives_working_settings(string json, float lookSensitivity)
+    {
+        WriteSave(json);
+
+        Load();
+
+        Assert.DoesNotContain(_host.Log.Messages(LogLevel.Error), e => e.Contains("Exception", StringComparison.Ordinal));
+        Assert.True(Mixer.GetFloat("Effects", out var effects));
+        Assert.Equal(-4f, effects);
+        Assert.Equal((1280, 720), (Screen.WidthPixels, Screen.HeightPixels));
+        Assert.Equal(lookSensitivity, _host.Context.FindObjectOfType<VirtualGalleryControls>()!.LookSensitivity);
+    }
+
     [Fact]
     public void The_gear_and_ctrl_comma_open_it_and_escape_closes_the_topmost_window_first()
     {
