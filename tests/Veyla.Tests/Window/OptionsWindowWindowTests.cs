@@ -154,6 +154,30 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
         }
     }
 
+    [UiWindowFact]
+    public void OnTheMenuTheGearOpensTheOptionsOverTheSignUpAndEscapeClosesThem()
+    {
+        window.Load(Veyla.Scenes.MailChimpScene.Build);
+        window.Step(30);
+        var gear = Context.Find(OptionsWindowBuilder.GearName)!.RectTransform!.ScreenRect;
+        Assert.True(gear.X > 1200 && gear.Y < 30, $"the gear stands at the top right: {gear}");
+
+        Click(gear.Center);
+        window.Step(30);
+        Assert.True(Options.IsOpen);
+        var shot = window.Capture("options-over-menu");
+        AssertPixel(shot, new Vector2(640, 200), WindowFill, "the options window over the sign-up");
+
+        var input = Engine.Input.InputState.Of(Context);
+        input.SetKey(Engine.Input.Key.Escape, true);
+        window.Step();
+        input.SetKey(Engine.Input.Key.Escape, false);
+        window.Step(30);
+        Assert.False(Options.IsOpen);
+        Assert.NotNull(Context.FindObjectOfType<Brevant.Plugins.Marketing.UiMailRegister>());
+        Context.Application.TargetFrameRate = 0;
+    }
+
     private double MeanFrameSeconds(int frames)
     {
         window.Step(2);
