@@ -59,6 +59,18 @@ public sealed class OptionApplier
         data.VsyncValue = count;
     }
 
+    /// <summary>
+    /// Puts a saved vertical-sync count back as it stands: 0 is off, any other count is on with that count (at
+    /// most 4). A first run saves the engine's own count, so loading it keeps the pace the window had, where
+    /// switching on would make it every fourth blank.
+    /// </summary>
+    public void RestoreVsync(OptionData data, int savedCount)
+    {
+        var count = savedCount == 0 ? 0 : Math.Clamp(savedCount, 1, VsyncOnCount);
+        _screen.VSyncCount = count;
+        data.VsyncValue = count;
+    }
+
     public void SetEconomyMode(OptionData data, bool state) => data.EconomyModeValue = state;
 
     /// <summary>Sets the configured frame rate (0 or less: unlimited); an index beyond the list takes the nearest end and is logged.</summary>

@@ -288,7 +288,7 @@ public class OptionWindow : Component
 
             if (_config.CanSetVsync)
             {
-                OnSetVsync(data.VsyncValue != 0);
+                _applier!.RestoreVsync(data, data.VsyncValue);
                 _vsyncToggle?.SetComponentState(data.VsyncValue != 0);
             }
 

@@ -47,7 +47,7 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Contains("\"VsyncValue\": 1", file, StringComparison.Ordinal);
         Assert.True(Mixer.GetFloat("Music", out var music));
         Assert.Equal(-8f, music);
-        Assert.Equal((1280, 720, true, OptionApplier.VsyncOnCount), (Screen.WidthPixels, Screen.HeightPixels, Screen.FullScreen, Screen.VSyncCount));
+        Assert.Equal((1280, 720, true, 1), (Screen.WidthPixels, Screen.HeightPixels, Screen.FullScreen, Screen.VSyncCount));
         Assert.Equal(60, _host.Context.Application.TargetFrameRate);
         Assert.Empty(_host.Log.Messages(LogLevel.Error));
     }
@@ -124,6 +124,22 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal((2, 0.5f, 2), (_window.Data!.DifficultyValue, _window.Data.SensitivityValue, _window.Data.FpsIndex));
         Assert.Equal(2, Drop("Difficulty").Dropdown!.Value);
         Assert.Equal(0.5f, _host.Context.FindObjectOfType<VirtualGalleryControls>()!.LookSensitivity);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)] // a first run's copy of the engine keeps its pace
+    [InlineData(4, 4)]
+    [InlineData(-2, 1)]
+    [InlineData(99, 4)]
+    public void A_saved_vertical_sync_count_is_put_back_on_when_not_zero(int saved, int applied)
+    {
+        WriteSave($"{{ \"Initialized\": true, \"VsyncValue\": {saved} }}");
+
+        Load();
+
+        Assert.Equal((applied, applied), (Screen.VSyncCount, _window.Data!.VsyncValue));
+        Assert.Equal(saved != 0, ToggleRow("Use Vsync").Toggle!.IsOn);
     }
 
     [Fact]
