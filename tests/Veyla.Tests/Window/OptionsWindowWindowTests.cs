@@ -132,6 +132,29 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void TheFullScreenToggleSwitchesTheRealWindowAndBack()
+    {
+        Open();
+        var fullScreen = Row<UiToggle>("Quality", "Full screen").Toggle!;
+        try
+        {
+            fullScreen.IsOn = true;
+            window.Step(4);
+            Assert.True(Raylib_cs.Raylib.IsWindowFullscreen());
+            Assert.True(Screen.Of(Context).FullScreen);
+        }
+        finally
+        {
+            fullScreen.IsOn = false;
+            window.Step(4);
+            Close();
+        }
+
+        Assert.False(Raylib_cs.Raylib.IsWindowFullscreen());
+        Assert.Equal((1280, 720), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+    }
+
+    [UiWindowFact]
     public void TheFrameRateDropDownPacesTheRealFrames()
     {
         Open();
