@@ -52,6 +52,24 @@ public sealed class ArViewTouchTests : IDisposable
         Assert.NotNull(_host.Context.Find(ArTouchInput.ObjectName)!.GetComponent<TouchManager>());
     }
 
+    [Fact]
+    public void The_finger_log_joins_the_view_only_with_debug()
+    {
+        Assert.Null(_host.Context.FindObjectOfType<InputTest>());
+        using var debug = new HeadlessHost();
+        VeylaScenes.Register(debug.Context);
+        Assert.True(LaunchOptions.TryParse(["--debug"], out var options, out _));
+        debug.Context.SetService(options);
+        debug.Context.Scenes.LoadScene(ArScene.Name);
+        debug.Step(2);
+        InputState.Of(debug.Context).AddTouchPoint(7, new Vector2(20f, 20f));
+        debug.Step();
+
+        Assert.NotNull(debug.Context.FindObjectOfType<InputTest>());
+        Assert.Contains("OnFingerDown", debug.Log.Messages(Engine.Logging.LogLevel.Info));
+        _host.Context.MakeCurrent();
+    }
+
     private void Tap(Vector2 at)
     {
         var input = InputState.Of(_host.Context);
