@@ -41,7 +41,12 @@ public sealed class UiButton : Component
 
     public void PressButton() => _callback?.Invoke();
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Unsubscribe();
+
+    // A button built into a hidden window is never enabled, so it is never disabled either.
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         for (; _subscriptions > 0; _subscriptions--)
         {

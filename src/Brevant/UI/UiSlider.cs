@@ -52,4 +52,7 @@ public sealed class UiSlider : Component
     protected override void OnEnable() => _label?.Resume();
 
     protected override void OnDisable() => _label?.Release();
+
+    // A row built into a hidden window is never enabled, so it is never disabled either.
+    protected override void OnDestroy() => _label?.Release();
 }

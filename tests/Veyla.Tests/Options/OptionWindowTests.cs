@@ -236,6 +236,23 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal(2, host.Log.Messages(LogLevel.Warning).Count(w => w.Contains("only http and https", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Leaving_and_entering_a_scene_with_the_options_leaves_no_label_following_the_language()
+    {
+        Load();
+        Load();
+        var followers = LanguageListeners();
+
+        Load();
+        Load();
+
+        Assert.Equal(followers, LanguageListeners());
+    }
+
+    private static int LanguageListeners() =>
+        (typeof(Brevant.Language.Localization).GetField("OnUpdated", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+
     /// <summary>Every tab on, difficulty included, which the app's own configuration leaves out.</summary>
     private static OptionsConfig TestConfig(Action<OptionsConfig>? change = null)
     {
