@@ -201,6 +201,24 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
         Context.Application.TargetFrameRate = 0;
     }
 
+    [UiWindowFact]
+    public void InTheArViewTheGearStandsTopLeftAndOpensTheOptionsOverTheView()
+    {
+        window.Load(Veyla.Scenes.ArScene.Build);
+        window.Step(20);
+        var gear = Context.Find(OptionsWindowBuilder.GearName)!.RectTransform!.ScreenRect;
+        Assert.True(gear.X < 30 && gear.Y < 30, $"the gear stands at the top left: {gear}");
+
+        Click(gear.Center);
+        window.Step(30);
+        Assert.True(Options.IsOpen);
+        var shot = window.Capture("options-over-ar");
+        AssertPixel(shot, new Vector2(640, 200), WindowFill, "the options window over the AR view");
+        Options.CloseWindow();
+        window.Step(20);
+        Context.Application.TargetFrameRate = 0;
+    }
+
     private double MeanFrameSeconds(int frames)
     {
         window.Step(2);
