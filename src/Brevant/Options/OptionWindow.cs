@@ -76,6 +76,7 @@ public class OptionWindow : Component
     private UiSlider? _sensitivitySlider;
     private OptionApplier? _applier;
     private Action? _close;
+    private Localization.OnLocalizationUpdated? _relabelRates;
 
     /// <summary>Called with the sensitivity whenever it is applied (on start, on a change and on reset).</summary>
     public ConfiguredEvent<float> OnSensitivityApplied = new();
@@ -145,8 +146,15 @@ public class OptionWindow : Component
         LoadSavedValues();
     }
 
+    protected override void OnEnable()
+    {
+        _relabelRates ??= RelabelFrameRates;
+        Localization.OnUpdated += _relabelRates;
+    }
+
     protected override void OnDisable()
     {
+        Localization.OnUpdated -= _relabelRates;
         if (Context is { } context)
         {
             UiWindowStack.Of(context).Remove(this);
@@ -199,18 +207,36 @@ public class OptionWindow : Component
         _economyToggle = config.CanSetEconomyMode ? Toggle(_tabQuality, "Economy mode", OnSetEconomyMode) : null;
         if (config.CanSetTargetFps && Create(_dropdownTemplate, _tabQuality) is { } fps)
         {
-            var entries = new string[config.SupportedFps.Length];
-            for (var i = 0; i < entries.Length; i++)
-            {
-                // A rate of 0 or less means no limit, which a number would not say.
-                entries[i] = config.SupportedFps[i] > 0
-                    ? config.SupportedFps[i].ToString(CultureInfo.InvariantCulture)
-                    : Localization.Translate(UnlimitedFpsKey);
-            }
-
-            fps.Setup("Refresh rate", OnSetTargetFps, entries);
+            fps.Setup("Refresh rate", OnSetTargetFps, FrameRateEntries(config));
             _fpsDropDown = fps;
         }
+    }
+
+    /// <summary>The frame rates as the drop-down lists them; a rate of 0 or less means no limit, which a number would not say.</summary>
+    private static string[] FrameRateEntries(OptionsConfig config)
+    {
+        var entries = new string[config.SupportedFps.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            entries[i] = config.SupportedFps[i] > 0
+                ? config.SupportedFps[i].ToString(CultureInfo.InvariantCulture)
+                : Localization.Translate(UnlimitedFpsKey);
+        }
+
+        return entries;
+    }
+
+    private void RelabelFrameRates()
+    {
+        if (_config is null || _fpsDropDown?.Dropdown is not { } dropdown || !Localization.IsReady)
+        {
+            return;
+        }
+
+        var chosen = dropdown.Value;
+        dropdown.ClearOptions();
+        dropdown.AddOptions(FrameRateEntries(_config));
+        dropdown.SetValueWithoutNotify(chosen);
     }
 
     private void BuildGameplayTab(OptionsConfig config)

@@ -54,6 +54,9 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
                 Assert.True(BrightPixels(shot, row.SceneObject.RectTransform!.ScreenRect) > 60, $"the first row of {tab} is drawn");
                 Assert.Contains(Texts(tab), t => t == label);
             }
+
+            // Drop-down entries stand as they are, but "no limit" is a word, and it follows the language too.
+            Assert.Equal("無限制", Row<UiDropDown>("Quality", "Refresh rate").Dropdown!.Options[^1]);
         }
         finally
         {
