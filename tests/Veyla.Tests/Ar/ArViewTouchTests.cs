@@ -50,6 +50,10 @@ public sealed class ArViewTouchTests : IDisposable
         Assert.Same(collider.SceneObject, gestures.Selected);
         Assert.Contains(_host.Context.FindObjectsOfType<Rocket>(), r => r.SceneObject.ActiveInHierarchy);
         Assert.NotNull(_host.Context.Find(ArTouchInput.ObjectName)!.GetComponent<TouchManager>());
+        Assert.Contains("Selected Orbit Study.", _host.Log.Messages(Engine.Logging.LogLevel.Info));
+
+        anchor.ApplyStatus(TrackingStatus.NoPose);
+        Assert.Null(gestures.Selected);
     }
 
     [Fact]

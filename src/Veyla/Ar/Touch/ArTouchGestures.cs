@@ -20,8 +20,10 @@ public class ArTouchGestures : Component
     private TouchManager.FingerCallback? _onTouch;
     private Vector3 _selectedBaseScale = Vector3.One;
 
-    /// <summary>The content a tap chose last, if it is still there.</summary>
-    public SceneObject? Selected { get; private set; }
+    private Collider? _selected;
+
+    /// <summary>The content a tap chose last, while its artwork is found (its collider is on only then).</summary>
+    public SceneObject? Selected => _selected is { IsDestroyed: false, Enabled: true } ? _selected.SceneObject : null;
 
     protected override void OnEnable()
     {
@@ -54,7 +56,7 @@ public class ArTouchGestures : Component
 
         if (PhysicsWorld.Of(context).Raycast(finger.GetRay(), out var hit))
         {
-            Select(hit.Collider.SceneObject);
+            Select(hit.Collider);
             return;
         }
 
@@ -70,7 +72,7 @@ public class ArTouchGestures : Component
 
     private void OnFingerTouch(Finger finger)
     {
-        if (Selected is not { IsDestroyed: false } selected || finger.StartedOverGui)
+        if (Selected is not { } selected || finger.StartedOverGui)
         {
             return;
         }
@@ -108,16 +110,16 @@ public class ArTouchGestures : Component
         }
     }
 
-    private void Select(SceneObject content)
+    private void Select(Collider content)
     {
-        if (content == Selected)
+        if (content == _selected)
         {
             return;
         }
 
-        Selected = content;
+        _selected = content;
         _selectedBaseScale = content.Transform.LocalScale;
-        Log.Info($"Selected {content.Transform.Parent?.Parent?.Parent?.Name ?? content.Name}.");
+        Log.Info($"Selected {content.SceneObject.GetComponentInParent<Ar.ImageTargetAnchor>()?.TargetName ?? content.SceneObject.Name}.");
     }
 
     private static bool IsLater(Finger finger, Finger other, IReadOnlyList<Finger> fingers)
