@@ -169,6 +169,7 @@ public static class ArScene
         script.diagnostics = diagnostics;
         script.selection = selection;
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
+        Veyla.Visit.StarRewards.AddTo(scene);
     }
 
     private static SceneObject ModelPanel(UiFactory ui, Transform canvas)

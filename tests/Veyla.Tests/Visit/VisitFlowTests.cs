@@ -108,7 +108,7 @@ public sealed class VisitFlowTests : IDisposable
             .Concat([ShopUi.BuyKey, ShopUi.CancelKey, ShopUi.PurchasedTitle, ShopUi.FailedTitle, ShopUi.NoSpaceMessage, ShopUi.NoMoneyMessage])
             .Concat([ProfileSelection.MaxProfilesMessage, ProfileSelection.EmptyNameMessage, ProfileSelection.DuplicateNameMessage, ProfileSelection.DeleteMessage, ProfileSelection.DeleteKey, ProfileSelection.CancelKey])
             .Concat(Enum.GetValues<ProfileNameRefusal>().Where(r => r != ProfileNameRefusal.None).Select(ProfileSelection.RefusalMessage))
-            .Concat([HubScript.NoProfileKey]);
+            .Concat([HubScript.NoProfileKey, ArtworkStars.EarnedTitleKey, ArtworkStars.EarnedMessageKey, ArtworkStars.InviteTitleKey, ArtworkStars.InviteMessageKey]);
 
         Assert.All(keys, key => Assert.NotEqual("[Missing]", Localization.Translate(key)));
         Assert.Empty(_host.Log.Messages(LogLevel.Error));
