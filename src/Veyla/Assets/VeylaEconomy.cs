@@ -28,7 +28,7 @@ public static class VeylaEconomy
     public const int StarsPerFind = 10;
 
     /// <summary>What a visitor's bag and keepsake box hold on their first visit.</summary>
-    public static readonly ItemEntry[] BagStartingItems = [new(PostcardOf("Journey"), 2), new(PostcardOf("Glass Garden"), 1), new(GuideBook, 1)];
+    public static readonly ItemEntry[] BagStartingItems = [new(PostcardOf("Journey"), 2), new(PostcardOf("Glass Garden"), 1), new(PrintOf("Journey"), 1), new(GuideBook, 1)];
     public static readonly ItemEntry[] KeepsakeStartingItems = [new(PinOf("Tidewatch"), 1)];
 
     public static string IconFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Shop");

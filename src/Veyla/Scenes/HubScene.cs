@@ -36,7 +36,7 @@ public static class HubScene
     public static void Build(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
-        scene.Instantiate(NoticeTemplates.ListName);
+        var notices = scene.Instantiate(NoticeTemplates.ListName);
         var resources = scene.Resources;
         var widgets = VisitWidgets.For(resources);
         var ui = widgets.Ui;
@@ -88,7 +88,13 @@ public static class HubScene
         var menu = widgets.Button(buttons.Transform, "Menu", "Menu", primary: false, new Vector2(160f, VeylaSpacing.ControlHeight));
         menu.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
 
+        // The shop's window covers the lounge; the drag picture goes over everything.
+        shop.Panel.Transform.SetAsLastSibling();
         drag.Transform.SetAsLastSibling();
+        // Notices come in under the visitor's amounts rather than over them.
+        var column = notices.GetComponentInChildren<VerticalLayoutGroup>()!.SceneObject.RectTransform!;
+        column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, column.AnchoredPosition.Y + 120f);
+
         var escape = canvas.AddComponent<UiEscapeKey>();
         escape.OnNothingOpen.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);

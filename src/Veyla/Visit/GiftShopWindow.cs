@@ -25,7 +25,7 @@ internal static class GiftShopWindow
     public static (Shop Shop, UiPanelBase Panel) Build(VisitWidgets widgets, Transform canvas, CurrencyDataHandler currencies, ContainerDataHandler bag)
     {
         var ui = widgets.Ui;
-        var host = UiFactory.Node("Gift Shop", canvas);
+        var host = UiFactory.Node("Gift Shop Window", canvas);
         host.RectTransform!.Stretch();
         ui.Solid(host.Transform, "Scrim", VeylaColors.Scrim).RectTransform!.Stretch();
         var window = ui.Panel(host.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
@@ -113,7 +113,7 @@ internal static class GiftShopWindow
         // The selection's details, shown by scaling them up over the hint.
         var root = UiFactory.Node("Selection", details.Transform);
         root.RectTransform!.Stretch();
-        ui.Panel(root.Transform, "Backing", VeylaColors.Surface, NineSliceSprites.Panel).RectTransform!.Stretch();
+        ui.Solid(root.Transform, "Backing", VeylaColors.Surface).RectTransform!.Stretch();
         var icon = VisitWidgets.Picture(root.Transform, "Icon");
         icon.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(128f, 128f));
         var itemName = ui.Label(root.Transform, "Name", string.Empty, VeylaType.Heading, VeylaColors.Ink, TextAnchor.MiddleLeft);

@@ -74,7 +74,7 @@ public sealed class VisitFlowTests : IDisposable
 
         bag = _host.Context.FindObjectsOfType<Container>().First(c => c.Items.Count == HubScene.BagSlots);
         Assert.Equal(string.Empty, bag.Items[0].ItemName);
-        Assert.Equal(VeylaEconomy.GuideBook, bag.Items[11].ItemName);
+        Assert.Equal(VeylaEconomy.PrintOf("Journey"), bag.Items[11].ItemName);
         Assert.Equal(["20", "0"], Chips(_host.Context.Find("Currencies")!));
     }
 
