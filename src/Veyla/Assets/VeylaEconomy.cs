@@ -101,6 +101,5 @@ public static class VeylaEconomy
     private static CurrencyAmount[] Price(ResourceStore resources, (string Currency, int Count)[] amounts) =>
         amounts.Select(a => new CurrencyAmount(Require<CurrencyType>(resources, a.Currency), a.Count)).ToArray();
 
-    private static Sprite Icon(string assetName) =>
-        new(Texture.Load(Path.Combine(IconFolder, assetName.Replace(' ', '_') + ".png")), name: assetName);
+    private static Sprite Icon(string assetName) => ShopIcons.Of(Engine.Runtime.EngineContext.RequireCurrent()).Sprite(assetName);
 }

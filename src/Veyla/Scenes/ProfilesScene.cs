@@ -3,7 +3,6 @@ using Brevant;
 using Brevant.UI;
 using Engine.Authoring;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Veyla.Assets;
@@ -27,9 +26,18 @@ public static class ProfilesScene
     private static readonly Vector2 EntrySize = new(456f, VeylaSpacing.ControlHeight);
     private static readonly Vector2 SmallButton = new(200f, VeylaSpacing.ControlHeight);
 
+    private static readonly string[] ShowcaseItems =
+    [
+        VeylaEconomy.PinOf("Tidewatch"), VeylaEconomy.PrintOf("Journey"), VeylaEconomy.PostcardOf("Glass Garden"),
+        VeylaEconomy.PostcardOf("Nebula Choir"), VeylaEconomy.PinOf("Orbit Study"), VeylaEconomy.GuideBook,
+    ];
+
     public static void Build(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
+
+        // The lounge comes next: its icons decode while the visitor chooses.
+        var icons = ShopIcons.Of(Engine.Runtime.EngineContext.RequireCurrent());
         var widgets = VisitWidgets.For(scene.Resources);
         var ui = widgets.Ui;
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
@@ -64,7 +72,7 @@ public static class ProfilesScene
         Find(list, "Delete").OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickDeleteSelectedProfile));
         Find(list, "Continue").OnClick.AddPersistentListener(selection, nameof(ProfileSelection.EnterProfile));
 
-        BuildArtwork(ui, canvas.Transform);
+        BuildShowcase(ui, canvas.Transform, icons);
         var back = widgets.Button(canvas.Transform, "Back", "Back", primary: false, SmallButton);
         back.SceneObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ColumnLeft, -40f), SmallButton);
         back.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
@@ -151,14 +159,23 @@ public static class ProfilesScene
         return row.Transform;
     }
 
-    private static void BuildArtwork(UiFactory ui, Transform parent)
+    /// <summary>A few of the gift shop's keepsakes on a card, a taste of what a visitor collects.</summary>
+    private static void BuildShowcase(UiFactory ui, Transform parent, ShopIcons icons)
     {
-        var frame = ui.Panel(parent, "Artwork Frame", VeylaColors.Surface, NineSliceSprites.Panel);
-        frame.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(520f, 396f));
-        var picture = UiFactory.Node("Artwork", frame.Transform).AddComponent<Image>();
-        picture.Sprite = new Sprite(Texture.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks", "Tidewatch.png")), name: "Tidewatch");
-        picture.RectTransform!.Stretch(12f, 12f, 12f, 12f);
-        picture.RaycastTarget = false;
+        var card = ui.Panel(parent, "Showcase", VeylaColors.Surface, NineSliceSprites.Panel);
+        card.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-80f, CardTop), CardSize);
+        card.RaycastTarget = false;
+        var grid = UiFactory.Node("Keepsakes", card.Transform);
+        grid.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.ExtraLarge, VeylaSpacing.ExtraLarge, VeylaSpacing.ExtraLarge);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(ShopIcons.IconPixels, ShopIcons.IconPixels);
+        layout.Spacing = new Vector2(20f, 24f);
+        layout.ColumnCount = 3;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        foreach (var name in ShowcaseItems)
+        {
+            VisitWidgets.Picture(grid.Transform, name, icons.Sprite(name)).RectTransform!.SizeDelta = new Vector2(ShopIcons.IconPixels, ShopIcons.IconPixels);
+        }
     }
 
     private static Button Find(UiPanelBase panel, string name)

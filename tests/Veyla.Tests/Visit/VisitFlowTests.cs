@@ -83,13 +83,15 @@ public sealed class VisitFlowTests : IDisposable
     {
         EnterHub("Ann");
         var shop = VeylaEconomy.Require<ShopConfig>(_host.Context.Resources, VeylaEconomy.GiftShop);
+        Assert.True(_host.StepUntil(() => ShopIcons.Of(_host.Context).IsLoaded), "the icons were decoded");
 
         Assert.Equal(VeylaEconomy.ItemNames, shop.ItemsOnSale.Select(i => i.ItemName));
         Assert.Equal(26, shop.ItemsOnSale.Length);
         Assert.All(shop.ItemsOnSale, item =>
         {
             Assert.Equal(item.Name, item.ItemName);
-            Assert.False(item.Icon!.Texture.IsStandIn, item.ItemName);
+            Assert.True(Opaque(item.Icon!.Texture) > 2000, item.ItemName + " has a drawn icon");
+            Assert.NotEqual(Engine.Rendering.Color.Magenta, item.Icon.Texture.GetPixel(8, 8));
             Assert.True(item.HasValidBuyPrice(), item.ItemName);
         });
         Assert.All(shop.ItemsOnSale.Where(i => i.HasValidSellPrice()), item => Assert.EndsWith(" Postcard", item.ItemName));
@@ -168,6 +170,20 @@ public sealed class VisitFlowTests : IDisposable
         {
             _host.Step();
         }
+    }
+
+    private static int Opaque(Engine.Rendering.Texture texture)
+    {
+        var count = 0;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                count += texture.GetPixel(x, y).A > 0.5f ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     private static string[] Chips(SceneObject row) =>

@@ -28,12 +28,14 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         StartFresh("{ \"List\": [\"Ann\", \"Mei\"], \"LastUsedProfile\": \"Ann\" }");
 
         window.Load(ProfilesScene.Build);
+        WaitForIcons();
         window.Step(40);
         var profiles = window.Capture("visit-profiles");
         Assert.True(Count(profiles, Screen("Selected"), IsAccent) > 4000, "the chosen name's label has unfolded");
         Assert.Equal("Ann", context.Find("Selected")!.GetComponentInChildren<Text>()!.Value);
 
         window.Load(HubScene.Build);
+        WaitForIcons();
         window.Step(20);
         var bagUi = context.Find(HubScene.BagName)!.GetComponentInChildren<ContainerUi>()!;
         var boxUi = context.Find(HubScene.KeepsakesName)!.GetComponentInChildren<ContainerUi>()!;
@@ -99,6 +101,18 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         Assert.Equal("3", bagUi.Slots[0].SceneObject.Transform.Find("Count")!.SceneObject.GetComponent<Text>()!.Value);
         Localization.ChangeLanguage(Lang.English);
         window.Step(2);
+    }
+
+    private void WaitForIcons()
+    {
+        var context = window.Headless!.Context;
+        for (var frame = 0; frame < 300 && !ShopIcons.Of(context).IsLoaded; frame++)
+        {
+            context.MainThread.WaitForPost(TimeSpan.FromSeconds(5));
+            window.Step();
+        }
+
+        Assert.True(ShopIcons.Of(context).IsLoaded, "the shop's icons were decoded");
     }
 
     private void StartFresh(string profileSave)
