@@ -60,7 +60,7 @@ public class Container : Component
         var slot = FindSlotWithItem(entry.ItemName);
         if (slot >= 0)
         {
-            Items[slot].ItemCount += entry.ItemCount;
+            Items[slot].ItemCount = Amounts.Add(Items[slot].ItemCount, entry.ItemCount);
             return;
         }
 
@@ -100,7 +100,7 @@ public class Container : Component
 
     public void RemoveSlot(int id) => Items[id].Reset();
 
-    public void AddItemCount(int id, int count) => Items[id].ItemCount += count;
+    public void AddItemCount(int id, int count) => Items[id].ItemCount = Amounts.Add(Items[id].ItemCount, count);
 
     public void CopySlotToOtherSlot(int id, Container to, int toId)
     {

@@ -52,7 +52,7 @@ public class CurrencyDataHandler : UseProfileDataHandler
 
         if (CurrenciesData.Currencies.TryGetValue(currencyName, out var owned))
         {
-            CurrenciesData.Currencies[currencyName] = owned - amount;
+            CurrenciesData.Currencies[currencyName] = Amounts.Add(owned, amount == int.MinValue ? int.MaxValue : -amount);
         }
 
         Changed();
@@ -82,7 +82,7 @@ public class CurrencyDataHandler : UseProfileDataHandler
         return true;
     }
 
-    /// <summary>Adds without bound; a negative amount lowers the balance unchecked.</summary>
+    /// <summary>Adds without refusing; a negative amount lowers the balance unchecked. A balance stops at the integer range's ends.</summary>
     public void AddCurrencyAmounts(string currencyName, int amount)
     {
         if (string.IsNullOrEmpty(currencyName))
@@ -90,7 +90,7 @@ public class CurrencyDataHandler : UseProfileDataHandler
             return;
         }
 
-        CurrenciesData.Currencies[currencyName] = unchecked(GetCurrencyAmount(currencyName) + amount);
+        CurrenciesData.Currencies[currencyName] = Amounts.Add(GetCurrencyAmount(currencyName), amount);
         Changed();
     }
 

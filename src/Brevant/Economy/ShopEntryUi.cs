@@ -72,6 +72,15 @@ public class ShopEntryUi : Component
         }
     }
 
+    /// <summary>Shows the item's name again in the language now in use.</summary>
+    public void RefreshName()
+    {
+        if (_itemName is not null && _shopItem is not null)
+        {
+            _itemName.Value = _shopItem.LocalizedItemName();
+        }
+    }
+
     public void Reset()
     {
         if (_interactionButton is not null)

@@ -97,6 +97,8 @@ public class ShopUi : Component
     private CurrencyDataHandler? _currencyDataHandler;
     private ShopEntryUi? _cachedEntry;
     private CurrencyDataHandler.CurrencyChange? _onCurrencyChange;
+    private Localization.OnLocalizationUpdated? _onLanguageChange;
+    private Action<ShopEntryUi>? _refreshName;
 
     public Item? Selection => _cachedSelection;
 
@@ -114,6 +116,9 @@ public class ShopUi : Component
         _currencyDataHandler = currency;
         _onCurrencyChange ??= OnCurrencyChange;
         currency.OnCurrencyChange += _onCurrencyChange;
+        _onLanguageChange ??= OnLanguageChange;
+        Localization.OnUpdated -= _onLanguageChange;
+        Localization.OnUpdated += _onLanguageChange;
 
         _cachedEntry?.Reset();
         _cachedEntry = null;
@@ -146,6 +151,7 @@ public class ShopUi : Component
             _currencyDataHandler.OnCurrencyChange -= _onCurrencyChange;
         }
 
+        Localization.OnUpdated -= _onLanguageChange;
         _cachedSelection = null;
         _shop = null;
         if (Context is { } context)
@@ -236,9 +242,35 @@ public class ShopUi : Component
 
     protected override void OnDestroy()
     {
+        Localization.OnUpdated -= _onLanguageChange;
         if (_currencyDataHandler is not null)
         {
             _currencyDataHandler.OnCurrencyChange -= _onCurrencyChange;
+        }
+    }
+
+    // The lists and the selection follow a language change made while the shop is open.
+    private void OnLanguageChange()
+    {
+        _refreshName ??= static entry => entry.RefreshName();
+        _toBuyEntries?.Iterate(_refreshName);
+        _toSellEntries?.Iterate(_refreshName);
+        if (_cachedSelection is not { } selection)
+        {
+            return;
+        }
+
+        foreach (var (name, description) in new[] { (_itemBuySelected, _itemBuySelectedDescription), (_itemSellSelected, _itemSellSelectedDescription) })
+        {
+            if (name is not null)
+            {
+                name.Value = selection.LocalizedItemName();
+            }
+
+            if (description is not null)
+            {
+                description.Value = selection.LocalizedItemDescription();
+            }
         }
     }
 

@@ -109,6 +109,22 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void A_stack_stops_at_the_largest_count_instead_of_wrapping_into_a_free_slot()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var container = rig.Container(world, 3, rig.Cards);
+        container.Items[0] = new ItemEntry("Postcard", int.MaxValue - 1);
+        container.Items[1] = new ItemEntry("Postcard", 5);
+
+        container.AddItem(new ItemEntry("Postcard", 3));
+        container.TryMoveSlot(1, container, 0);
+
+        Assert.Equal(("Postcard", int.MaxValue), (container.Items[0].ItemName, container.Items[0].ItemCount));
+        Assert.Equal(string.Empty, container.Items[1].ItemName);
+    }
+
+    [Fact]
     public void Between_containers_categories_decide_and_both_sides_hear_of_a_move()
     {
         using var world = new TestWorld();

@@ -90,6 +90,22 @@ public sealed class CurrencyDataHandlerTests
         Assert.Equal(2, changes);
     }
 
+    [Fact]
+    public void Balances_stop_at_the_ends_of_the_integer_range_instead_of_wrapping()
+    {
+        using var world = new TestWorld();
+        var currencies = new EconomyRig().StartProfile(world, "Ann", defaults: null).Currencies;
+
+        currencies.AddCurrencyAmounts("Tickets", int.MaxValue);
+        currencies.AddCurrencyAmounts("Tickets", 10);
+        currencies.AddCurrencyAmounts("Stars", int.MinValue);
+        currencies.AddCurrencyAmounts("Stars", -10);
+        Assert.True(currencies.TrySpendCurrency("Tickets", -5));
+
+        Assert.Equal(int.MaxValue, currencies.GetCurrencyAmount("Tickets"));
+        Assert.Equal(int.MinValue, currencies.GetCurrencyAmount("Stars"));
+    }
+
     private static SpendLog Watch(TestWorld world, CurrencyDataHandler currencies)
     {
         var log = new SpendLog(world.SaveFolder + "Ann/Currencies");

@@ -118,6 +118,23 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_open_shop_follows_a_language_change()
+    {
+        EnterHub("Ann");
+        Press("Gift Shop");
+        var entry = _host.Context.FindObjectsOfType<ShopEntryUi>().First(e => e.IsBuyEntry && e.ShopItem?.ItemName == VeylaEconomy.PostcardOf("Journey"));
+        entry.DoInteract();
+
+        Localization.ChangeLanguage(Lang.French);
+        var names = entry.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        var selected = _host.Context.Find("Buy Details")!.Transform.Find("Selection")!.Find("Name")!.SceneObject.GetComponent<Text>()!.Value;
+        Localization.ChangeLanguage(Lang.English);
+
+        Assert.Contains("Carte postale Journey", names);
+        Assert.Equal("Carte postale Journey", selected);
+    }
+
+    [Fact]
     public void Escape_closes_the_shop_first_and_then_leaves_the_lounge_for_the_menu()
     {
         EnterHub("Ann");
