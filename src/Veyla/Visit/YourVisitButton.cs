@@ -10,9 +10,9 @@ namespace Veyla.Visit;
 /// <summary>The menu's way to the visit: "Your visit", beside the button that enters the gallery.</summary>
 public static class YourVisitButton
 {
-    public static readonly Vector2 Size = new(124f, VeylaSpacing.ControlHeight);
+    public static readonly Vector2 Size = new(164f, VeylaSpacing.ControlHeight);
 
-    /// <summary>Adds the button to the menu's column, right of its 300-unit-wide first button.</summary>
+    /// <summary>Adds the button to the menu's column, right of its 300-unit-wide first button, short of the artwork.</summary>
     public static void AddTo(Transform menuColumn, ResourceStore resources)
     {
         var widgets = VisitWidgets.For(resources);
