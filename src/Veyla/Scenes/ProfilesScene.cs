@@ -49,7 +49,7 @@ public static class ProfilesScene
         var question = widgets.Translated(canvas.Transform, "Question", "Who is visiting?", VeylaType.Heading, VeylaColors.Accent);
         question.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 150f), new Vector2(CardSize.X, 32f));
         var hint = widgets.Translated(canvas.Transform, "Hint", "Profiles hint", VeylaType.Caption, VeylaColors.Muted, TextAnchor.UpperLeft);
-        hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 188f), new Vector2(CardSize.X, 40f));
+        hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 188f), new Vector2(VeylaStyle.ReferenceResolution.X - ColumnLeft - 80f, 32f));
 
         var handler = canvas.AddComponent<ProfileDataHandler>();
         var selection = canvas.AddComponent<ProfileSelection>().Configure("_profileDataHandler", handler).Configure("_nextSceneToEnter", HubScene.Name);

@@ -21,6 +21,7 @@ internal static class GiftShopWindow
     private static readonly Vector2 RowSize = new(496f, 72f);
     private static readonly Vector2 TabSize = new(148f, 40f);
     private const float BodyTop = 132f;
+    private const float EntryTextSize = 18f;
 
     public static (Shop Shop, UiPanelBase Panel) Build(VisitWidgets widgets, Transform canvas, CurrencyDataHandler currencies, ContainerDataHandler bag)
     {
@@ -137,12 +138,13 @@ internal static class GiftShopWindow
         button.Colors = VeylaStyle.Theme.ControlColors;
         var icon = VisitWidgets.Picture(row.Transform, "Icon");
         icon.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(VeylaSpacing.Small, 0f), new Vector2(60f, 60f));
-        var name = ui.Label(row.Transform, "Name", string.Empty, VeylaType.Body, VeylaColors.Ink, TextAnchor.MiddleLeft);
-        name.RectTransform!.Stretch(80f, 6f, 150f, 26f);
-        name.Wrap = false;
+        // Two lines for the longest names ("Reproduction Bloom Cartography"), above the count of a sell entry.
+        var name = ui.Label(row.Transform, "Name", string.Empty, EntryTextSize, VeylaColors.Ink, TextAnchor.MiddleLeft);
+        name.RectTransform!.Stretch(80f, 4f, 150f, 22f);
+        name.Wrap = true;
         name.Overflow = TextOverflow.Truncate;
         var count = ui.Label(row.Transform, "Count", string.Empty, VeylaType.Caption, VeylaColors.Muted, TextAnchor.MiddleLeft);
-        count.RectTransform!.Stretch(80f, 44f, 150f, 6f);
+        count.RectTransform!.Stretch(80f, 50f, 150f, 2f);
         count.Wrap = false;
         var cost = CostRow(widgets, row.Transform, null, VeylaType.Body, 28f);
         var entry = row.SceneObject.AddComponent<ShopEntryUi>()

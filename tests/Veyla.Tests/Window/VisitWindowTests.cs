@@ -89,6 +89,13 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var notice = context.Find("Notices")!.RectTransform!.ScreenRect;
         Assert.True(Count(bought, notice, IsAccent) > 100, "the purchase notice is drawn with its accent edge");
 
+        Localization.ChangeLanguage(Lang.French);
+        window.Step(40);
+        var french = window.Capture("visit-shop-french");
+        var printEntry = context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == VeylaEconomy.PrintOf("Journey") && e.IsBuyEntry);
+        Assert.Contains("Reproduction Journey", printEntry.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.True(Count(french, Rect(printEntry.SceneObject.Transform.Find("Name")!.SceneObject), IsInk) > 150, "the French name is drawn");
+
         Click(Screen("Close"));
         window.Step(30);
         Localization.ChangeLanguage(Lang.ChineseSimplified);
@@ -129,7 +136,9 @@ public sealed class VisitWindowTests(UiWindowFixture window)
 
     private Rect Screen(string name) => window.Headless!.Context.Find(name)!.RectTransform!.ScreenRect;
 
-    private static Rect Rect(Slot slot) => slot.SceneObject.RectTransform!.ScreenRect;
+    private static Rect Rect(Slot slot) => Rect(slot.SceneObject);
+
+    private static Rect Rect(SceneObject obj) => obj.RectTransform!.ScreenRect;
 
     private void MouseTo(Vector2 at)
     {
