@@ -48,6 +48,8 @@ internal static class GiftShopWindow
         tabRow.Spacing = VeylaSpacing.Small;
         var buyTab = widgets.Button(tabs.Transform, "Buy Tab", ShopUi.BuyKey, primary: false, TabSize);
         var sellTab = widgets.Button(tabs.Transform, "Sell Tab", "Sell", primary: false, TabSize);
+        buyTab.Colors = VisitWidgets.ChosenColors;
+        sellTab.Colors = VisitWidgets.ChosenColors;
 
         var buy = Tab(widgets, window.Transform, "Buy", "Choose an item", "Price", ShopUi.BuyKey);
         var sell = Tab(widgets, window.Transform, "Sell", "The shop buys postcards back", "The shop pays", "Sell");
@@ -135,7 +137,7 @@ internal static class GiftShopWindow
         var row = ui.Panel(list, "Entry", VeylaColors.Raised, NineSliceSprites.Panel);
         row.RectTransform!.SizeDelta = RowSize;
         var button = row.SceneObject.AddComponent<Button>();
-        button.Colors = VeylaStyle.Theme.ControlColors;
+        button.Colors = VisitWidgets.ChosenColors;
         var icon = VisitWidgets.Picture(row.Transform, "Icon");
         icon.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(VeylaSpacing.Small, 0f), new Vector2(60f, 60f));
         // Two lines for the longest names ("Reproduction Bloom Cartography"), above the count of a sell entry.

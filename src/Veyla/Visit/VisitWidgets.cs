@@ -20,6 +20,12 @@ internal sealed class VisitWidgets(UiFactory ui, ResourceStore resources)
 
     public ResourceStore Resources { get; } = resources;
 
+    /// <summary>
+    /// The tints of a control that marks a choice by being pressed no more (the open tab, the selected shop entry):
+    /// instead of fading out, it warms towards the accent.
+    /// </summary>
+    public static readonly ColorBlock ChosenColors = VeylaStyle.Theme.ControlColors with { Disabled = new Color(2.2f, 1.75f, 1.0f, 1f) };
+
     public static VisitWidgets For(ResourceStore resources) => new(VeylaStyle.Factory(), resources);
 
     public Text Translated(Transform parent, string name, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
