@@ -79,6 +79,28 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_whose_folder_cannot_be_made_still_opens_the_lounge_on_its_defaults()
+    {
+        // A file where the profile's folder belongs: nothing can be saved for the profile.
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllText(SaveFolder + "Ann", "not a folder");
+
+        EnterHub("Ann");
+        var bag = _host.Context.FindObjectsOfType<Container>().First(c => c.Items.Count == HubScene.BagSlots);
+        Press("Gift Shop");
+        var shop = _host.Context.FindObjectOfType<Shop>()!;
+        var result = shop.TryPurchaseItems(VeylaEconomy.Require<Item>(_host.Context.Resources, VeylaEconomy.GuideBook), 1);
+
+        Assert.True(result.isSuccess());
+        Assert.Equal(["12", "0"], Chips(_host.Context.Find("Currencies")!));
+        Assert.Equal((VeylaEconomy.GuideBook, 2), (bag.Items[3].ItemName, bag.Items[3].ItemCount));
+        // Only the storage layer complains: the saves fail, and reading back a file never written finds no text.
+        Assert.All(_host.Log.Messages(LogLevel.Error), e => Assert.True(e == "cant save" || e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal), e));
+        Assert.Contains("cant save", _host.Log.Messages(LogLevel.Error));
+        Assert.Equal("not a folder", File.ReadAllText(SaveFolder + "Ann"));
+    }
+
+    [Fact]
     public void Every_item_has_a_drawn_icon_and_the_shop_sells_them_all_in_its_order()
     {
         EnterHub("Ann");
