@@ -157,14 +157,22 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void Escape_closes_the_shop_first_and_then_leaves_the_lounge_for_the_menu()
+    public void Escape_closes_the_confirmation_then_the_shop_and_then_leaves_the_lounge_for_the_menu()
     {
         EnterHub("Ann");
         Press("Gift Shop");
         _host.Step(20);
         var shop = _host.Context.FindObjectOfType<ShopUi>()!;
         Assert.True(shop.IsOpen);
+        _host.Context.FindObjectsOfType<ShopEntryUi>().First(e => e.IsBuyEntry && e.ShopItem?.ItemName == VeylaEconomy.GuideBook).DoInteract();
+        shop.ClickBuy();
+        var dialog = UiDialogBox.Instance!.GetComponent<UiPanelBase>() ?? UiDialogBox.Instance.GetComponentInChildren<UiPanelBase>()!;
+        Assert.True(dialog.IsVisible);
 
+        PressEscape();
+        Assert.False(dialog.IsVisible);
+        Assert.True(shop.IsOpen);
+        Assert.Equal(["20", "0"], Chips(_host.Context.Find("Currencies")!));
         PressEscape();
         Assert.False(shop.IsOpen);
         PressEscape();
