@@ -10,13 +10,36 @@ public static class ProfileName
     private const string ForbiddenCharacters = "/\\:*?\"<>|";
 
     /// <summary>True when the name is one plain folder name that every desktop file system can hold.</summary>
-    public static bool IsPlainFolderName(string? name)
+    public static bool IsPlainFolderName(string? name) => Refusal(name) == ProfileNameRefusal.None;
+
+    /// <summary>Why the name cannot name a profile's folder, or <see cref="ProfileNameRefusal.None"/> when it can.</summary>
+    public static ProfileNameRefusal Refusal(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > MaxLength || name is "." or "..")
+        if (string.IsNullOrEmpty(name))
         {
-            return false;
+            return ProfileNameRefusal.Empty;
         }
 
+        if (name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal))
+        {
+            return ProfileNameRefusal.Slash;
+        }
+
+        if (name is "." or "..")
+        {
+            return ProfileNameRefusal.OnlyDots;
+        }
+
+        if (name.Length > MaxLength)
+        {
+            return ProfileNameRefusal.TooLong;
+        }
+
+        return IsWellFormed(name) ? ProfileNameRefusal.None : ProfileNameRefusal.Character;
+    }
+
+    private static bool IsWellFormed(string name)
+    {
         for (var i = 0; i < name.Length; i++)
         {
             var character = name[i];

@@ -28,6 +28,7 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
     private DialogBoxData? _data;
     private Queue<DialogBoxData> _queue = new();
     private bool _wasDialogShown;
+    private Action? _closeByEscape;
 
     /// <summary>Meant for errors the user need not see; it shows nothing.</summary>
     public static void ShowError(string error)
@@ -50,6 +51,7 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         _data = data;
 
         _panel?.Show();
+        PushOnWindowStack();
         if (Text is not null)
         {
             Text.Value = data.Message;
@@ -118,7 +120,25 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         }
     }
 
-    private void CloseDialog() => _panel?.Hide();
+    private void CloseDialog()
+    {
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+
+        _panel?.Hide();
+    }
+
+    // Escape answers nothing: it closes the dialog as if no button were pressed, then shows any dialog waiting.
+    private void PushOnWindowStack()
+    {
+        if (Context is { } context)
+        {
+            _closeByEscape ??= ShowNext;
+            UiWindowStack.Of(context).Push(this, _closeByEscape);
+        }
+    }
 
     private void ShowNext()
     {

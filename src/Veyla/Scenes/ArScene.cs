@@ -172,6 +172,7 @@ public static class ArScene
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
         ArTouchInput.AddTo(scene);
+        Veyla.Visit.StarRewards.AddTo(scene);
     }
 
     private static SceneObject ModelPanel(UiFactory ui, Transform canvas)

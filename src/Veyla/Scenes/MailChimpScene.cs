@@ -39,6 +39,7 @@ public static class MailChimpScene
 
         BuildArtwork(ui, canvas.Transform);
         var menu = BuildMenu(ui, canvas.Transform, settings, resources);
+        Veyla.Visit.YourVisitButton.AddTo(menu.Root, resources);
         BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
         BuildSignUp(ui, canvas.Transform, resources);
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);

@@ -19,6 +19,7 @@ public static class VeylaScenes
         VeylaSounds.Register(context.Resources);
         VeylaOptions.Register(context.Resources, () => AppSettings.Load(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, Environment.GetEnvironmentVariable).website);
         OptionServices.Register(context);
+        VeylaEconomy.Register(context.Resources);
         PoolManager.RegisterTemplate(context.Resources);
         SceneLoaderTemplate.Register(context.Resources);
         DialogBoxTemplate.Register(context.Resources);
@@ -29,6 +30,8 @@ public static class VeylaScenes
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
         context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
         context.Scenes.Register(ArScene.Name, ArScene.Build);
+        context.Scenes.Register(ProfilesScene.Name, ProfilesScene.Build);
+        context.Scenes.Register(HubScene.Name, HubScene.Build);
         Brevant.Pools.PoolManager.RegisterTemplate(context.Resources);
     }
 }

@@ -153,7 +153,7 @@ public sealed class UiDialogBoxTests : IDisposable
             .Select(b => b.SceneObject.ActiveSelf ? b.SceneObject.GetComponentInChildren<EngineText>()!.Value : "-")
             .ToArray();
 
-    private static SceneObject BuildTemplate()
+    internal static SceneObject BuildTemplate()
     {
         var root = new SceneObject(nameof(UiDialogBox), withRectTransform: true);
         var window = Child(root, "Window");

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Brevant.UI;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+using EngineText = Engine.UI.Text;
+
+namespace Brevant;
+
+/// <summary>
+/// The profile screen's view: the profile list and the creation form, one shown at a time, and the selected name's
+/// label, which folds shut and opens again on the new name.
+/// </summary>
+public class ProfileSelectionUi : Component
+{
+    public const float SelectedStepSeconds = 0.15f;
+
+    [Configured]
+    private UiPanelBase? _createProfilePanel;
+
+    [Configured]
+    private UiPanelBase? _profileListPanel;
+
+    [Configured]
+    private LayoutGroup? _layoutGroup;
+
+    [Configured]
+    private ProfileEntryUi? _profileTemplate;
+
+    [Configured]
+    private ProfileSelection? _profileSelection;
+
+    [Configured]
+    private RectTransform? _selectedRect;
+
+    [Configured]
+    private EngineText? _selectedName;
+
+    [Configured]
+    private InputField? _profileInput;
+
+    private Sequence _selectedSequence;
+    private GenericUiList<string>? _profiles;
+
+    public string SelectedName => _selectedName?.Value ?? string.Empty;
+
+    public bool IsCreationOpen => _createProfilePanel is { IsVisible: true };
+
+    public void SetProfileList(IEnumerable<string> data) =>
+        _profiles?.Generate<ProfileEntryUi>(data, static (name, entry) => entry.Setup(name));
+
+    public void InitialOpenProfileCreation()
+    {
+        ClearInput();
+        _profileListPanel?.Hide(false);
+        _createProfilePanel?.Show(false);
+    }
+
+    public void OpenProfileCreation()
+    {
+        ClearInput();
+        _profileListPanel?.Hide();
+        _createProfilePanel?.Show();
+        if (Context is { } context && _createProfilePanel is not null)
+        {
+            // Escape leaves the form for the list, as its back button does.
+            UiWindowStack.Of(context).Push(this, OpenProfileList);
+        }
+    }
+
+    public void InitialOpenProfileList()
+    {
+        _profileListPanel?.Show(false);
+        _createProfilePanel?.Hide(false);
+    }
+
+    public void OpenProfileList()
+    {
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+
+        _profileListPanel?.Show();
+        _createProfilePanel?.Hide();
+    }
+
+    public void ClickCreateProfileName()
+    {
+        var name = _profileInput?.Text ?? string.Empty;
+        var refusal = ProfileName.Refusal(name);
+        if (refusal != ProfileNameRefusal.None)
+        {
+            ProfileSelection.ShowInfo(ProfileSelection.RefusalMessage(refusal));
+            return;
+        }
+
+        _profileSelection?.TryCreateProfile(name);
+    }
+
+    public void ClickDeleteSelectedProfile()
+    {
+        _profileSelection?.DeleteProfile();
+        HideSelected();
+    }
+
+    public void StartSelectedSequence(string selected)
+    {
+        if (_selectedRect is null)
+        {
+            SetName(selected);
+            return;
+        }
+
+        StopSelected();
+        var sequence = Tweener.For(this).CreateSequence();
+        if (_selectedRect.LocalScale.X > 0f)
+        {
+            sequence.Append(ScaleX(0f).OnComplete(static state => ((ProfileSelectionUi)((object[])state!)[0]).SetName((string)((object[])state!)[1]), new object[] { this, selected }));
+        }
+        else
+        {
+            SetName(selected);
+        }
+
+        sequence.Append(ScaleX(1f));
+        sequence.Play();
+        _selectedSequence = sequence;
+    }
+
+    protected override void OnCreate()
+    {
+        if (_profileTemplate is not null && _layoutGroup is not null)
+        {
+            _profiles = new GenericUiList<string>(_profileTemplate.SceneObject, _layoutGroup);
+        }
+    }
+
+    protected override void OnDestroy() => _selectedSequence.SafeKill();
+
+    private void HideSelected()
+    {
+        if (_selectedRect is null)
+        {
+            SetName(string.Empty);
+            return;
+        }
+
+        StopSelected();
+        var sequence = Tweener.For(this).CreateSequence();
+        sequence.Append(ScaleX(0f).OnComplete(static state => ((ProfileSelectionUi)state!).SetName(string.Empty), this));
+        sequence.Play();
+        _selectedSequence = sequence;
+    }
+
+    private void StopSelected()
+    {
+        if (_selectedSequence.IsPlaying)
+        {
+            _selectedSequence.Kill();
+        }
+    }
+
+    private Tween ScaleX(float x)
+    {
+        var scale = _selectedRect!.LocalScale;
+        return _selectedRect.TweenLocalScale(new Vector3(x, scale.Y, scale.Z), SelectedStepSeconds);
+    }
+
+    private void SetName(string name)
+    {
+        if (_selectedName is not null)
+        {
+            _selectedName.Value = name;
+        }
+    }
+
+    private void ClearInput()
+    {
+        if (_profileInput is not null)
+        {
+            _profileInput.Text = string.Empty;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Brevant;
+
+/// <summary>
+/// A profile's owned currencies in the file "Currencies": answers whether a price is affordable, spends and adds
+/// amounts, and after every change tells its listeners and saves.
+/// </summary>
+public class CurrencyDataHandler : UseProfileDataHandler
+{
+    [Configured]
+    private CurrencyDefaultAmount? _defaultCurrencies;
+
+    public delegate void CurrencyChange();
+
+    /// <summary>Invoked after every change of owned amounts.</summary>
+    public event CurrencyChange? OnCurrencyChange;
+
+    public CurrenciesData CurrenciesData { get; private set; } = new();
+
+    public int GetCurrencyAmount(string currencyName) =>
+        currencyName is not null && CurrenciesData.Currencies.TryGetValue(currencyName, out var amount) ? amount : 0;
+
+    public bool HasEnoughCurrency(string currencyName, int amount) => GetCurrencyAmount(currencyName) >= amount;
+
+    /// <summary>Each entry against the whole balance, one by one: entries of one currency are not summed.</summary>
+    public bool HasEnoughCurrencies(IReadOnlyList<CurrencyAmount>? amounts)
+    {
+        if (amounts is null)
+        {
+            return true;
+        }
+
+        foreach (var amount in amounts)
+        {
+            if (amount?.Currency is null || !HasEnoughCurrency(amount.Currency.Name, amount.Count))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool TrySpendCurrency(string currencyName, int amount)
+    {
+        if (!HasEnoughCurrency(currencyName, amount))
+        {
+            return false;
+        }
+
+        if (CurrenciesData.Currencies.TryGetValue(currencyName, out var owned))
+        {
+            CurrenciesData.Currencies[currencyName] = Amounts.Add(owned, amount == int.MinValue ? int.MaxValue : -amount);
+        }
+
+        Changed();
+        return true;
+    }
+
+    /// <summary>Spends a whole price: nothing when any entry is unaffordable; each entry notifies and saves, then once more.</summary>
+    public bool TrySpendCurrencies(IReadOnlyList<CurrencyAmount>? amounts)
+    {
+        if (!HasEnoughCurrencies(amounts))
+        {
+            return false;
+        }
+
+        if (amounts is not null)
+        {
+            foreach (var amount in amounts)
+            {
+                if (!TrySpendCurrency(amount.Currency!.Name, amount.Count))
+                {
+                    return false;
+                }
+            }
+        }
+
+        Changed();
+        return true;
+    }
+
+    /// <summary>Adds without refusing; a negative amount lowers the balance unchecked. A balance stops at the integer range's ends.</summary>
+    public void AddCurrencyAmounts(string currencyName, int amount)
+    {
+        if (string.IsNullOrEmpty(currencyName))
+        {
+            return;
+        }
+
+        CurrenciesData.Currencies[currencyName] = Amounts.Add(GetCurrencyAmount(currencyName), amount);
+        Changed();
+    }
+
+    public override void SaveData() => DataContainer.Save(CurrenciesData);
+
+    public override void LoadData()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
+        if (DataContainer.Load<CurrenciesData>() is { } loaded)
+        {
+            // A damaged file may hold null for the map; it reads as owning nothing.
+            loaded.Currencies ??= new Dictionary<string, int>(StringComparer.Ordinal);
+            CurrenciesData = loaded;
+        }
+
+        TryAddDefaultCurrencies();
+    }
+
+    protected override void BuildDefaultData()
+    {
+        FileName = "Currencies";
+        CurrenciesData = new CurrenciesData();
+    }
+
+    private void TryAddDefaultCurrencies()
+    {
+        if (CurrenciesData.IsInitialized)
+        {
+            return;
+        }
+
+        CurrenciesData.IsInitialized = true;
+        if (_defaultCurrencies is null)
+        {
+            return;
+        }
+
+        foreach (var amount in _defaultCurrencies.Currencies)
+        {
+            if (amount?.Currency is null || !CurrenciesData.Currencies.TryAdd(amount.Currency.Name, amount.Count))
+            {
+                Log.Error($"The starting amounts '{_defaultCurrencies.Name}' hold an empty entry or a currency twice; it was skipped.");
+            }
+        }
+
+        Changed();
+    }
+
+    private void Changed()
+    {
+        OnCurrencyChange?.Invoke();
+        SaveData();
+    }
+}

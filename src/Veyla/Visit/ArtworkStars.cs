@@ -1,0 +1,113 @@
+using Ar;
+using Brevant;
+using Brevant.Language;
+using Brevant.UI;
+using Engine.Core;
+using Tracking.Targets;
+using Veyla.Assets;
+
+/// <summary>
+/// Stars for finding artworks: the first time the profile in use finds an artwork in the AR view it earns stars and
+/// a notice says so; finding it again earns nothing. Without a profile, one notice per visit says how to earn them.
+/// </summary>
+public class ArtworkStars : Component
+{
+    public const string EarnedTitleKey = "Stars earned";
+    public const string EarnedMessageKey = "You found {0}: +{1} stars";
+    public const string InviteTitleKey = "Earn stars";
+    public const string InviteMessageKey = "Pick a profile to earn stars";
+
+    public ProfileDataHandler? profiles;
+
+    public CurrencyDataHandler? currencies;
+
+    public FoundArtworksDataHandler? finds;
+
+    public int starsPerFind = VeylaEconomy.StarsPerFind;
+
+    private readonly List<(ImageTargetAnchor Anchor, FindListener Listener)> _listeners = new();
+    private bool _hasProfile;
+
+    /// <summary>Whether a profile was in use when the view opened; without one, nothing is earned or written.</summary>
+    public bool HasProfile => _hasProfile;
+
+    public void artworkFound(string artwork)
+    {
+        if (!_hasProfile)
+        {
+            InviteOncePerVisit();
+            return;
+        }
+
+        if (finds is null || currencies is null || !finds.MarkFound(artwork))
+        {
+            return;
+        }
+
+        currencies.AddCurrencyAmounts(VeylaEconomy.Stars, starsPerFind);
+        var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Translate(EarnedMessageKey), artwork, starsPerFind);
+        UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(EarnedTitleKey), message));
+    }
+
+    protected override void OnStart()
+    {
+        if (profiles is not null)
+        {
+            profiles.Initialize();
+
+            // The profile-scoped files open only for a profile: without one they would land in the save folder itself.
+            _hasProfile = !string.IsNullOrEmpty(profiles.CachedProfileData.LastUsedProfile);
+            if (_hasProfile)
+            {
+                currencies?.InitializedByProfile(profiles);
+                finds?.InitializedByProfile(profiles);
+            }
+        }
+
+        foreach (var anchor in Context!.FindObjectsOfType<ImageTargetAnchor>(includeInactive: true))
+        {
+            var listener = new FindListener(this, anchor.TargetName);
+            anchor.RegisterTrackableEventHandler(listener);
+            _listeners.Add((anchor, listener));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (anchor, listener) in _listeners)
+        {
+            anchor.UnregisterTrackableEventHandler(listener);
+        }
+
+        _listeners.Clear();
+    }
+
+    private void InviteOncePerVisit()
+    {
+        if (Context is not { } context || context.GetService<Invited>() is not null)
+        {
+            return;
+        }
+
+        context.SetService(new Invited());
+        UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(InviteTitleKey), Localization.Translate(InviteMessageKey)));
+    }
+
+    /// <summary>Marks, for the rest of the run, that the visitor was invited to pick a profile.</summary>
+    private sealed class Invited
+    {
+    }
+
+    private sealed class FindListener(ArtworkStars owner, string artwork) : ITrackableEventHandler
+    {
+        public void OnTrackableStateChanged(TrackingStatus previousStatus, TrackingStatus newStatus)
+        {
+            if (IsFound(newStatus) && !IsFound(previousStatus))
+            {
+                owner.artworkFound(artwork);
+            }
+        }
+
+        private static bool IsFound(TrackingStatus status) => status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked;
+    }
+}

@@ -1,0 +1,73 @@
+namespace Brevant.Tests.Economy;
+
+public sealed class ContainerDataHandlerTests
+{
+    [Fact]
+    public void The_first_run_places_the_starting_items_once_and_shares_one_slot_list_with_the_record()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+
+        var profile = rig.StartProfile(world, "Ann", defaults: null);
+
+        Assert.Equal(["Postcard", "Print", "", "", "", ""], profile.Container.Items.Select(s => s.ItemName));
+        Assert.Same(profile.Container.Items, profile.Bag.ContainerData.Items);
+        Assert.True(profile.Bag.ContainerData.IsInitialized);
+        var saved = File.ReadAllText(world.SaveFolder + "Ann/Container_Bag");
+        Assert.Contains("\"IsInitialized\": true", saved, StringComparison.Ordinal);
+        Assert.Contains("\"ItemName\": \"Print\"", saved, StringComparison.Ordinal);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void A_later_run_loads_the_saved_slots_and_never_places_the_starting_items_again()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var first = rig.StartProfile(world, "Ann", defaults: null);
+        first.Container.RemoveSlot(0);
+        first.Container.RemoveSlot(1);
+        first.Bag.SaveData();
+
+        var second = rig.StartProfile(world, "Ann", defaults: null, slots: 9);
+
+        Assert.Equal(6, second.Container.Items.Count);
+        Assert.All(second.Container.Items, slot => Assert.Equal(string.Empty, slot.ItemName));
+    }
+
+    [Fact]
+    public void With_save_on_change_a_drop_is_on_disk_at_once_and_the_other_profile_keeps_its_own_file()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var ann = rig.StartProfile(world, "Ann", defaults: null);
+
+        ann.Container.TryMoveSlot(1, ann.Container, 5);
+        var bea = rig.StartProfile(world, "Bea", defaults: null, defaultItems: [new ItemEntry("Poster", 1)]);
+
+        var annSaved = DataStorage(world.SaveFolder + "Ann/Container_Bag").Load<ContainerData>()!;
+        Assert.Equal("Print", annSaved.Items[5].ItemName);
+        Assert.Equal(string.Empty, annSaved.Items[1].ItemName);
+        Assert.Equal("Poster", bea.Container.Items[0].ItemName);
+    }
+
+    [Fact]
+    public void A_damaged_file_with_null_slots_reads_them_as_free()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        IoUtils.CreateFile("{ \"Items\": [null, { \"ItemName\": null, \"ItemCount\": 4 }, { \"ItemName\": \"Print\", \"ItemCount\": 1 }], \"IsInitialized\": true }", world.SaveFolder + "Ann/Container_Bag");
+
+        var profile = rig.StartProfile(world, "Ann", defaults: null);
+
+        Assert.Equal(["", "", "Print"], profile.Container.Items.Select(s => s.ItemName));
+        Assert.True(profile.Container.CanAddItem("Postcard"));
+    }
+
+    private static IContainer DataStorage(string path)
+    {
+        var container = DataStorageGenerator.GenerateDataStorage();
+        container.SetPath(path);
+        return container;
+    }
+}

@@ -1,0 +1,145 @@
+using Ar;
+using Brevant;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.UI;
+using Tracking.Targets;
+using Veyla.Gallery;
+using Veyla.Scenes;
+
+namespace Veyla.Tests.Visit;
+
+/// <summary>Stars for first finds in the AR view, with statuses applied to its anchors by hand on the headless host.</summary>
+public sealed class ArtworkStarsTests : IDisposable
+{
+    private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly HeadlessHost _host = new();
+
+    public ArtworkStarsTests()
+    {
+        VeylaScenes.Register(_host.Context);
+        _host.Context.SetService(new PhotoGallery(_pictures));
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_pictures))
+        {
+            Directory.Delete(_pictures, recursive: true);
+        }
+    }
+
+    private static string SaveFolder => DataPath.Get;
+
+    [Fact]
+    public void The_first_find_of_an_artwork_earns_stars_once_per_profile_and_says_so()
+    {
+        UseProfile("Ann");
+        var stars = OpenArView();
+
+        Find("Journey");
+        Lose("Journey");
+        Find("Journey");
+        Find("Tidewatch");
+
+        Assert.Equal(20, stars.currencies!.GetCurrencyAmount("Stars"));
+        Assert.Equal(["Journey", "Tidewatch"], stars.finds!.FoundArtworksData.Found);
+        Assert.Equal(["Stars earned / You found Journey: +10 stars", "Stars earned / You found Tidewatch: +10 stars"], NoticesOnScreen());
+
+        stars = OpenArView();
+        Find("Journey");
+        Assert.Equal(20, stars.currencies!.GetCurrencyAmount("Stars"));
+        Assert.Contains("\"Stars\": 20", File.ReadAllText(SaveFolder + "Ann/Currencies"), StringComparison.Ordinal);
+        Assert.Contains("\"Tidewatch\"", File.ReadAllText(SaveFolder + "Ann/FoundArtworks"), StringComparison.Ordinal);
+        Assert.Empty(ErrorsBesidesTheCamera());
+    }
+
+    [Fact]
+    public void Another_profile_finds_the_same_artwork_for_its_own_stars()
+    {
+        UseProfile("Ann");
+        OpenArView();
+        Find("Journey");
+        UseProfile("Bea");
+
+        var stars = OpenArView();
+        Find("Journey");
+
+        Assert.Equal(10, stars.currencies!.GetCurrencyAmount("Stars"));
+        Assert.Equal(20, stars.currencies.GetCurrencyAmount("Tickets"));
+    }
+
+    [Fact]
+    public void Without_a_profile_nothing_is_written_and_one_notice_per_visit_invites_the_visitor()
+    {
+        var stars = OpenArView();
+        Find("Journey");
+        Find("Tidewatch");
+        Assert.False(stars.HasProfile);
+        Assert.Equal(["Earn stars / " + Brevant.Language.Localization.Translate(ArtworkStars.InviteMessageKey)], NoticesOnScreen());
+
+        OpenArView();
+        Find("Glass Garden");
+
+        Assert.Empty(NoticesOnScreen());
+        Assert.False(File.Exists(SaveFolder + "Currencies"));
+        Assert.False(File.Exists(SaveFolder + "FoundArtworks"));
+        Assert.Empty(ErrorsBesidesTheCamera());
+    }
+
+    // The headless host has no camera; the AR view says so and goes on.
+    private IEnumerable<string> ErrorsBesidesTheCamera() =>
+        _host.Log.Messages(LogLevel.Error).Where(e => !e.Contains("camera source", StringComparison.Ordinal));
+
+    private void UseProfile(string name)
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllText(SaveFolder + "ProfileSave", $"{{ \"List\": [\"{name}\"], \"LastUsedProfile\": \"{name}\" }}");
+    }
+
+    private ArtworkStars OpenArView()
+    {
+        _host.Context.Scenes.LoadScene(ArScene.Name);
+        _host.Step(2);
+        return _host.Context.FindObjectOfType<ArtworkStars>()!;
+    }
+
+    private ImageTargetAnchor Anchor(string name) => _host.Context.Find(name)!.GetComponent<ImageTargetAnchor>()!;
+
+    private void Find(string artwork)
+    {
+        Anchor(artwork).ApplyStatus(TrackingStatus.Detected);
+        Anchor(artwork).ApplyStatus(TrackingStatus.Tracked);
+        _host.Step();
+    }
+
+    private void Lose(string artwork)
+    {
+        Anchor(artwork).ApplyStatus(TrackingStatus.NoPose);
+        _host.Step();
+    }
+
+    /// <summary>Steps until every queued notice is out, and reads them as "title / message".</summary>
+    private List<string> NoticesOnScreen()
+    {
+        var seen = new List<string>();
+        var known = new HashSet<SceneObject>();
+        var column = _host.Context.Find("Notices")!;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _host.Step(1, 0.05);
+            foreach (var child in column.Transform.Children)
+            {
+                if (child.SceneObject.ActiveSelf && known.Add(child.SceneObject))
+                {
+                    var texts = child.SceneObject.GetComponentsInChildren<Text>();
+                    seen.Add(texts[0].Value + " / " + texts[1].Value);
+                }
+            }
+        }
+
+        return seen;
+    }
+}
