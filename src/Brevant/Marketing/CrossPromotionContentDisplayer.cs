@@ -90,12 +90,20 @@ public sealed class CrossPromotionContentDisplayer : Component
     {
         _panel?.Show();
         _buttonOpenPanel?.Hide();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, Hide);
+        }
     }
 
     public void Hide()
     {
         _panel?.Hide();
         _buttonOpenPanel?.Show();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
     }
 
     public void OnOpenUrl(string url) => OpenWebAddress(url);

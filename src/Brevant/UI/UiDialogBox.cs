@@ -69,6 +69,31 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         }
 
         Transform.SetAsLastSibling();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, TakeWayOut);
+        }
+    }
+
+    /// <summary>
+    /// Leaves the dialog without confirming anything (Escape): the left button, which is the cancel of a choice or
+    /// the "Close" of a text input; a lone right button that only closes; otherwise it just closes.
+    /// </summary>
+    public void TakeWayOut()
+    {
+        if (Button1 is { SceneObject.ActiveSelf: true })
+        {
+            OnLeftClick();
+        }
+        else if (Button3 is { SceneObject.ActiveSelf: true } && Button2 is not { SceneObject.ActiveSelf: true }
+            && _data is { RightButtonAction: null } && !(_data.ShowInput && _data.InputAction is not null))
+        {
+            OnRightClick();
+        }
+        else
+        {
+            ShowNext();
+        }
     }
 
     public void OnLeftClick()
@@ -118,7 +143,14 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         }
     }
 
-    private void CloseDialog() => _panel?.Hide();
+    private void CloseDialog()
+    {
+        _panel?.Hide();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+    }
 
     private void ShowNext()
     {

@@ -1,3 +1,4 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -26,7 +27,7 @@ public sealed class UiUrl : Component
     {
         if (_name is not null)
         {
-            _name.Value = data.UrlName;
+            ContentText.Show(_name, data.UrlName);
         }
 
         _urlAdress = data.Adress;
