@@ -1,0 +1,37 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+
+namespace VeylaTools;
+
+/// <summary>
+/// The command line as every program of the project reads it: --help and --version print and exit 0 having touched
+/// nothing, a mistake prints what is wrong and the usage to standard error and exits 2, anything else runs.
+/// </summary>
+internal static class CommandLineRun
+{
+    public const int UsageError = 2;
+
+    /// <summary>The parse to run with, or the exit code when the command line was answered or refused.</summary>
+    public static (ParseResult Result, int? ExitCode) Parse(RootCommand command, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var result = command.Parse(args);
+        if (result.Action is not null and not ParseErrorAction)
+        {
+            return (result, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            foreach (var problem in result.Errors)
+            {
+                error.WriteLine("error: " + problem.Message);
+            }
+
+            error.WriteLine();
+            command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return (result, UsageError);
+        }
+
+        return (result, null);
+    }
+}
