@@ -60,7 +60,8 @@ public sealed class LaunchOptions
         var frames = new Option<long>("--frames") { HelpName = "N", Description = "Stop after N frames" };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<long>() <= 0)
+            // A value that is no number at all is refused by the parser itself.
+            if (r.Tokens is [var token] && long.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count <= 0)
             {
                 r.AddError("--frames needs a whole number of frames above 0.");
             }
@@ -91,7 +92,7 @@ public sealed class LaunchOptions
         var screenshot = new Option<double>("--screenshot") { HelpName = "S", Description = "Take a screenshot of the AR view S seconds after an artwork is first recognised" };
         screenshot.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double>() is not (> 0 and < double.PositiveInfinity))
+            if (r.Tokens is [var token] && double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is not (> 0 and < double.PositiveInfinity))
             {
                 r.AddError("--screenshot needs a number of seconds above 0.");
             }

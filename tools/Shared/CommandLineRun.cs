@@ -11,6 +11,26 @@ internal static class CommandLineRun
 {
     public const int UsageError = 2;
 
+    /// <summary>
+    /// Refuses values that look like options ("--help" misspelt, say), which would otherwise be taken as a folder or a
+    /// file name and written to.
+    /// </summary>
+    public static T RejectingOptions<T>(this T argument)
+        where T : Argument
+    {
+        argument.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (token.Value.Length > 1 && token.Value[0] == '-')
+                {
+                    result.AddError($"Unrecognized option '{token.Value}'.");
+                }
+            }
+        });
+        return argument;
+    }
+
     /// <summary>The parse to run with, or the exit code when the command line was answered or refused.</summary>
     public static (ParseResult Result, int? ExitCode) Parse(RootCommand command, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
