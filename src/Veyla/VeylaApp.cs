@@ -32,6 +32,11 @@ public static class VeylaApp
         });
         VeylaScenes.Register(context);
         context.SetService(options);
+        if (options.DatasetsFolder is { } datasets)
+        {
+            context.SetService(new ExtraDatasetFolders([datasets]));
+        }
+
         context.SetService<ICameraSourceProvider>(new VeylaCameraSources(options.Camera, options.LookAt));
         if (options.SaveCamera && options.Camera is { } camera)
         {

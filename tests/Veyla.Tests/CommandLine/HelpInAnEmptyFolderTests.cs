@@ -57,6 +57,34 @@ public sealed class HelpInAnEmptyFolderTests
         }
     }
 
+    [Fact]
+    public void TheDatasetBuilderWarnsOfAStretchedSizeAndChecksEveryPictureBeforeTraining()
+    {
+        var folder = Directory.CreateTempSubdirectory("veyla-builder-");
+        try
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks", "Journey.png"), Path.Combine(folder.FullName, "Journey.png"));
+            File.WriteAllText(Path.Combine(folder.FullName, "Mine.targets"), "Journey;Journey.png;0.6;0.6\n");
+            File.WriteAllText(Path.Combine(folder.FullName, "Typo.targets"), "Gone;Jorney.png;1;0.75\n");
+
+            var refused = Run("DatasetBuilder", folder.FullName, "Mine.targets", "Typo.targets", "--out", "first");
+            var built = Run("DatasetBuilder", folder.FullName, "Mine.targets", "--out", "second");
+
+            Assert.Equal(1, refused.ExitCode);
+            Assert.Contains("Jorney.png", refused.Error);
+            Assert.False(Directory.Exists(Path.Combine(folder.FullName, "first")), "nothing is trained or written before every picture is found");
+            Assert.True(built.ExitCode == 0, built.Output + built.Error);
+            Assert.Contains("is declared 0.6 x 0.6 m", built.Output);
+            Assert.DoesNotContain("[ WARN", built.Output + built.Error);
+            Assert.True(File.Exists(Path.Combine(folder.FullName, "second", "Mine.dat")));
+            Assert.True(File.Exists(Path.Combine(folder.FullName, "second", "Mine.xml")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static (int ExitCode, string Output, string Error) Run(string program, string folder, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
