@@ -70,8 +70,21 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         Assert.True(AccentPixels(german, Screen(Under(Under(signUp, "German"), "Current"))) > 60);
         Assert.True(AccentPixels(german, Screen(Under(Under(signUp, "English"), "Current"))) == 0);
 
-        consent.IsOn = true;
-        window.Step(2);
+        // The keyboard alone: Tab to the consent box (the menu beneath the scrim is out of reach), Space ticks it.
+        var keyboard = UiSystem.Of(context).Events.Keyboard;
+        var stops = new List<string>();
+        for (var i = 0; i < 20 && keyboard.Focused != consent; i++)
+        {
+            PressKey(Key.Tab);
+            stops.Add(keyboard.Focused!.SceneObject.Name);
+        }
+
+        Assert.Equal(["English", "French", "German", "Spanish", "ChineseTraditional", "ChineseSimplified", "Mail", "Consent"], stops);
+        var focused = window.Capture("signup-keyboard-focus");
+        var box = Screen(consent.SceneObject);
+        Assert.True(AccentPixels(focused, new Rect(box.X - 3, box.Y - 3, box.Width + 6, 3)) > 100, "the focus ring is drawn");
+        PressKey(Key.Space);
+        Assert.True(consent.IsOn);
         Assert.True(button.Interactable);
         Assert.False(hint.ActiveInHierarchy);
 
@@ -203,12 +216,14 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         }
     }
 
-    private void PressEscape()
+    private void PressEscape() => PressKey(Key.Escape);
+
+    private void PressKey(Key key)
     {
         var input = InputState.Of(window.Headless!.Context);
-        input.SetKey(Key.Escape, true);
+        input.SetKey(key, true);
         window.Step();
-        input.SetKey(Key.Escape, false);
+        input.SetKey(key, false);
         window.Step();
     }
 
