@@ -153,9 +153,12 @@ public sealed class LaunchOptions
         return null;
     }
 
-    /// <summary>For tests: the options of a command line that must parse.</summary>
-    internal static LaunchOptions Of(params string[] args) =>
-        Parse(args, TextWriter.Null, TextWriter.Null, out var options) is { } code
-            ? throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The command line does not parse (exit {code})."), nameof(args))
-            : options;
+    /// <summary>Reads a command line that is to run the app: false, with what is wrong, for a mistake or --help.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        var problems = new StringWriter();
+        var exit = Parse(args, TextWriter.Null, problems, out options);
+        error = exit is null ? string.Empty : problems.ToString().Split('\n', 2)[0].Replace("error: ", string.Empty, StringComparison.Ordinal);
+        return exit is null;
+    }
 }

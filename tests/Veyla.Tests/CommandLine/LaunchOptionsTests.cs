@@ -10,9 +10,11 @@ public sealed class LaunchOptionsTests
         var datasets = Directory.CreateTempSubdirectory("veyla-datasets-");
         try
         {
-            var options = LaunchOptions.Of(
-                "--scene", "ARScene", "--frames", "90", "--headless", "--camera", "video", "clip.mp4", "--look-at", "Journey",
-                "--screenshot", "1.5", "--quit-after-screenshot", "--no-background", "--debug", "--verbose", "--datasets", datasets.FullName);
+            Assert.True(LaunchOptions.TryParse(
+                ["--scene", "ARScene", "--frames", "90", "--headless", "--camera", "video", "clip.mp4", "--look-at", "Journey",
+                "--screenshot", "1.5", "--quit-after-screenshot", "--no-background", "--debug", "--verbose", "--datasets", datasets.FullName],
+                out var options,
+                out var error), error);
 
             Assert.Equal("ARScene", options.Scene);
             Assert.Equal(90, options.MaxFrames);
@@ -22,7 +24,8 @@ public sealed class LaunchOptionsTests
             Assert.Equal(1.5, options.ScreenshotAfterSeconds);
             Assert.True(options.QuitAfterScreenshot && options.NoBackground && options.Debug && options.Verbose);
             Assert.Equal(datasets.FullName, options.DatasetsFolder);
-            Assert.Equal(new CameraChoice(CameraKind.Gallery), LaunchOptions.Of("--camera", "gallery", "--frames", "3").Camera);
+            Assert.True(LaunchOptions.TryParse(["--camera", "gallery", "--frames", "3"], out var gallery, out _));
+            Assert.Equal(new CameraChoice(CameraKind.Gallery), gallery.Camera);
         }
         finally
         {
@@ -50,5 +53,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(2, exit);
         Assert.StartsWith("error: ", error.ToString());
         Assert.Contains("Usage:", error.ToString());
+        Assert.False(LaunchOptions.TryParse(args, out _, out var why));
+        Assert.NotEmpty(why);
     }
 }
