@@ -27,6 +27,8 @@ public static class MailChimpScene
 {
     private const float ColumnLeft = 96f;
     private const float ColumnWidth = 440f;
+    /// <summary>The longest e-mail address there can be (a path of 256 less its angle brackets).</summary>
+    private const int MaxAddressLength = 254;
     private static readonly Vector2 SignUpSize = new(600f, 480f);
     private static readonly Vector2 CollectionWindowSize = new(760f, 640f);
     private static readonly Vector2 GameCellSize = new(128f, 132f);
@@ -180,6 +182,7 @@ public static class MailChimpScene
         intro.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 120f), new Vector2(contentWidth, 52f));
 
         var mail = ui.InputField(window, "Mail", string.Empty);
+        mail.CharacterLimit = MaxAddressLength;
         mail.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
         mail.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(contentWidth, VeylaSpacing.ControlHeight));
         var placeholder = (Text)mail.Placeholder!;
