@@ -151,21 +151,7 @@ public sealed class ArCamera : Component
             context.Log.Error($"Dataset not loaded: {error.Message}");
         }
 
-        Datasets = loaded.Datasets;
-        foreach (var folder in ExtraDatasetFolders.Of(context))
-        {
-            foreach (var extra in LoadExtra(folder, context))
-            {
-                if (Datasets.Any(d => d.Name == extra.Name))
-                {
-                    context.Log.Warning($"The dataset '{extra.Name}' in '{folder}' is already loaded; it was skipped.");
-                    continue;
-                }
-
-                Datasets = [.. Datasets, extra];
-            }
-        }
-
+        Datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
         var names = new List<string>();
         foreach (var dataset in Datasets)
         {
@@ -177,18 +163,6 @@ public sealed class ArCamera : Component
         {
             Bind(anchor, context);
         }
-    }
-
-    private static IReadOnlyList<Dataset> LoadExtra(string folder, EngineContext context)
-    {
-        var loaded = DatasetFolder.Load(folder);
-        foreach (var error in loaded.Errors)
-        {
-            context.Log.Error($"Dataset not loaded: {error.Message}");
-        }
-
-        context.Log.Info($"Image targets loaded from '{folder}': {loaded.Datasets.Sum(d => d.Targets.Count)} in {loaded.Datasets.Count} datasets.");
-        return loaded.Datasets;
     }
 
     private void Bind(ImageTargetAnchor anchor, EngineContext context)

@@ -68,7 +68,7 @@ public sealed class UiMailRegister : Component
         _onUnknown = OnUnknownError;
         _onConnection = OnConnectionError;
         _onInvalidEmail = OnInvalidEmail;
-        _onConsentChanged = _ => ShowConsent();
+        _onConsentChanged = _ => RefreshRegisterButton();
     }
 
     /// <summary>True from the register press until its outcome arrives.</summary>
@@ -90,7 +90,7 @@ public sealed class UiMailRegister : Component
         SetError(LoadingText);
         Attach();
         _pending = true;
-        ShowConsent();
+        RefreshRegisterButton();
         _subscribeHandler?.Subscribe(_mail?.Text ?? string.Empty);
     }
 
@@ -117,7 +117,7 @@ public sealed class UiMailRegister : Component
     protected override void OnEnable()
     {
         _subscribe?.OnValueChanged.AddListener(_onConsentChanged);
-        ShowConsent();
+        RefreshRegisterButton();
     }
 
     protected override void OnDisable() => _subscribe?.OnValueChanged.RemoveListener(_onConsentChanged);
@@ -207,10 +207,10 @@ public sealed class UiMailRegister : Component
     {
         Detach();
         _pending = false;
-        ShowConsent();
+        RefreshRegisterButton();
     }
 
-    private void ShowConsent()
+    private void RefreshRegisterButton()
     {
         var consent = _subscribe is null || _subscribe.IsOn;
         if (_subscribeButton is not null)
