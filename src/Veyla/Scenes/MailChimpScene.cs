@@ -29,7 +29,7 @@ public static class MailChimpScene
     private const float ColumnWidth = 440f;
     /// <summary>The longest e-mail address there can be (a path of 256 less its angle brackets).</summary>
     private const int MaxAddressLength = 254;
-    private static readonly Vector2 SignUpSize = new(600f, 480f);
+    private static readonly Vector2 SignUpSize = new(600f, 456f);
     private static readonly Vector2 CollectionWindowSize = new(760f, 640f);
     private static readonly Vector2 GameCellSize = new(128f, 132f);
 
