@@ -6,13 +6,17 @@ using Tracking.Datasets;
 using Veyla.Style;
 
 /// <summary>
-/// Gives every loaded target that has no content of its own (one from a visitor's dataset) a default highlight: an
-/// outline around the artwork while it is found, and its name on the model panel, as the artworks' content has.
+/// Gives every loaded target that has no content of its own (one from a visitor's dataset) a default highlight: while
+/// it is found, an outline around the artwork and a card with its name over the artwork's top edge, and its name on
+/// the model panel, as the artworks' content has.
 /// </summary>
 public sealed class DefaultTargetHighlights : Component
 {
     /// <summary>The outline's width, as a share of the artwork's shorter side.</summary>
     public const float OutlineShare = 0.02f;
+
+    public const float NameCardWidth = 320f;
+    public const float NameCardHeight = 44f;
 
     private readonly List<SceneObject> _highlighted = new();
     private ArCamera? _camera;
@@ -33,13 +37,20 @@ public sealed class DefaultTargetHighlights : Component
 
         _done = true;
         var material = new Material("Default Highlight") { Color = VeylaColors.Accent, Unlit = true };
+        var canvas = context.Find(InteractionScripts.CanvasName)?.Transform;
         foreach (var dataset in _camera.Datasets)
         {
             foreach (var target in dataset.Targets)
             {
                 if (!HasAnchor(context, target.Name))
                 {
-                    _highlighted.Add(Highlight(target.Description, material));
+                    var highlight = Highlight(target.Description, material);
+                    if (canvas is not null)
+                    {
+                        AddNameCard(context, highlight, target.Description, canvas);
+                    }
+
+                    _highlighted.Add(highlight);
                 }
             }
         }
@@ -75,6 +86,22 @@ public sealed class DefaultTargetHighlights : Component
         Bar(outline, "Right", new Vector3((width - bar) / 2f, 0f, 0f), new Vector3(bar, bar, height), material);
         root.AddComponent<TrackedOobjectActions>();
         return root;
+    }
+
+    private static void AddNameCard(Engine.Runtime.EngineContext context, SceneObject highlight, TargetDescription target, Transform canvas)
+    {
+        var ui = VeylaStyle.Factory();
+        var card = ui.Panel(null!, target.Name + " Name Card", VeylaColors.Surface, NineSliceSprites.Panel);
+        card.RaycastTarget = false;
+        card.RectTransform!.Place(Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(NameCardWidth, NameCardHeight));
+        var label = ui.Label(card.Transform, "Name", target.Name, VeylaType.Body, VeylaColors.Ink, Engine.UI.TextAnchor.MiddleCenter);
+        label.RectTransform!.Stretch(VeylaSpacing.Small, 0f, VeylaSpacing.Small, 0f);
+        label.Wrap = false;
+        var live = context.Instantiate(card.SceneObject, canvas);
+        var follower = highlight.AddComponent<TargetNameCard>();
+        follower.Anchor = highlight.GetComponent<ImageTargetAnchor>();
+        follower.Card = live.RectTransform;
+        follower.HeightMetres = (float)target.HeightMetres;
     }
 
     private static void Bar(SceneObject outline, string name, Vector3 centre, Vector3 size, Material material)

@@ -48,13 +48,24 @@ public sealed class DefaultTargetHighlightsTests : IDisposable
         Assert.All(bars, bar => Assert.False(bar.Enabled));
         Assert.Contains(_host.Context.FindObjectOfType<ArCamera>()!.Datasets, d => d.Name == "Mine");
 
+        var card = mine.GetComponent<TargetNameCard>()!.Card!.SceneObject;
+        var camera = _host.Context.FindObjectOfType<ArCamera>()!.Transform;
+        anchor.Transform.Position = camera.Position + camera.Forward;
+        _host.Step();
+        Assert.False(card.ActiveSelf);
+
         anchor.ApplyStatus(TrackingStatus.Detected);
+        _host.Step();
         Assert.All(bars, bar => Assert.True(bar.Enabled));
+        Assert.True(card.ActiveSelf);
+        Assert.Equal("My Print", card.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Assert.Equal("My Print", _host.Context.Find("Model Panel")!.GetComponentInChildren<Engine.UI.Text>()!.Value);
         var top = bars.Single(b => b.SceneObject.Name == "Top").Transform.LocalScale;
         Assert.Equal(0.4f, top.X, 3);
 
         anchor.ApplyStatus(TrackingStatus.NoPose);
+        _host.Step();
         Assert.All(bars, bar => Assert.False(bar.Enabled));
+        Assert.False(card.ActiveSelf);
     }
 }
