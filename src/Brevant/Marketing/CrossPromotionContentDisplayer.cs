@@ -45,7 +45,10 @@ public sealed class CrossPromotionContentDisplayer : Component
             return;
         }
 
-        EngineContext.Current?.Application.OpenUrl(uri.AbsoluteUri);
+        if (EngineContext.Current is { } context)
+        {
+            WebAddressOpener.Open(context, uri.AbsoluteUri);
+        }
     }
 
     public void ReceiveContent(CrossPromotionContentData.ContentMap map)

@@ -1,5 +1,3 @@
-using System.Collections;
-using Brevant.Language;
 using Brevant.UI;
 using Engine.Core;
 
@@ -9,32 +7,13 @@ using Engine.Core;
 /// </summary>
 public class URL : Component
 {
-    public const string CannotOpenTitleKey = "The address cannot be opened";
-    public const string CannotOpenMessageKey = "No web browser opened it. Open it yourself:";
-
     public string url = string.Empty;
 
     public void goToUrl()
     {
         if (Context is { } context)
         {
-            StartRoutine(Open(context.Application.OpenUrlConfirmed(url), url));
-        }
-    }
-
-    private static IEnumerator Open(Task<bool> opened, string address)
-    {
-        while (!opened.IsCompleted)
-        {
-            yield return null;
-        }
-
-        // Completed by now: reading the answer does not block.
-        if (!opened.IsCompletedSuccessfully || !opened.GetAwaiter().GetResult())
-        {
-            UiNotice.Notify(new UiNotice.NoticeMessage(
-                Localization.Translate(CannotOpenTitleKey),
-                Localization.Translate(CannotOpenMessageKey) + "\n" + address));
+            WebAddressOpener.Open(context, url);
         }
     }
 }
