@@ -18,7 +18,7 @@ changed_since_stamp() {
 if changed_since_stamp || ! command -v dotnet >/dev/null 2>&1; then
   source "$repo_root/scripts/setup.sh"
   veyla_setup
-  dotnet build "$repo_root/src/Veyla/Veyla.csproj" -c Release --no-restore --verbosity quiet -nologo
+  dotnet build "$repo_root/src/Veyla/Veyla.csproj" -c Release --no-restore --verbosity quiet -nologo -clp:NoSummary
   touch "$stamp"
 fi
 
