@@ -18,7 +18,11 @@ changed_since_stamp() {
 if changed_since_stamp || ! command -v dotnet >/dev/null 2>&1; then
   source "$repo_root/scripts/setup.sh"
   veyla_setup
-  dotnet build "$repo_root/src/Veyla/Veyla.csproj" -c Release --no-restore --verbosity quiet -nologo -clp:NoSummary
+  # Quiet when it works; the whole report when it does not.
+  if ! build_log=$(dotnet build "$repo_root/src/Veyla/Veyla.csproj" -c Release --no-restore --verbosity quiet -nologo 2>&1); then
+    echo "$build_log" >&2
+    exit 1
+  fi
   touch "$stamp"
 fi
 
