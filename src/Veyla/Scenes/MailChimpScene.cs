@@ -27,6 +27,7 @@ public static class MailChimpScene
 {
     private const float ColumnLeft = 96f;
     private const float ColumnWidth = 440f;
+
     /// <summary>The longest e-mail address there can be (a path of 256 less its angle brackets).</summary>
     private const int MaxAddressLength = 254;
     private static readonly Vector2 SignUpSize = new(600f, 456f);
@@ -283,7 +284,7 @@ public static class MailChimpScene
     private static GridLayoutGroup GridTemplate()
     {
         var grid = UiFactory.Node("Grid", null);
-        // Five to a row leaves every name's longest word a line of its own.
+        // Five to a row: cells wide enough that no name's longest word has to break.
         grid.RectTransform!.SizeDelta = new Vector2(696f, (2 * GameCellSize.Y) + VeylaSpacing.Small);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = GameCellSize;
