@@ -151,7 +151,7 @@ public sealed class ArCamera : Component
             context.Log.Error($"Dataset not loaded: {error.Message}");
         }
 
-        Datasets = loaded.Datasets;
+        Datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
         var names = new List<string>();
         foreach (var dataset in Datasets)
         {

@@ -1,6 +1,7 @@
 using Engine.App;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Presentation.Raylib;
 using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
@@ -15,29 +16,27 @@ public static class VeylaApp
 
     public static int Main(string[] args)
     {
-        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        if (LaunchOptions.Parse(args, Console.Out, Console.Error, out var options) is { } exitCode)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return exitCode;
         }
 
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
-
+        RaylibLog.Configure(nativeLogs: options.Verbose);
         var application = new ApplicationOptions { ProductName = ProductName };
         var persistent = new ApplicationInfo(application).PersistentDataPath;
         using var logFile = new FileLogSink(Path.Combine(persistent, "Logs", "veyla.log"));
         var context = new EngineContext(new EngineOptions
         {
             Application = application,
-            LogSinks = [new ConsoleLogSink(), logFile],
+            LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), logFile],
         });
         VeylaScenes.Register(context);
         context.SetService(options);
+        if (options.DatasetsFolder is { } datasets)
+        {
+            context.SetService(new ExtraDatasetFolders([datasets]));
+        }
+
         context.SetService<ICameraSourceProvider>(new VeylaCameraSources(options.Camera, options.LookAt));
         if (options.SaveCamera && options.Camera is { } camera)
         {
@@ -73,6 +72,7 @@ public static class VeylaApp
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
             VSync = !options.Timing,
+            NativeLogs = options.Verbose,
         });
         host.Run();
         if (options.Timing && host.FrameSeconds.Count > 10)

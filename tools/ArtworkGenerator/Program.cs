@@ -1,10 +1,25 @@
+using System.CommandLine;
 using System.Globalization;
 using ArtworkGenerator;
 using OpenCvSharp;
+using VeylaTools;
 
 // Paints the collection into the given folder (default: the app's artwork assets) and writes one
 // manifest per dataset ("Tessary.targets", "Korvid.targets") for the dataset builder.
-string folder = args.Length > 0 ? args[0] : Path.Combine("src", "Veyla", "Assets", "Artworks");
+var folderArgument = new Argument<string>("folder")
+{
+    Description = "Where the pictures and manifests go",
+    DefaultValueFactory = _ => Path.Combine("src", "Veyla", "Assets", "Artworks"),
+}.RejectingOptions();
+var command = new RootCommand("Paints the collection's artworks as PNG files and writes one manifest per dataset for the dataset builder.")
+{
+    folderArgument,
+};
+var (parsed, exit) = CommandLineRun.Parse(command, args, Console.Out, Console.Error);
+if (exit is { } code)
+    return code;
+
+string folder = parsed.GetValue(folderArgument)!;
 Directory.CreateDirectory(folder);
 var manifests = new Dictionary<string, List<string>>();
 foreach (Artwork artwork in Collection.All)

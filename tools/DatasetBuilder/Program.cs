@@ -1,76 +1,97 @@
+using System.CommandLine;
 using DatasetBuilder;
 using OpenCvSharp;
 using Tracking.Datasets;
 using Tracking.Vision;
+using VeylaTools;
 
-// Usage: DatasetBuilder <manifest.targets>... --out <dataset folder>
 // Builds "<manifest name>.dat" and ".xml" per manifest and rates every target.
-var manifests = new List<string>();
-string? output = null;
-for (int i = 0; i < args.Length; i++)
+var manifestsArgument = new Argument<string[]>("manifests")
 {
-    if (args[i] == "--out" && i + 1 < args.Length)
-        output = args[++i];
-    else
-        manifests.Add(args[i]);
-}
-if (output is null || manifests.Count == 0)
+    Description = "Manifests (NAME.targets): lines of \"name;image file;width metres;height metres\"",
+    Arity = ArgumentArity.OneOrMore,
+}.RejectingOptions();
+var outOption = new Option<string>("--out") { Description = "The dataset folder to write NAME.dat and NAME.xml into", HelpName = "FOLDER", Required = true };
+var command = new RootCommand("Trains every target of each manifest, writes the dataset pair and rates each target from 0 to 5 stars. Exits 3 when a target is rated under 3 stars.")
 {
-    Console.Error.WriteLine("Usage: DatasetBuilder <manifest.targets>... --out <dataset folder>");
-    return 2;
-}
+    manifestsArgument,
+    outOption,
+};
+var (parsed, exit) = CommandLineRun.Parse(command, args, Console.Out, Console.Error);
+if (exit is { } code)
+    return code;
 
-int poorTargets = 0;
-foreach (string manifestPath in manifests)
+// OpenCV's own warnings (about a picture's colour profile, say) are not the builder's to show.
+Cv2.SetLogLevel(OpenCvSharp.LogLevel.ERROR);
+string output = parsed.GetValue(outOption)!;
+var manifests = new List<TargetManifest>();
+foreach (string manifestPath in parsed.GetValue(manifestsArgument)!)
 {
-    TargetManifest manifest;
     try
     {
-        manifest = TargetManifest.Read(manifestPath);
+        manifests.Add(TargetManifest.Read(manifestPath));
     }
     catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine($"error: {e.Message}");
+        BuilderConsole.Error(e.Message);
+        return 1;
+    }
+}
+
+// Every picture is checked before any training starts, so a typo in the last manifest costs no minutes.
+var missing = manifests.SelectMany(m => m.Entries).Where(e => !File.Exists(e.ImagePath)).ToList();
+foreach (var entry in missing)
+    BuilderConsole.Error($"the image \"{entry.ImagePath}\" of target \"{entry.Name}\" does not exist");
+if (missing.Count > 0)
+    return 1;
+
+int poorTargets = 0;
+foreach (TargetManifest manifest in manifests)
+{
+    BuilderConsole.Heading($"Dataset {manifest.DatasetName}: {manifest.Entries.Count} targets");
+    var targets = new List<ImageTarget>();
+    var ratings = new List<(string Name, TargetRating Rating)>();
+    var warnings = new List<string>();
+    string? failure = BuilderConsole.WithProgress(manifest.DatasetName, progress =>
+    {
+        for (int t = 0; t < manifest.Entries.Count; t++)
+        {
+            TargetManifest.Entry entry = manifest.Entries[t];
+            using Mat picture = Cv2.ImRead(entry.ImagePath, ImreadModes.Color);
+            if (picture.Empty())
+                return $"cannot read the image \"{entry.ImagePath}\" of target \"{entry.Name}\"";
+            if (AspectCheck.Mismatch(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height) is { } mismatch)
+                warnings.Add(mismatch);
+            var description = new TargetDescription(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height);
+            int done = t;
+            targets.Add(TargetTrainer.Train(picture, description, progress: (view, views) =>
+                progress((done + (double)view / views) / manifest.Entries.Count, $"{entry.Name} (view {view}/{views})")));
+            ratings.Add((entry.Name, TargetRater.Rate(picture)));
+        }
+        return null;
+    });
+    if (failure is not null)
+    {
+        BuilderConsole.Error(failure);
         return 1;
     }
 
-    Console.WriteLine($"Dataset {manifest.DatasetName}: {manifest.Entries.Count} targets");
-    var progress = new ProgressBar();
-    var targets = new List<ImageTarget>();
-    var ratings = new List<(string Name, TargetRating Rating)>();
-    for (int t = 0; t < manifest.Entries.Count; t++)
-    {
-        TargetManifest.Entry entry = manifest.Entries[t];
-        using Mat picture = Cv2.ImRead(entry.ImagePath, ImreadModes.Color);
-        if (picture.Empty())
-        {
-            progress.Done();
-            Console.Error.WriteLine($"error: cannot read the image \"{entry.ImagePath}\" of target \"{entry.Name}\"");
-            return 1;
-        }
-        var description = new TargetDescription(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height);
-        int done = t;
-        targets.Add(TargetTrainer.Train(picture, description, progress: (view, views) =>
-            progress.Show((done + (double)view / views) / manifest.Entries.Count, $"{entry.Name} (view {view}/{views})")));
-        ratings.Add((entry.Name, TargetRater.Rate(picture)));
-    }
-    progress.Done();
-
     DatasetFile.Write(output, new Dataset(manifest.DatasetName, targets));
+    BuilderConsole.Ratings(ratings);
+    foreach (string warning in warnings)
+        BuilderConsole.Warning(warning);
     foreach (var (name, rating) in ratings)
     {
-        string stars = new string('*', rating.Stars) + new string('.', 5 - rating.Stars);
-        Console.WriteLine($"  {stars}  {name,-20} {rating.FeatureCount,5} features, {rating.Coverage:P0} covered");
         if (!rating.TracksWell)
         {
             poorTargets++;
-            Console.WriteLine($"  warning: \"{name}\" will track badly: it needs more texture, spread over the whole picture");
+            BuilderConsole.Warning($"\"{name}\" will track badly: it needs more texture, spread over the whole picture");
         }
     }
     foreach (string extension in new[] { DatasetFile.DatExtension, DatasetFile.XmlExtension })
     {
         string file = Path.Combine(output, manifest.DatasetName + extension);
-        Console.WriteLine($"  wrote {file} ({new FileInfo(file).Length / 1024} KiB)");
+        BuilderConsole.Line($"  wrote {file} ({new FileInfo(file).Length / 1024} KiB)");
     }
 }
 return poorTargets > 0 ? 3 : 0;

@@ -1,8 +1,22 @@
+using System.CommandLine;
 using Engine.Audio;
 using SoundGenerator;
+using VeylaTools;
 
 // Writes the app's sounds as 16-bit mono WAV files. The output is deterministic: running it again gives the same bytes.
-var output = args.Length > 0 ? args[0] : Path.Combine("src", "Veyla", "Assets", "Audio");
+var folderArgument = new Argument<string>("folder")
+{
+    Description = "Where the sounds go",
+    DefaultValueFactory = _ => Path.Combine("src", "Veyla", "Assets", "Audio"),
+}.RejectingOptions();
+var command = new RootCommand("Synthesises every sound the app ships as 16-bit mono 44.1 kHz WAV files.") { folderArgument };
+var (parsed, exit) = CommandLineRun.Parse(command, args, Console.Out, Console.Error);
+if (exit is { } code)
+{
+    return code;
+}
+
+var output = parsed.GetValue(folderArgument)!;
 Directory.CreateDirectory(output);
 
 var sounds = new List<(string Name, float[] Samples)>

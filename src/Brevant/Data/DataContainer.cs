@@ -23,7 +23,18 @@ public sealed class DataContainer : IContainer
         try
         {
             var text = _storagePath is null ? null : _storageAccess.Read(_storagePath);
-            return _serializer.Unserialize<T>(text);
+            T? record;
+            using (EngineLog.DetailsOnly())
+            {
+                record = _serializer.Unserialize<T>(text);
+            }
+
+            if (record is null && text is not null)
+            {
+                Log.Warning($"The data file '{_storagePath}' cannot be read ({Reason(_serializer.LastFailure)}); its defaults are used.");
+            }
+
+            return record;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,8 +57,12 @@ public sealed class DataContainer : IContainer
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Log.Error("cant save");
-            Log.Info($"The save to '{_storagePath}' failed: {ex.Message}");
+            using (EngineLog.DetailsOnly())
+            {
+                Log.Error("cant save");
+            }
+
+            Log.Error($"The data file '{_storagePath}' cannot be saved: {ex.Message}");
         }
     }
 
@@ -64,5 +79,11 @@ public sealed class DataContainer : IContainer
         {
             Log.Error("cant delete " + _storagePath + ": " + ex.Message);
         }
+    }
+
+    private static string Reason(string failure)
+    {
+        var firstLine = failure.Split('\n', 2)[0].Trim();
+        return firstLine.Length == 0 ? "it is not a record of this kind" : firstLine;
     }
 }

@@ -8,9 +8,15 @@ public sealed class JsonSerializer : ISerializer
 {
     private const string ErrorFormat = "An error happened while serializing the object : {0}\n{1}";
 
+    [ThreadStatic]
+    private static string? _lastFailure;
+
+    public string LastFailure => _lastFailure ?? string.Empty;
+
     public string? Serialize<T>(T data)
         where T : class
     {
+        _lastFailure = null;
         try
         {
             return DataJson.Serialize(data ?? throw new ArgumentNullException(nameof(data)));
@@ -25,6 +31,7 @@ public sealed class JsonSerializer : ISerializer
     public T? Unserialize<T>(string? serializedData)
         where T : class
     {
+        _lastFailure = null;
         try
         {
             if (string.IsNullOrWhiteSpace(serializedData))
@@ -42,6 +49,9 @@ public sealed class JsonSerializer : ISerializer
         }
     }
 
-    private static void LogFailure(Exception ex) =>
+    private static void LogFailure(Exception ex)
+    {
+        _lastFailure = ex.Message;
         Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorFormat, ex.Message, ex.StackTrace));
+    }
 }

@@ -62,6 +62,25 @@ public sealed class Localization : Component
         return MissingTranslation;
     }
 
+    /// <summary>The text for the key in the current language; false, with no text, when neither store has the key.</summary>
+    public static bool TryTranslate(string key, out string text)
+    {
+        text = string.Empty;
+        var instance = Registered;
+        if (instance is null || string.IsNullOrEmpty(key))
+        {
+            return false;
+        }
+
+        if (instance._persistantEntries.TryGetValue(key, out var found) || instance._localEntries.TryGetValue(key, out found))
+        {
+            text = found;
+            return true;
+        }
+
+        return false;
+    }
+
     public static void ChangeLanguage(Language language)
     {
         var instance = Registered;

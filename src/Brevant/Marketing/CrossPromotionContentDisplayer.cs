@@ -45,7 +45,10 @@ public sealed class CrossPromotionContentDisplayer : Component
             return;
         }
 
-        EngineContext.Current?.Application.OpenUrl(uri.AbsoluteUri);
+        if (EngineContext.Current is { } context)
+        {
+            WebAddressOpener.Open(context, uri.AbsoluteUri);
+        }
     }
 
     public void ReceiveContent(CrossPromotionContentData.ContentMap map)
@@ -90,12 +93,20 @@ public sealed class CrossPromotionContentDisplayer : Component
     {
         _panel?.Show();
         _buttonOpenPanel?.Hide();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, Hide);
+        }
     }
 
     public void Hide()
     {
         _panel?.Hide();
         _buttonOpenPanel?.Show();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
     }
 
     public void OnOpenUrl(string url) => OpenWebAddress(url);

@@ -1,3 +1,4 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -17,7 +18,7 @@ public sealed class ElementHeader : Component
     {
         if (_title is not null)
         {
-            _title.Value = title;
+            ContentText.Show(_title, title);
         }
 
         if (_icon is not null)

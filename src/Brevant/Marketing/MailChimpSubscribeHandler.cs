@@ -41,6 +41,9 @@ public sealed class MailChimpSubscribeHandler : Component
     public SubscribeEvent OnErrorConnection = new();
     public SubscribeEvent OnErrorUnknown = new();
 
+    /// <summary>False when this installation has no API key or no list: every subscription then fails at once.</summary>
+    public bool IsConfigured => _apiKey.Length > 0 && _listId.Length > 0;
+
     /// <summary>Validates the address and posts it; the outcome comes through exactly one of the five events.</summary>
     public void Subscribe(string email)
     {
@@ -48,6 +51,13 @@ public sealed class MailChimpSubscribeHandler : Component
         {
             _response.error = InvalidEmailError;
             OnErrorInvalidEmail.Invoke(_response);
+            return;
+        }
+
+        if (!IsConfigured)
+        {
+            Log.Error(MissingSettingLine());
+            FailConnection();
             return;
         }
 
@@ -123,6 +133,14 @@ public sealed class MailChimpSubscribeHandler : Component
         {
             OnErrorUnknown.Invoke(reply);
         }
+    }
+
+    private string MissingSettingLine()
+    {
+        var (field, variable) = _apiKey.Length == 0
+            ? ("apiKey", MailingListSettings.ApiKeyVariable)
+            : ("listId", MailingListSettings.ListIdVariable);
+        return $"MailChimp — the newsletter is not set up: no {field} in {MailingListSettings.FileName} and no {variable}.";
     }
 
     private void FailConnection()

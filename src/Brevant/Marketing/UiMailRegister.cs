@@ -8,10 +8,13 @@ namespace Brevant.Plugins.Marketing;
 /// <summary>
 /// The newsletter sign-up screen: an address field, a consent toggle, register and skip. It subscribes through the
 /// client, shows progress and errors, and remembers a subscription (or, if asked, a skip) so it is offered once.
+/// One request runs at a time, and the register button stays disabled until the visitor gives consent.
 /// </summary>
 public sealed class UiMailRegister : Component
 {
     public const string LoadingText = "...";
+    public const string UnavailableKey = "newsletter unavailable";
+    public const string UnavailableText = "The newsletter is not available in this installation.";
 
     [Configured]
     private SubscriberDataHandler? _dataHandler;
@@ -43,6 +46,10 @@ public sealed class UiMailRegister : Component
     [Configured]
     private bool _saveOnSkip;
 
+    /// <summary>Shown while the consent toggle is off, saying why the register button is disabled.</summary>
+    [Configured]
+    private SceneObject? _consentHint;
+
     /// <summary>Fired, with no reply record, when the user skips or had already subscribed.</summary>
     public SubscribeEvent OnSkip = new();
 
@@ -51,6 +58,8 @@ public sealed class UiMailRegister : Component
     private readonly Action<SubscribeResponse?> _onUnknown;
     private readonly Action<SubscribeResponse?> _onConnection;
     private readonly Action<SubscribeResponse?> _onInvalidEmail;
+    private readonly Action<bool> _onConsentChanged;
+    private bool _pending;
 
     public UiMailRegister()
     {
@@ -59,10 +68,19 @@ public sealed class UiMailRegister : Component
         _onUnknown = OnUnknownError;
         _onConnection = OnConnectionError;
         _onInvalidEmail = OnInvalidEmail;
+        _onConsentChanged = _ => RefreshRegisterButton();
     }
+
+    /// <summary>True from the register press until its outcome arrives.</summary>
+    public bool IsPending => _pending;
 
     public void ClickRegister()
     {
+        if (_pending)
+        {
+            return;
+        }
+
         if (_subscribe is null || !_subscribe.IsOn)
         {
             ClickSkip();
@@ -71,8 +89,18 @@ public sealed class UiMailRegister : Component
 
         SetError(LoadingText);
         Attach();
-        SetButtonEnabled(false);
+        _pending = true;
+        RefreshRegisterButton();
         _subscribeHandler?.Subscribe(_mail?.Text ?? string.Empty);
+    }
+
+    /// <summary>Enter in the address field: does what the register button would, and nothing while it is disabled.</summary>
+    public void SubmitFromField()
+    {
+        if (_subscribeButton is null || _subscribeButton.Interactable)
+        {
+            ClickRegister();
+        }
     }
 
     public void ClickSkip()
@@ -85,6 +113,14 @@ public sealed class UiMailRegister : Component
 
         OnSkip.Invoke(null);
     }
+
+    protected override void OnEnable()
+    {
+        _subscribe?.OnValueChanged.AddListener(_onConsentChanged);
+        RefreshRegisterButton();
+    }
+
+    protected override void OnDisable() => _subscribe?.OnValueChanged.RemoveListener(_onConsentChanged);
 
     protected override void OnStart()
     {
@@ -106,8 +142,7 @@ public sealed class UiMailRegister : Component
 
     private void OnSuccess(SubscribeResponse? response)
     {
-        Detach();
-        SetButtonEnabled(true);
+        Finish();
         _dataHandler?.SetSubscribed();
         _panel?.Hide();
     }
@@ -116,23 +151,26 @@ public sealed class UiMailRegister : Component
 
     private void OnUnknownError(SubscribeResponse? response)
     {
-        Detach();
+        Finish();
         Log.Info(response?.detail ?? string.Empty);
-        SetButtonEnabled(true);
         SetError(_useLocalization ? Localization.Translate("error unknown") : "Error unknown, try again.");
     }
 
     private void OnConnectionError(SubscribeResponse? response)
     {
-        Detach();
-        SetButtonEnabled(true);
+        Finish();
+        if (_subscribeHandler is { IsConfigured: false })
+        {
+            SetError(_useLocalization ? Localization.Translate(UnavailableKey) : UnavailableText);
+            return;
+        }
+
         SetError(_useLocalization ? Localization.Translate("error connection") : "Error Connection, Check Your internet.");
     }
 
     private void OnInvalidEmail(SubscribeResponse? response)
     {
-        Detach();
-        SetButtonEnabled(true);
+        Finish();
         SetError(_useLocalization ? Localization.Translate("invalid email") : "Error email is invalid.");
     }
 
@@ -165,12 +203,22 @@ public sealed class UiMailRegister : Component
         _subscribeHandler.OnErrorMemberExist.RemoveListener(_onMemberExist);
     }
 
-    private void SetButtonEnabled(bool enabled)
+    private void Finish()
     {
+        Detach();
+        _pending = false;
+        RefreshRegisterButton();
+    }
+
+    private void RefreshRegisterButton()
+    {
+        var consent = _subscribe is null || _subscribe.IsOn;
         if (_subscribeButton is not null)
         {
-            _subscribeButton.Interactable = enabled;
+            _subscribeButton.Interactable = consent && !_pending;
         }
+
+        _consentHint?.SetActive(!consent);
     }
 
     private void SetError(string text)

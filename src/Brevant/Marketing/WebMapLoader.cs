@@ -6,6 +6,9 @@ namespace Brevant.Plugins.Marketing;
 /// <summary>Downloads the cross-promotion content map, reads it and has the content loader fetch its pictures.</summary>
 public sealed class WebMapLoader : Initializable
 {
+    /// <summary>A failure's reason quotes the server this far at most.</summary>
+    private const int MaxReasonLength = 200;
+
     /// <summary>The map's address; set per scene (the app takes it from its settings).</summary>
     [Configured]
     private string _jsonFileUrl = string.Empty;
@@ -23,8 +26,21 @@ public sealed class WebMapLoader : Initializable
     {
         Log.Info(response.Length > 2000 ? response[..2000] + "…" : response);
         _serializer = new JsonSerializer();
-        var map = _serializer.Unserialize<CrossPromotionContentData.ContentMap>(response);
-        if (map is null || _contentLoader is null)
+        CrossPromotionContentData.ContentMap? map;
+        using (EngineLog.DetailsOnly())
+        {
+            map = _serializer.Unserialize<CrossPromotionContentData.ContentMap>(response);
+        }
+
+        if (map is null)
+        {
+            var reason = success ? _serializer.LastFailure.Split('\n', 2)[0] : response;
+            reason = reason.Length > MaxReasonLength ? reason[..MaxReasonLength] + "…" : reason;
+            Log.Warning($"The content map '{_jsonFileUrl}' cannot be read ({reason}); the collection window stays closed.");
+            return;
+        }
+
+        if (_contentLoader is null)
         {
             return;
         }

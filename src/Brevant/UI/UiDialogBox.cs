@@ -28,7 +28,7 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
     private DialogBoxData? _data;
     private Queue<DialogBoxData> _queue = new();
     private bool _wasDialogShown;
-    private Action? _closeByEscape;
+    private Action? _takeWayOut;
 
     /// <summary>Meant for errors the user need not see; it shows nothing.</summary>
     public static void ShowError(string error)
@@ -51,7 +51,6 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         _data = data;
 
         _panel?.Show();
-        PushOnWindowStack();
         if (Text is not null)
         {
             Text.Value = data.Message;
@@ -71,7 +70,19 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         }
 
         Transform.SetAsLastSibling();
+        if (Context is { } context)
+        {
+            _takeWayOut ??= TakeWayOut;
+            UiWindowStack.Of(context).Push(this, _takeWayOut);
+        }
     }
+
+    /// <summary>
+    /// Leaves the dialog without answering it (Escape): no button's action runs, since the confirming button of a
+    /// choice may stand on either side (the shop's "Buy" and the profile screen's "Delete" are on the left); any
+    /// dialog waiting is shown next.
+    /// </summary>
+    public void TakeWayOut() => ShowNext();
 
     public void OnLeftClick()
     {
@@ -122,21 +133,10 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
 
     private void CloseDialog()
     {
+        _panel?.Hide();
         if (Context is { } context)
         {
             UiWindowStack.Of(context).Remove(this);
-        }
-
-        _panel?.Hide();
-    }
-
-    // Escape answers nothing: it closes the dialog as if no button were pressed, then shows any dialog waiting.
-    private void PushOnWindowStack()
-    {
-        if (Context is { } context)
-        {
-            _closeByEscape ??= ShowNext;
-            UiWindowStack.Of(context).Push(this, _closeByEscape);
         }
     }
 

@@ -1,3 +1,4 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -37,7 +38,7 @@ public sealed class UiUrl : Component
         }
         else if (_name is not null)
         {
-            _name.Value = data.UrlName;
+            ContentText.Show(_name, data.UrlName);
         }
 
         _urlAdress = data.Adress;

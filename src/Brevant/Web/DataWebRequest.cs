@@ -23,11 +23,14 @@ public sealed class DataWebRequest : Component
 
     public static void Create(string url, OnCompleted? callback) => Create(url, callback, null);
 
-    /// <summary>Starts a download; without network it does nothing at all and the callback is never called.</summary>
+    /// <summary>
+    /// Starts a download; without network a network address does nothing at all and the callback is never called.
+    /// A file (one shipped with the app, say) is read whatever the network.
+    /// </summary>
     public static void Create(string url, OnCompleted? callback, object? param)
     {
         var context = Engine.Runtime.EngineContext.Current;
-        if (context is null || context.Application.InternetReachability == InternetReachability.NotReachable)
+        if (context is null || (NeedsNetwork(url) && context.Application.InternetReachability == InternetReachability.NotReachable))
         {
             return;
         }
@@ -39,6 +42,12 @@ public sealed class DataWebRequest : Component
         request._functionCallback = callback;
         request._parameter = param;
     }
+
+    /// <summary>True for an address the network serves; false for a file or an entry of the app's own archive.</summary>
+    public static bool NeedsNetwork(string url) =>
+        !url.StartsWith(ArchiveTransport.Scheme + ":", StringComparison.OrdinalIgnoreCase)
+        && !(Path.IsPathRooted(url) && !url.Contains("://", StringComparison.Ordinal))
+        && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile);
 
     protected override void OnStart() => StartRoutine(Download());
 

@@ -76,6 +76,29 @@ public sealed class ApplicationInfo
         }
     }
 
+    /// <summary>
+    /// Opens an address as <see cref="OpenUrl"/> does; the task tells, once the system has answered, whether anything
+    /// opened it (false also for a refused address, and where no browser is installed).
+    /// </summary>
+    public Task<bool> OpenUrlConfirmed(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
+        {
+            Log.Warning($"Refused to open the address '{address}': only http, https and mailto addresses are opened.");
+            return Task.FromResult(false);
+        }
+
+        try
+        {
+            return _urlLauncher.LaunchConfirmed(uri);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"The address '{uri.AbsoluteUri}' could not be opened: {ex.Message}");
+            return Task.FromResult(false);
+        }
+    }
+
     private static RuntimePlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer

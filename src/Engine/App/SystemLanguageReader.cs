@@ -1,29 +1,35 @@
 namespace Engine.App;
 
-/// <summary>Derives the system language from the locale variables (LC_ALL, LC_MESSAGES, LANG, LANGUAGE).</summary>
+/// <summary>
+/// Derives the system language from the locale variables as desktop programs do: the locale of messages is LC_ALL,
+/// else LC_MESSAGES, else LANG; in the C (or POSIX) locale the language is English, whatever else is set; otherwise
+/// LANGUAGE, a list of preferences such as "fr:en", comes first.
+/// </summary>
 public static class SystemLanguageReader
 {
-    private static readonly string[] Variables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
-
     public static SystemLanguage FromEnvironment(Func<string, string?> getVariable)
     {
-        foreach (var name in Variables)
+        var locale = FirstSet(getVariable, "LC_ALL", "LC_MESSAGES", "LANG");
+        if (locale is null)
         {
-            var value = getVariable(name);
-            if (string.IsNullOrWhiteSpace(value))
-            {
-                continue;
-            }
+            return SystemLanguage.Unknown;
+        }
 
-            // LANGUAGE may list several, "fr:en"; the first one is preferred.
-            var language = FromLocale(value.Split(':')[0]);
+        if (IsCLocale(locale))
+        {
+            return SystemLanguage.English;
+        }
+
+        foreach (var preferred in (getVariable("LANGUAGE") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var language = FromLocale(preferred);
             if (language != SystemLanguage.Unknown)
             {
                 return language;
             }
         }
 
-        return SystemLanguage.Unknown;
+        return FromLocale(locale);
     }
 
     /// <summary>Maps a locale name such as "zh_TW.UTF-8", "fr_CA" or "de" to a language.</summary>
@@ -52,5 +58,25 @@ public static class SystemLanguageReader
             },
             _ => SystemLanguage.Unknown,
         };
+    }
+
+    private static string? FirstSet(Func<string, string?> getVariable, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var value = getVariable(name);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return value.Trim();
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsCLocale(string locale)
+    {
+        var name = locale.Split('.', '@')[0];
+        return name is "C" or "POSIX";
     }
 }

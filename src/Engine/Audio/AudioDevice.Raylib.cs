@@ -17,10 +17,17 @@ internal sealed class RaylibAudioDevice : AudioDevice
 
     public override bool IsAudible => !_closed;
 
-    /// <summary>Opens the default output, or returns none when the machine has none.</summary>
-    public static RaylibAudioDevice? TryOpen()
+    /// <summary>
+    /// Opens the default output, or returns none when the machine has none. Unless <paramref name="nativeLogs"/>, what
+    /// the system's sound library says while it probes for a device stays off the console.
+    /// </summary>
+    public static RaylibAudioDevice? TryOpen(bool nativeLogs = false)
     {
-        Raylib.InitAudioDevice();
+        using (nativeLogs ? null : Presentation.NativeErrorOutput.Silence())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device: sounds keep their timing but are not heard.");

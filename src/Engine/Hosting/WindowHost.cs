@@ -89,13 +89,13 @@ public sealed class WindowHost
             flags |= ConfigFlags.ResizableWindow;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Presentation.Raylib.RaylibLog.Configure(_options.NativeLogs);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
         IsOpen = true;
-        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen() ?? new NullAudioDevice();
+        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
         AudioSystem.Install(_context, _audio);
         _context.Log.Info($"Audio device: {_audio.Name}.");
 

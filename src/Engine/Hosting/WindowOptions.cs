@@ -16,6 +16,12 @@ public sealed class WindowOptions
     /// <summary>Records the time each frame takes (for timing runs).</summary>
     public bool MeasureFrames { get; init; }
 
+    /// <summary>
+    /// Let the native libraries' own lines reach the console: Raylib's warnings (a glyph larger than its font size,
+    /// say) and the sound library's device probing. Off, only Raylib's errors are printed.
+    /// </summary>
+    public bool NativeLogs { get; init; }
+
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }
 }

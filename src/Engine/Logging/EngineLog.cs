@@ -3,6 +3,9 @@ namespace Engine.Logging;
 /// <summary>The engine log: info, warning and error lines sent to every attached sink. Safe to call from any thread.</summary>
 public sealed class EngineLog
 {
+    [ThreadStatic]
+    private static int _detailScopes;
+
     private readonly object _gate = new();
     private ILogSink[] _sinks;
 
@@ -32,6 +35,16 @@ public sealed class EngineLog
     public void Exception(Exception exception, string where) =>
         Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}\n{exception.StackTrace}");
 
+    /// <summary>
+    /// Until disposed, what this thread logs is detail for the log file only (<see cref="LogEntry.Detail"/>): for a
+    /// caller that reports the failure itself, in one line that says more.
+    /// </summary>
+    public static DetailScope DetailsOnly()
+    {
+        _detailScopes++;
+        return default;
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
@@ -39,7 +52,7 @@ public sealed class EngineLog
             return;
         }
 
-        var entry = new LogEntry(level, message);
+        var entry = new LogEntry(level, message, _detailScopes > 0);
         lock (_gate)
         {
             foreach (var sink in _sinks)
@@ -47,5 +60,11 @@ public sealed class EngineLog
                 sink.Write(entry);
             }
         }
+    }
+
+    /// <summary>Ends a <see cref="DetailsOnly"/> scope.</summary>
+    public readonly struct DetailScope : IDisposable
+    {
+        public void Dispose() => _detailScopes = Math.Max(0, _detailScopes - 1);
     }
 }

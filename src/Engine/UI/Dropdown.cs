@@ -127,7 +127,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _blocker.RectTransform!.Stretch();
         _blocker.AddComponent<Canvas>().SortingOrder = PopupSortingOrder - 1;
         _blocker.AddComponent<Image>().Color = Color.Clear;
-        _blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var blocker = _blocker.AddComponent<Button>();
+        blocker.Navigable = false;
+        blocker.OnClick.AddListener(Hide);
 
         _popup = SceneObject.CreateUi("Dropdown List", own);
         var rect = _popup.RectTransform!;

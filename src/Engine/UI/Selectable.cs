@@ -35,6 +35,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         set => _colors = value;
     }
 
+    /// <summary>False for a widget keyboard focus never stops on (a full-screen catcher of outside clicks).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>True while the keyboard's focus is on this widget; it then looks hovered and has a focus ring.</summary>
+    public bool HasKeyboardFocus { get; internal set; }
+
     /// <summary>False while a canvas group above is not interactable.</summary>
     public bool GroupsAllowInteraction { get; internal set; } = true;
 
@@ -50,7 +56,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public SelectionState State => PreviewState ?? (!IsInteractable
         ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside || IsPointerDown ? SelectionState.Highlighted
+        : IsPointerInside || IsPointerDown || HasKeyboardFocus ? SelectionState.Highlighted
         : SelectionState.Normal);
 
     public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
@@ -74,5 +80,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         IsPointerInside = false;
         IsPointerDown = false;
+        HasKeyboardFocus = false;
     }
 }

@@ -56,7 +56,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Flips the toggle from code (a key), as a click would.</summary>
+    public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable)
         {

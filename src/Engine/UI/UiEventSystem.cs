@@ -26,7 +26,11 @@ public sealed class UiEventSystem : IFrameSystem
     {
         _ui = ui;
         _input = input;
+        Keyboard = new UiKeyboardNavigation(ui, input);
     }
+
+    /// <summary>The keyboard's focus among the controls of the topmost screen.</summary>
+    public UiKeyboardNavigation Keyboard { get; }
 
     public FrameStage Stage => FrameStage.Input;
 
@@ -111,6 +115,8 @@ public sealed class UiEventSystem : IFrameSystem
         {
             _pointers.Remove(id);
         }
+
+        Keyboard.Run(context);
     }
 
     private PointerEventData Pointer(int id)

@@ -126,6 +126,7 @@ public sealed class UiSystem
         var obj = rect.SceneObject;
         var components = obj.Components;
         LayoutGroup? group = null;
+        Selectable? focusable = null;
         var masked = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -153,6 +154,7 @@ public sealed class UiSystem
                     masked = true;
                     break;
                 case Selectable selectable:
+                    focusable = selectable.HasKeyboardFocus ? selectable : focusable;
                     selectable.GroupsAllowInteraction = interactable;
                     selectable.ApplyTint();
                     if (selectable.State == SelectionState.Disabled)
@@ -182,6 +184,11 @@ public sealed class UiSystem
                     canvas.HitTargets.Add(new UiHitTarget(graphic, rect.ScreenRect, clip));
                 }
             }
+        }
+
+        if (focusable is not null)
+        {
+            Events.Keyboard.EmitRing(focusable, canvas.DrawCommands, rect, clip);
         }
 
         if (masked)

@@ -34,6 +34,7 @@ public static class ArScene
         camera.BackgroundColor = Color.Black;
         cameraObject.AddComponent<CameraBackground>();
         cameraObject.AddComponent<ArCamera>();
+        cameraObject.AddComponent<DefaultTargetHighlights>();
         cameraObject.AddComponent<VirtualGalleryControls>();
         var selection = cameraObject.AddComponent<SelectionManager>();
         selection.Enabled = false;

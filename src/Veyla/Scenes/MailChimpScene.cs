@@ -13,8 +13,10 @@ using Engine.UI;
 using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Options;
+using Veyla.Scenes.FrontDoor;
 using Veyla.Settings;
 using Veyla.Style;
+using Veyla.Templates;
 
 namespace Veyla.Scenes;
 
@@ -26,6 +28,12 @@ public static class MailChimpScene
 {
     private const float ColumnLeft = 96f;
     private const float ColumnWidth = 440f;
+
+    /// <summary>The longest e-mail address there can be (a path of 256 less its angle brackets).</summary>
+    private const int MaxAddressLength = 254;
+    private static readonly Vector2 SignUpSize = new(600f, 456f);
+    private static readonly Vector2 CollectionWindowSize = new(760f, 640f);
+    private static readonly Vector2 GameCellSize = new(128f, 132f);
 
     public static void Build(SceneBuilder scene)
     {
@@ -42,6 +50,8 @@ public static class MailChimpScene
         Veyla.Visit.YourVisitButton.AddTo(menu.Root, resources);
         BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
         BuildSignUp(ui, canvas.Transform, resources);
+        scene.Instantiate(NoticeTemplates.ListName);
+        canvas.AddComponent<UiEscapeKey>();
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);
     }
@@ -100,7 +110,9 @@ public static class MailChimpScene
         newsHeading.RectTransform!.Stretch(VeylaSpacing.Medium, 10f, VeylaSpacing.Medium, 74f);
         var newsText = ui.Label(news.Transform, "Text", string.Empty, VeylaType.Caption, VeylaColors.Ink, TextAnchor.UpperLeft);
         newsText.RectTransform!.Stretch(VeylaSpacing.Medium, 34f, VeylaSpacing.Medium, 10f);
-        newsText.SceneObject.AddComponent<UiRemoteMessage>().Url = settings.newsUrl;
+        var newsMessage = newsText.SceneObject.AddComponent<UiRemoteMessage>();
+        newsMessage.Url = settings.newsUrl;
+        newsMessage.FollowLanguage = true;
 
         BuildLanguages(ui, parent);
         foreach (var button in new[] { enter, website, more, quit })
@@ -115,29 +127,14 @@ public static class MailChimpScene
     {
         var row = UiFactory.Node("Languages", parent);
         row.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ColumnLeft, -40f), new Vector2(1088f, 36f));
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = VeylaSpacing.Small;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        var languages = new (Language Language, string Name)[]
-        {
-            (Language.English, "English"), (Language.French, "Français"), (Language.German, "Deutsch"),
-            (Language.Spanish, "Español"), (Language.ChineseTraditional, "繁體中文"), (Language.ChineseSimplified, "简体中文"),
-        };
-        foreach (var (language, name) in languages)
-        {
-            var button = ui.Button(row.Transform, language.ToString(), name, primary: false);
-            button.SceneObject.RectTransform!.SizeDelta = new Vector2(112f, 36f);
-            button.SceneObject.GetComponentInChildren<Text>()!.FontSize = VeylaType.Caption;
-            var change = button.SceneObject.AddComponent<UiChangeLanguage>().Configure("_language", language);
-            button.OnClick.AddPersistentListener(change, nameof(UiChangeLanguage.TrigerLanguageChange));
-        }
+        LanguageRow.Build(ui, row, new Vector2(112f, 36f), VeylaType.Caption);
     }
 
     private static void BuildCrossPromotion(UiFactory ui, Transform parent, UiPanelBase openButtonPanel, AppSettings settings, Engine.Resources.ResourceStore resources)
     {
         var host = UiFactory.Node("Cross Promotion", parent);
         host.RectTransform!.Stretch();
-        var (panel, window) = Modal(ui, host.Transform, "Window", new Vector2(760f, 520f), resources);
+        var (panel, window) = Modal(ui, host.Transform, "Window", CollectionWindowSize, resources);
 
         var content = UiFactory.Node("Content", window);
         content.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 88f);
@@ -175,30 +172,39 @@ public static class MailChimpScene
         var data = host.AddComponent<SubscriberDataHandler>();
         host.AddComponent<Initializer>().Configure("_initializable", new Initializable[] { data });
         var client = host.AddComponent<MailChimpSubscribeHandler>();
-        var (panel, window) = Modal(ui, host.Transform, "Panel", new Vector2(600f, 400f), resources);
+        var (panel, window) = Modal(ui, host.Transform, "Panel", SignUpSize, resources);
+        var contentWidth = SignUpSize.X - (2 * VeylaSpacing.ExtraLarge);
+
+        // The visitor may not read English: the sign-up offers the language before anything else.
+        var languages = UiFactory.Node("Languages", window);
+        languages.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 20f), new Vector2(contentWidth, 32f));
+        LanguageRow.Build(ui, languages, new Vector2((contentWidth - (5 * VeylaSpacing.Small)) / 6f, 32f), 14f);
 
         var heading = Translated(ui, window, "Heading", "Subscribe to our newsletter", VeylaType.Title, VeylaColors.Ink);
-        heading.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 330f);
+        heading.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 72f), new Vector2(contentWidth, 44f));
         var intro = Translated(ui, window, "Intro", "Newsletter intro", VeylaType.Body, VeylaColors.Muted);
-        intro.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, 78f, VeylaSpacing.ExtraLarge, 270f);
+        intro.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 120f), new Vector2(contentWidth, 52f));
 
         var mail = ui.InputField(window, "Mail", string.Empty);
+        mail.CharacterLimit = MaxAddressLength;
         mail.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
-        mail.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 144f), new Vector2(536f, VeylaSpacing.ControlHeight));
+        mail.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(contentWidth, VeylaSpacing.ControlHeight));
         var placeholder = (Text)mail.Placeholder!;
         placeholder.SceneObject.AddComponent<LocalizedText>().Configure("_key", "E-mail address").Configure("_text", placeholder);
 
-        var consent = ui.Toggle(window, "Consent", string.Empty, isOn: true);
-        consent.SceneObject.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(VeylaSpacing.ExtraLarge, 208f), new Vector2(536f, 40f));
+        var consent = ui.Toggle(window, "Consent", string.Empty, isOn: false);
+        consent.SceneObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 244f), new Vector2(contentWidth, 40f));
         var consentLabel = consent.SceneObject.GetComponentInChildren<Text>()!;
         consentLabel.FontSize = VeylaType.Caption;
         consentLabel.SceneObject.AddComponent<LocalizedText>().Configure("_key", "I agree to receive the newsletter").Configure("_text", consentLabel);
+        var hint = Translated(ui, window, "Consent Hint", "consent needed", VeylaType.Caption, VeylaColors.Muted);
+        hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge + 40f, 286f), new Vector2(contentWidth - 40f, 24f));
 
         var error = ui.Label(window, "Error", string.Empty, VeylaType.Caption, VeylaColors.Accent, TextAnchor.MiddleLeft);
-        error.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(VeylaSpacing.ExtraLarge, -84f), new Vector2(536f, 28f));
+        error.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(VeylaSpacing.ExtraLarge, -84f), new Vector2(contentWidth, 28f));
 
         var row = UiFactory.Node("Buttons", window);
-        row.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -VeylaSpacing.Large), new Vector2(536f, VeylaSpacing.ControlHeight));
+        row.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -VeylaSpacing.Large), new Vector2(contentWidth, VeylaSpacing.ControlHeight));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = VeylaSpacing.Medium;
         layout.ChildAlignment = TextAnchor.MiddleRight;
@@ -219,10 +225,11 @@ public static class MailChimpScene
             .Configure("_errorDisplay", error)
             .Configure("_subscribeHandler", client)
             .Configure("_openOnStart", true)
-            .Configure("_saveOnSkip", true);
+            .Configure("_saveOnSkip", true)
+            .Configure("_consentHint", hint.SceneObject);
         register.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
         skip.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickSkip));
-        mail.OnSubmit.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
+        mail.OnSubmit.AddPersistentListener(screen, nameof(UiMailRegister.SubmitFromField));
     }
 
     /// <summary>A faded window over a scrim that takes the pointer from what lies beneath; hidden at first.</summary>
@@ -280,9 +287,10 @@ public static class MailChimpScene
     private static GridLayoutGroup GridTemplate()
     {
         var grid = UiFactory.Node("Grid", null);
-        grid.RectTransform!.SizeDelta = new Vector2(696f, 150f);
+        // Five to a row: cells wide enough that no name's longest word has to break.
+        grid.RectTransform!.SizeDelta = new Vector2(696f, (2 * GameCellSize.Y) + VeylaSpacing.Small);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(88f, 132f);
+        layout.CellSize = GameCellSize;
         layout.Spacing = new Vector2(13f, VeylaSpacing.Small);
         return layout;
     }

@@ -14,6 +14,7 @@ public static class VeylaScenes
 {
     public static void Register(EngineContext context)
     {
+        Engine.UI.UiSystem.Of(context).Events.Keyboard.RingColor = Style.VeylaColors.Accent;
         LocalizationTables.Register(context.Resources);
         VeylaAudio.RegisterClips(context);
         VeylaSounds.Register(context.Resources);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brevant;
 using Brevant.Audio;
+using Brevant.Language;
 using Brevant.UI;
 using Engine.Authoring;
 using Engine.Core;
@@ -19,6 +20,7 @@ namespace Veyla.Templates;
 public static class DialogBoxTemplate
 {
     public const string Name = nameof(UiDialogBox);
+    public const string PlaceholderKey = "Type here";
     public static readonly Vector2 WindowSize = new(600f, 320f);
 
     public static void Register(ResourceStore resources) => resources.RegisterTemplate(Name, () => Build(resources));
@@ -41,7 +43,9 @@ public static class DialogBoxTemplate
         var message = ui.Label(window.Transform, "Message", string.Empty, VeylaType.Heading, VeylaColors.Ink, TextAnchor.MiddleCenter);
         message.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 152f);
 
-        var input = ui.InputField(window.Transform, "Input", "Type here");
+        var input = ui.InputField(window.Transform, "Input", PlaceholderKey);
+        var placeholder = (Engine.UI.Text)input.Placeholder!;
+        placeholder.SceneObject.AddComponent<LocalizedText>().Configure("_key", PlaceholderKey).Configure("_text", placeholder);
         input.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
         input.SceneObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(WindowSize.X - (2 * VeylaSpacing.ExtraLarge), VeylaSpacing.ControlHeight));
 

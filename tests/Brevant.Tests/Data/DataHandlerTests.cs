@@ -1,5 +1,6 @@
 using Brevant.Language;
 using Brevant.Plugins.Marketing;
+using Engine.Logging;
 
 namespace Brevant.Tests.Data;
 
@@ -83,8 +84,13 @@ public sealed class DataHandlerTests
 
         Assert.True(handler.CachedLocalizationData.IsDefault, what);
         Assert.Equal(Brevant.Language.Language.English, handler.CachedLocalizationData.SavedLanguage);
-        var error = Assert.Single(world.Errors);
-        Assert.StartsWith("An error happened while serializing the object : ", error, StringComparison.Ordinal);
+        var error = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("An error happened while serializing the object : ", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Detail, "the serializer's line with its stack trace is for the log file");
+        var warning = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith($"The data file '{world.SavePath("LocalizationSave")}' cannot be read (", warning.Message, StringComparison.Ordinal);
+        Assert.False(warning.Detail);
+        Assert.DoesNotContain("\n", warning.Message, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(world.SavePath("LocalizationSave")));
 
         handler.SaveLanguage(Brevant.Language.Language.Spanish);
@@ -136,7 +142,9 @@ public sealed class DataHandlerTests
 
         container.Save(new SubscribeData { Subscribed = false });
 
-        Assert.Equal("cant save", Assert.Single(world.Errors));
+        // "cant save" stays in the log file; the console shows the line that names the file and the reason.
+        Assert.Equal(["cant save", $"The data file '{path}' cannot be saved: No space left on device"], world.Errors);
+        Assert.Equal([true, false], world.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Detail));
         Assert.True(container.Load<SubscribeData>()!.Subscribed);
     }
 

@@ -79,6 +79,9 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.False(window.OpenButton.IsVisible);
         Assert.Equal(0, window.Root.Transform.ChildCount);
         Assert.Contains(_world.Errors, e => e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal));
+        var warning = Assert.Single(_world.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.StartsWith("The content map ", StringComparison.Ordinal));
+        Assert.False(warning.Detail);
+        Assert.True(_world.Log.Entries.Single(e => e.Message.StartsWith("An error happened", StringComparison.Ordinal)).Detail, "the serializer's stack trace stays in the log file");
     }
 
     [Fact]

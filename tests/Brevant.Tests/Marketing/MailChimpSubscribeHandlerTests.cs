@@ -78,7 +78,6 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
     [Theory]
     [InlineData("nodash")]
     [InlineData("two-dashes-here")]
-    [InlineData("")]
     public void AMalformedKeyFailsAtOnceWithoutSending(string key)
     {
         var handler = StartHandler(key);
@@ -87,6 +86,21 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
 
         Assert.Equal([("connection", "", "connection error")], _outcomes);
         Assert.Contains("MailChimp — Invalid API Key format", _host.Log.Messages(LogLevel.Error));
+        Assert.Empty(_server!.Requests);
+    }
+
+    [Fact]
+    public void WithNoKeyConfiguredTheLogNamesTheMissingSettingAndNothingIsSent()
+    {
+        var handler = StartHandler(string.Empty);
+
+        handler.Subscribe("reader@example.org");
+
+        Assert.False(handler.IsConfigured);
+        Assert.Equal([("connection", "", "connection error")], _outcomes);
+        var line = Assert.Single(_host.Log.Messages(LogLevel.Error));
+        Assert.Contains("apiKey", line);
+        Assert.Contains(MailingListSettings.ApiKeyVariable, line);
         Assert.Empty(_server!.Requests);
     }
 

@@ -136,6 +136,77 @@ public sealed class UiMailRegisterTests : IDisposable
     }
 
     [Fact]
+    public void RegisterStaysDisabledUntilConsentWithAHintAndEnterDoesNothingMeanwhile()
+    {
+        using var world = World();
+        var screen = Screen(world, saveOnSkip: true, consent: false);
+        var skips = 0;
+        screen.Register.OnSkip.AddListener(_ => skips++);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+
+        Assert.False(screen.Button.Interactable);
+        Assert.True(screen.Hint.ActiveSelf);
+        screen.Register.SubmitFromField();
+        world.Host.Step(3);
+        Assert.Equal(0, skips);
+        Assert.True(screen.Panel.IsVisible);
+        Assert.Empty(_server.Requests);
+
+        screen.Consent.IsOn = true;
+        Assert.True(screen.Button.Interactable);
+        Assert.False(screen.Hint.ActiveSelf);
+        screen.Register.SubmitFromField();
+        Assert.True(world.Host.StepUntil(() => !screen.Panel.IsVisible));
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
+    public void OneRequestRunsAtATimeWhateverTriggersIt()
+    {
+        using var held = new ManualResetEventSlim();
+        using var slow = new LoopbackHttpServer(_ =>
+        {
+            held.Wait(TimeSpan.FromSeconds(10));
+            return ServerReply.Json(200, "{}");
+        });
+        using var world = World(slow);
+        var screen = Screen(world, saveOnSkip: false);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+
+        screen.Register.ClickRegister();
+        screen.Register.SubmitFromField();
+        screen.Register.ClickRegister();
+        world.Host.Step(3);
+        Assert.True(screen.Register.IsPending);
+        Assert.True(SpinWait.SpinUntil(() => slow.Requests.Count > 0, TimeSpan.FromSeconds(10)));
+        held.Set();
+        Assert.True(world.Host.StepUntil(() => !screen.Register.IsPending));
+
+        Assert.Single(slow.Requests);
+        Assert.True(screen.Button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(false, "The newsletter is not available in this installation.")]
+    [InlineData(true, "newsletter unavailable in English")]
+    public void WithoutAKeyTheLineSaysTheNewsletterIsNotAvailable(bool useLocalization, string expected)
+    {
+        using var world = World();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("Sign-up", "invalid email", "error unknown", "error connection", "newsletter unavailable"));
+        var screen = Screen(world, saveOnSkip: false, useLocalization, apiKey: string.Empty);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+
+        screen.Register.ClickRegister();
+
+        Assert.Equal(expected, screen.Error.Value);
+        Assert.True(screen.Button.Interactable);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
     public void AMalformedKeyShowsTheConnectionLine()
     {
         using var world = World();
@@ -150,16 +221,16 @@ public sealed class UiMailRegisterTests : IDisposable
     }
 
     /// <summary>Every world of one test shares a save folder, as runs of the app on one machine do.</summary>
-    private TestWorld World()
+    private TestWorld World(LoopbackHttpServer? server = null)
     {
         var world = new TestWorld(persistentDataPath: _saveHome);
         Directory.CreateDirectory(world.PersistentDataPath);
-        File.WriteAllText(Path.Combine(world.PersistentDataPath, MailingListSettings.FileName), $"{{\"apiScheme\":\"http\",\"apiHost\":\"{_server.BaseAddress.Authority}\"}}");
+        File.WriteAllText(Path.Combine(world.PersistentDataPath, MailingListSettings.FileName), $"{{\"apiScheme\":\"http\",\"apiHost\":\"{(server ?? _server).BaseAddress.Authority}\"}}");
         return world;
     }
 
-    private static (UiMailRegister Register, UiPanelBase Panel, InputField Mail, Toggle Consent, Button Button, Text Error) Screen(
-        TestWorld world, bool saveOnSkip, bool useLocalization = false, string apiKey = ApiKey)
+    private static (UiMailRegister Register, UiPanelBase Panel, InputField Mail, Toggle Consent, Button Button, Text Error, SceneObject Hint) Screen(
+        TestWorld world, bool saveOnSkip, bool useLocalization = false, string apiKey = ApiKey, bool consent = true)
     {
         var root = new SceneObject("Sign-up", withRectTransform: true);
         var data = root.AddComponent<SubscriberDataHandler>();
@@ -169,8 +240,9 @@ public sealed class UiMailRegisterTests : IDisposable
         var panel = panelObject.AddComponent<UiPanelBase>();
         var content = Child(panelObject, "Content");
         var mail = Child(content, "Mail").AddComponent<InputField>();
-        var consent = Child(content, "Consent").AddComponent<Toggle>();
-        consent.IsOn = true;
+        var toggle = Child(content, "Consent").AddComponent<Toggle>();
+        toggle.IsOn = consent;
+        var hint = Child(content, "Hint");
         var button = Child(content, "Register").AddComponent<Button>();
         var error = Child(content, "Error").AddComponent<Text>();
         var register = root.AddComponent<UiMailRegister>()
@@ -178,14 +250,15 @@ public sealed class UiMailRegisterTests : IDisposable
             .Configure("_useLocalization", useLocalization)
             .Configure("_panel", panel)
             .Configure("_mail", mail)
-            .Configure("_subscribe", consent)
+            .Configure("_subscribe", toggle)
             .Configure("_subscribeButton", button)
             .Configure("_errorDisplay", error)
             .Configure("_subscribeHandler", client)
             .Configure("_openOnStart", true)
-            .Configure("_saveOnSkip", saveOnSkip);
+            .Configure("_saveOnSkip", saveOnSkip)
+            .Configure("_consentHint", hint);
         world.Host.Context.Scenes.ActiveScene.AddRoot(root);
-        return (register, panel, mail, consent, button, error);
+        return (register, panel, mail, toggle, button, error, hint);
 
         static SceneObject Child(SceneObject parent, string name)
         {

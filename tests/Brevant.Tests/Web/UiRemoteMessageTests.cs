@@ -2,7 +2,9 @@ using Brevant.Tests.Language;
 using Engine.App;
 using Engine.Core;
 using Engine.UI;
+using Brevant.Language;
 using TestSupport;
+using Lang = Brevant.Language.Language;
 
 namespace Brevant.Tests.Web;
 
@@ -48,12 +50,60 @@ public sealed class UiRemoteMessageTests
         Assert.Equal("Loading in English", text.Value);
     }
 
-    private static (Text Text, UiRemoteMessage Message) NewsLine(TestWorld world, string url)
+    [Fact]
+    public void WithoutNetworkAShippedFileIsStillRead()
+    {
+        using var world = new TestWorld(reachability: InternetReachability.NotReachable);
+        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
+        var folder = Directory.CreateTempSubdirectory("veyla-news-");
+        var file = Path.Combine(folder.FullName, "data_news.dat");
+        File.WriteAllText(file, "The Korvid room opens late.");
+
+        var (text, message) = NewsLine(world, new Uri(file).AbsoluteUri + "?raw=1");
+
+        Assert.True(world.Host.StepUntil(() => message.IsDestroyed));
+        Assert.Equal("The Korvid room opens late.", text.Value);
+        folder.Delete(recursive: true);
+    }
+
+    [Theory]
+    [InlineData("file:///srv/news/data_news.dat?raw=1", Lang.German, "file:///srv/news/data_news.de.dat?raw=1")]
+    [InlineData("https://files.example/s/abc/data_news.dat?raw=1", Lang.ChineseTraditional, "https://files.example/s/abc/data_news.zh-Hant.dat?raw=1")]
+    [InlineData("https://files.example/news", Lang.French, "https://files.example/news.fr")]
+    [InlineData("https://files.example/v1.2/news", Lang.Spanish, "https://files.example/v1.2/news.es")]
+    [InlineData("https://files.example/data_news.dat", Lang.English, "https://files.example/data_news.dat")]
+    public void TheNewsOfALanguageLiesBesideTheEnglishNews(string url, Lang language, string expected) =>
+        Assert.Equal(expected, UiRemoteMessage.AddressFor(url, language));
+
+    [Fact]
+    public void FollowingTheLanguageShowsItsNewsFallsBackToEnglishAndFollowsChanges()
+    {
+        using var world = new TestWorld();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
+        var folder = Directory.CreateTempSubdirectory("veyla-news-");
+        File.WriteAllText(Path.Combine(folder.FullName, "data_news.dat"), "Late opening tonight.");
+        File.WriteAllText(Path.Combine(folder.FullName, "data_news.de.dat"), "Heute Abend länger geöffnet.");
+        var (text, message) = NewsLine(world, new Uri(Path.Combine(folder.FullName, "data_news.dat")).AbsoluteUri + "?raw=1", followLanguage: true);
+
+        Assert.True(world.Host.StepUntil(() => text.Value == "Late opening tonight."));
+        Localization.ChangeLanguage(Lang.German);
+        Assert.True(world.Host.StepUntil(() => text.Value == "Heute Abend länger geöffnet."));
+        Localization.ChangeLanguage(Lang.Spanish);
+        Assert.True(world.Host.StepUntil(() => text.Value == "Late opening tonight."), "a language without news of its own shows the English news");
+        Localization.ChangeLanguage(Lang.German);
+        world.Host.Step();
+        Assert.Equal("Heute Abend länger geöffnet.", text.Value);
+        Assert.False(message.IsDestroyed);
+        folder.Delete(recursive: true);
+    }
+
+    private static (Text Text, UiRemoteMessage Message) NewsLine(TestWorld world, string url, bool followLanguage = false)
     {
         var obj = new SceneObject("News");
         var text = obj.AddComponent<Text>();
         var message = obj.AddComponent<UiRemoteMessage>();
         message.Url = url;
+        message.FollowLanguage = followLanguage;
         world.Host.Context.Scenes.ActiveScene.AddRoot(obj);
         return (text, message);
     }

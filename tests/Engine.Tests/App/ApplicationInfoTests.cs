@@ -20,12 +20,24 @@ public sealed class ApplicationInfoTests
     public void MapsLocaleNamesToLanguages(string locale, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguageReader.FromLocale(locale));
 
-    [Fact]
-    public void LcAllWinsOverLangAndUnusableValuesAreSkipped()
+    [Theory]
+    [InlineData(null, null, "es_ES.UTF-8", null, SystemLanguage.Spanish)]
+    [InlineData("", "", "es_ES.UTF-8", null, SystemLanguage.Spanish)]
+    [InlineData("de_DE.UTF-8", null, "es_ES.UTF-8", null, SystemLanguage.German)]
+    [InlineData(null, "fr_FR.UTF-8", "es_ES.UTF-8", null, SystemLanguage.French)]
+    [InlineData(null, null, "en_US.UTF-8", "zh_TW:en", SystemLanguage.ChineseTraditional)]
+    [InlineData(null, null, "en_US.UTF-8", "eo:fr:en", SystemLanguage.French)]
+    [InlineData(null, null, "de_DE.UTF-8", "", SystemLanguage.German)]
+    [InlineData("C", null, "es_ES.UTF-8", "fr", SystemLanguage.English)]
+    [InlineData("C.UTF-8", null, null, "fr", SystemLanguage.English)]
+    [InlineData(null, null, "POSIX", "de", SystemLanguage.English)]
+    [InlineData(null, null, null, "de", SystemLanguage.Unknown)]
+    [InlineData(null, null, null, null, SystemLanguage.Unknown)]
+    public void ReadsTheLocaleVariablesAsDesktopProgramsDo(string? lcAll, string? lcMessages, string? lang, string? language, SystemLanguage expected)
     {
-        var environment = new Dictionary<string, string?> { ["LC_ALL"] = "C", ["LC_MESSAGES"] = "", ["LANG"] = "es_ES.UTF-8" };
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang, ["LANGUAGE"] = language };
 
-        Assert.Equal(SystemLanguage.Spanish, SystemLanguageReader.FromEnvironment(n => environment.GetValueOrDefault(n)));
+        Assert.Equal(expected, SystemLanguageReader.FromEnvironment(n => environment.GetValueOrDefault(n)));
     }
 
     [Fact]

@@ -67,6 +67,27 @@ public sealed class NavigationTests : IDisposable
 
         Assert.Equal(opened ? 2 : 0, _browser.Opened.Count);
     }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void AWebsiteNothingOpensGetsANoticeWithTheAddress(bool browserOpensIt, int notices)
+    {
+        _host.Context.Instantiate(_host.Context.Resources.LoadTemplate(Veyla.Templates.NoticeTemplates.ListName)!);
+        _browser.Opens = browserOpensIt;
+        var link = Spawn<URL>();
+        link.url = "https://veyla.example/visit";
+
+        link.goToUrl();
+        _host.Step(3);
+
+        var shown = _host.Context.FindObjectsOfType<Brevant.UI.UiNoticeObject>();
+        Assert.Equal(notices, shown.Count);
+        if (notices > 0)
+        {
+            Assert.Contains(shown[0].SceneObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value.Contains("https://veyla.example/visit", StringComparison.Ordinal));
+        }
+    }
 }
 
 internal static class ConfigureExtensions

@@ -29,6 +29,17 @@ public sealed class TemplateTests : IDisposable
     private InputState Input => InputState.Of(_host.Context);
 
     [Fact]
+    public void TheDialogsPlaceholderFollowsTheLanguage()
+    {
+        UiDialogBox.Instance!.ShowDialog(DialogBoxData.CreateTextInput("Name the profile", null, "Create"));
+        _host.Step(2);
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.French);
+        _host.Step();
+
+        Assert.Equal("Saisissez ici", UiDialogBox.Instance.PlaceholderText!.Value);
+    }
+
+    [Fact]
     public void TheDialogIsModalAndItsButtonsAnswerIt()
     {
         var beneathClicks = 0;

@@ -14,7 +14,7 @@ public sealed class ArWindowRunTests
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Journey", "--screenshot", "1", "--quit-after-screenshot", "--frames", "20000" })
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--scene", "ARScene", "--camera", "gallery", "--look-at", "Journey", "--screenshot", "1", "--quit-after-screenshot", "--frames", "20000", "--verbose" })
             {
                 info.ArgumentList.Add(arg);
             }

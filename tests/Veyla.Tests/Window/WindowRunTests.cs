@@ -13,7 +13,7 @@ public sealed class WindowRunTests
         var dataHome = Path.Combine(Path.GetTempPath(), "veyla-window-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            var (exitCode, output) = RunApp(dataHome, "--frames", "90");
+            var (exitCode, output) = RunApp(dataHome, "--frames", "90", "--verbose");
 
             Assert.True(exitCode == 0, output);
             Assert.Contains("Window opened: 1280x720", output);
@@ -22,6 +22,29 @@ public sealed class WindowRunTests
             var quit = output.IndexOf("Window closing: quitting.", StringComparison.Ordinal);
             Assert.True(boot >= 0 && handOff > boot && quit > handOff, output);
             Assert.True(File.Exists(Path.Combine(dataHome, "Veyla", "Logs", "veyla.log")));
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void ByDefaultTheConsoleStaysQuietWhileTheLogFileHasEverything()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; the test command runs the suite under xvfb-run");
+
+        var dataHome = Path.Combine(Path.GetTempPath(), "veyla-window-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // No sound card under the virtual screen: the sound library's probing would be the loudest part.
+            var (exitCode, output) = RunApp(dataHome, "--frames", "60");
+
+            Assert.True(exitCode == 0, output);
+            Assert.Equal(string.Empty, output.Trim());
+            var log = File.ReadAllText(Path.Combine(dataHome, "Veyla", "Logs", "veyla.log"));
+            Assert.Contains("[info] Window opened: 1280x720", log);
+            Assert.DoesNotContain("ALSA lib", log);
         }
         finally
         {

@@ -35,6 +35,15 @@ internal sealed class RaylibInputSource : IInputSource, IClipboard
             }
         }
 
+        // A key pressed and released between two frames is down at no poll; the press queue still has it.
+        for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined((Key)k) && !Raylib_cs.Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                state.QueueKeyRepeat((Key)k);
+            }
+        }
+
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             state.QueueText(c);
