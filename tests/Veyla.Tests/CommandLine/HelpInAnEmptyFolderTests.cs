@@ -5,7 +5,7 @@ namespace Veyla.Tests.CommandLine;
 /// <summary>The app and every tool, run as a newcomer would first run them: in an empty folder, asking for help.</summary>
 public sealed class HelpInAnEmptyFolderTests
 {
-    public static TheoryData<string> Programs => new() { "Veyla", "ArtworkGenerator", "SoundGenerator", "DatasetBuilder" };
+    public static TheoryData<string> Programs => new() { "Veyla", "ArtworkGenerator", "SoundGenerator", "DatasetBuilder", "KeepsakeIconGenerator" };
 
     [Theory]
     [MemberData(nameof(Programs))]
