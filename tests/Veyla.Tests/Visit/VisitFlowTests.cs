@@ -95,7 +95,10 @@ public sealed class VisitFlowTests : IDisposable
         Assert.Equal(["12", "0"], Chips(_host.Context.Find("Currencies")!));
         Assert.Equal((VeylaEconomy.GuideBook, 2), (bag.Items[3].ItemName, bag.Items[3].ItemCount));
         // Only the storage layer complains: the saves fail, and reading back a file never written finds no text.
-        Assert.All(_host.Log.Messages(LogLevel.Error), e => Assert.True(e == "cant save" || e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal), e));
+        Assert.All(_host.Log.Messages(LogLevel.Error), e => Assert.True(
+            e == "cant save"
+            || e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal)
+            || (e.StartsWith("The data file '", StringComparison.Ordinal) && e.Contains("cannot be saved", StringComparison.Ordinal)), e));
         Assert.Contains("cant save", _host.Log.Messages(LogLevel.Error));
         Assert.Equal("not a folder", File.ReadAllText(SaveFolder + "Ann"));
     }

@@ -79,7 +79,8 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
             stops.Add(keyboard.Focused!.SceneObject.Name);
         }
 
-        Assert.Equal(["English", "French", "German", "Spanish", "ChineseTraditional", "ChineseSimplified", "Mail", "Consent"], stops);
+        // The options' gear stands over every screen, so it is the first stop.
+        Assert.Equal(["Options Button", "English", "French", "German", "Spanish", "ChineseTraditional", "ChineseSimplified", "Mail", "Consent"], stops);
         var focused = window.Capture("signup-keyboard-focus");
         var box = Screen(consent.SceneObject);
         Assert.True(AccentPixels(focused, new Rect(box.X - 3, box.Y - 3, box.Width + 6, 3)) > 100, "the focus ring is drawn");
