@@ -7,6 +7,12 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
 {
     public void Launch(Uri address)
     {
+        using var process = Process.Start(StartInfo(address));
+    }
+
+    /// <summary>What is started for the address: the opener, the address as its one argument, an environment without the app's secrets.</summary>
+    internal static ProcessStartInfo StartInfo(Uri address)
+    {
         var info = new ProcessStartInfo
         {
             FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
@@ -15,6 +21,6 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(address.AbsoluteUri);
-        using var process = Process.Start(info);
+        return info.WithoutSecrets();
     }
 }

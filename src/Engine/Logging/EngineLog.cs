@@ -32,6 +32,18 @@ public sealed class EngineLog
     public void Exception(Exception exception, string where) =>
         Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}\n{exception.StackTrace}");
 
+    private static void TellConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Not even the console takes it.
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
@@ -42,9 +54,20 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message);
         lock (_gate)
         {
-            foreach (var sink in _sinks)
+            for (var i = 0; i < _sinks.Length; i++)
             {
-                sink.Write(entry);
+                try
+                {
+                    _sinks[i].Write(entry);
+                }
+                catch (Exception ex)
+                {
+                    // A log that cannot be written must not stop what logged: the failing sink is dropped.
+                    var failed = _sinks[i];
+                    _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, failed))];
+                    i--;
+                    TellConsole($"[warn] A log sink ({failed.GetType().Name}) failed and is dropped: {ex.GetType().Name}: {ex.Message}");
+                }
             }
         }
     }
