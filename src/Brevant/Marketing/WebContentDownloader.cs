@@ -52,7 +52,7 @@ public sealed class WebContentDownloader : Component, IContentLoader
             : address;
     }
 
-    private static IEnumerator Download(string? url, Action<Sprite?> store)
+    private IEnumerator Download(string? url, Action<Sprite?> store)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
@@ -71,7 +71,7 @@ public sealed class WebContentDownloader : Component, IContentLoader
         }
         else if (ImageDecoder.TryDecode(request.Bytes, "content picture", out var texture, out var problem))
         {
-            sprite = new Sprite(texture!, name: texture!.Name);
+            sprite = new Sprite(OwnedAssets.Own(SceneObject, texture!), name: texture!.Name);
         }
         else
         {
