@@ -40,16 +40,31 @@ public sealed class WebContentDownloader : Component, IContentLoader
         }
     }
 
+    /// <summary>
+    /// The picture's address, made absolute against the map's; none when a map that came over the network names a
+    /// local file or anything but a web address (a remote map never makes the app read this machine's files).
+    /// </summary>
     private static string? Resolve(CrossPromotionContentData.ContentMap map, string? address)
     {
-        if (string.IsNullOrWhiteSpace(address) || Uri.TryCreate(address, UriKind.Absolute, out _))
+        if (string.IsNullOrWhiteSpace(address))
         {
             return address;
         }
 
-        return Uri.TryCreate(map.SourceUrl, UriKind.Absolute, out var source) && Uri.TryCreate(source, address, out var resolved)
-            ? resolved.AbsoluteUri
-            : address;
+        var hasSource = Uri.TryCreate(map.SourceUrl, UriKind.Absolute, out var source);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var resolved) && !(hasSource && Uri.TryCreate(source, address, out resolved)))
+        {
+            return address;
+        }
+
+        var remoteMap = !hasSource || source!.Scheme == Uri.UriSchemeHttp || source.Scheme == Uri.UriSchemeHttps;
+        if (remoteMap && resolved.Scheme != Uri.UriSchemeHttp && resolved.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"The content map names a picture that is not a web address ({resolved.Scheme}:); it is not fetched.");
+            return null;
+        }
+
+        return resolved.AbsoluteUri;
     }
 
     private IEnumerator Download(string? url, Action<Sprite?> store)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Json;
 using Engine.Logging;
 
 namespace Brevant.Plugins.Marketing;
@@ -10,7 +11,6 @@ public sealed class WebMapLoader : Initializable
     [Configured]
     private string _jsonFileUrl = string.Empty;
 
-    private JsonSerializer? _serializer;
     private IContentLoader? _contentLoader;
 
     public override void Initialize()
@@ -21,9 +21,13 @@ public sealed class WebMapLoader : Initializable
 
     private void OnDownloadedMap(bool success, object? param, string response)
     {
-        Log.Info(response.Length > 2000 ? response[..2000] + "…" : response);
-        _serializer = new JsonSerializer();
-        var map = _serializer.Unserialize<CrossPromotionContentData.ContentMap>(response);
+        Log.Info(LogText.Excerpt(response));
+        if (!JsonRecords.TryFromJson<CrossPromotionContentData.ContentMap>(response, out var map, out var problem))
+        {
+            Log.Error($"The content map from '{LogText.Excerpt(_jsonFileUrl, 200)}' cannot be read ({problem}); the window stays closed.");
+            return;
+        }
+
         if (map is null || _contentLoader is null)
         {
             return;
