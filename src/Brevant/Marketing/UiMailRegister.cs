@@ -117,7 +117,7 @@ public sealed class UiMailRegister : Component
     private void OnUnknownError(SubscribeResponse? response)
     {
         Detach();
-        Log.Info(response?.detail ?? string.Empty);
+        Log.Info(TextExcerpt.Of(response?.detail));
         SetButtonEnabled(true);
         SetError(_useLocalization ? Localization.Translate("error unknown") : "Error unknown, try again.");
     }

@@ -21,10 +21,10 @@ public sealed class WebMapLoader : Initializable
 
     private void OnDownloadedMap(bool success, object? param, string response)
     {
-        Log.Info(LogText.Excerpt(response));
+        Log.Info(TextExcerpt.Of(response));
         if (!JsonRecords.TryFromJson<CrossPromotionContentData.ContentMap>(response, out var map, out var problem))
         {
-            Log.Error($"The content map from '{LogText.Excerpt(_jsonFileUrl, 200)}' cannot be read ({problem}); the window stays closed.");
+            Log.Error($"The content map from '{TextExcerpt.Of(_jsonFileUrl, 200)}' cannot be read ({problem}); the window stays closed.");
             return;
         }
 

@@ -17,6 +17,7 @@ public sealed class DataWebRequest : Component
     private string _cachedUrl = string.Empty;
     private OnCompleted? _functionCallback;
     private object? _parameter;
+    private long _maxResponseBytes;
 
     /// <summary>Told the outcome: the text on success, the error text on failure.</summary>
     public delegate void OnCompleted(bool success, object? param, string response);
@@ -24,7 +25,10 @@ public sealed class DataWebRequest : Component
     public static void Create(string url, OnCompleted? callback) => Create(url, callback, null);
 
     /// <summary>Starts a download; without network it does nothing at all and the callback is never called.</summary>
-    public static void Create(string url, OnCompleted? callback, object? param)
+    public static void Create(string url, OnCompleted? callback, object? param) => Create(url, callback, param, WebRequest.DefaultMaxResponseBytes);
+
+    /// <summary>As the other forms, with a reply larger than <paramref name="maxResponseBytes"/> reported as a failure.</summary>
+    public static void Create(string url, OnCompleted? callback, object? param, long maxResponseBytes)
     {
         var context = Engine.Runtime.EngineContext.Current;
         if (context is null || context.Application.InternetReachability == InternetReachability.NotReachable)
@@ -38,6 +42,7 @@ public sealed class DataWebRequest : Component
         request._cachedUrl = url;
         request._functionCallback = callback;
         request._parameter = param;
+        request._maxResponseBytes = maxResponseBytes;
     }
 
     protected override void OnStart() => StartRoutine(Download());
@@ -47,7 +52,9 @@ public sealed class DataWebRequest : Component
         WebRequest request;
         try
         {
-            request = WebRequest.Get(_cachedUrl).SendWebRequest();
+            request = WebRequest.Get(_cachedUrl);
+            request.MaxResponseBytes = _maxResponseBytes;
+            request.SendWebRequest();
         }
         catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException)
         {

@@ -6,12 +6,19 @@ namespace Brevant;
 
 /// <summary>
 /// Fills the text widget on its object with a news text fetched from the web, showing "Loading" meanwhile and
-/// "Loading Failed" on failure; fetched at most once per scene load.
+/// "Loading Failed" on failure; fetched at most once per scene load. The news is cut to what a card can show and
+/// its lines end at the widget's edge.
 /// </summary>
 public sealed class UiRemoteMessage : Component
 {
     public const string LoadingKey = "Loading";
     public const string LoadingFailedKey = "Loading Failed";
+
+    /// <summary>A news text longer than this is cut (at a character boundary) and ends with "…".</summary>
+    public const int MaxNewsCharacters = 8 * 1024;
+
+    /// <summary>A reply larger than this is not a news text and is not downloaded whole.</summary>
+    public const long MaxNewsBytes = 256 * 1024;
 
     /// <summary>The address of the news text; set per scene (the app takes it from its settings).</summary>
     public string Url = string.Empty;
@@ -25,13 +32,18 @@ public sealed class UiRemoteMessage : Component
         if (_cachedData.Length == 0 && !_requested)
         {
             _requested = true;
-            DataWebRequest.Create(Url, OnFinished);
+            DataWebRequest.Create(Url, OnFinished, null, MaxNewsBytes);
         }
     }
 
     protected override void OnStart()
     {
         _text = GetComponent<Text>();
+        if (_text is not null)
+        {
+            _text.Overflow = TextOverflow.Truncate;
+        }
+
         Show(Localization.Translate(LoadingKey));
     }
 
@@ -39,8 +51,8 @@ public sealed class UiRemoteMessage : Component
     {
         if (success)
         {
-            _cachedData = text;
-            Show(text);
+            _cachedData = TextExcerpt.Of(text, MaxNewsCharacters);
+            Show(_cachedData);
         }
         else
         {
