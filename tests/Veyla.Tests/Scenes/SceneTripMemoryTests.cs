@@ -27,7 +27,9 @@ public sealed class SceneTripMemoryTests : IDisposable
         _host.Context.Scenes.LoadScene(SceneNames.MailChimp);
         _host.Step(2);
         _host.Context.Scenes.LoadScene(SceneNames.Ar);
-        _host.Step(3);
+        _host.Step();
+        var camera = _host.Context.FindObjectOfType<global::Ar.ArCamera>()!;
+        Assert.True(_host.StepUntil(() => camera.Picture is not null, maxFrames: 2000), "the camera picture never came");
 
         // The test's own record of the log grows with every trip; the app keeps no lines.
         _host.Log.Clear();
