@@ -23,10 +23,11 @@ public sealed class DataContainer : IContainer
         try
         {
             var text = _storagePath is null ? null : _storageAccess.Read(_storagePath);
-            return _serializer.Unserialize<T>(text);
+            return _storagePath is null ? _serializer.Unserialize<T>(text) : _serializer.Unserialize<T>(text, _storagePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            Log.Error($"The data file '{_storagePath}' cannot be read ({ex.Message}); using the defaults.");
             return null;
         }
     }
@@ -47,7 +48,7 @@ public sealed class DataContainer : IContainer
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             Log.Error("cant save");
-            Log.Info($"The save to '{_storagePath}' failed: {ex.Message}");
+            Log.Info($"The save to '{_storagePath}' failed ({ex.Message}); the file keeps what it held before.");
         }
     }
 
@@ -62,7 +63,7 @@ public sealed class DataContainer : IContainer
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("cant delete " + _storagePath + ": " + ex.Message);
+            Log.Error("cant delete " + _storagePath + ": " + ex.Message + "; the file stays.");
         }
     }
 }
