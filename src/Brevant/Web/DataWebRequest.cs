@@ -18,6 +18,7 @@ public sealed class DataWebRequest : Component
     private OnCompleted? _functionCallback;
     private object? _parameter;
     private long _maxResponseBytes;
+    private bool _cutAtLimit;
 
     /// <summary>Told the outcome: the text on success, the error text on failure.</summary>
     public delegate void OnCompleted(bool success, object? param, string response);
@@ -27,8 +28,11 @@ public sealed class DataWebRequest : Component
     /// <summary>Starts a download; without network it does nothing at all and the callback is never called.</summary>
     public static void Create(string url, OnCompleted? callback, object? param) => Create(url, callback, param, WebRequest.DefaultMaxResponseBytes);
 
-    /// <summary>As the other forms, with a reply larger than <paramref name="maxResponseBytes"/> reported as a failure.</summary>
-    public static void Create(string url, OnCompleted? callback, object? param, long maxResponseBytes)
+    /// <summary>
+    /// As the other forms, with a reply larger than <paramref name="maxResponseBytes"/> reported as a failure, or,
+    /// with <paramref name="cutAtLimit"/>, cut to that size.
+    /// </summary>
+    public static void Create(string url, OnCompleted? callback, object? param, long maxResponseBytes, bool cutAtLimit = false)
     {
         var context = Engine.Runtime.EngineContext.Current;
         if (context is null || context.Application.InternetReachability == InternetReachability.NotReachable)
@@ -43,6 +47,7 @@ public sealed class DataWebRequest : Component
         request._functionCallback = callback;
         request._parameter = param;
         request._maxResponseBytes = maxResponseBytes;
+        request._cutAtLimit = cutAtLimit;
     }
 
     protected override void OnStart() => StartRoutine(Download());
@@ -54,6 +59,7 @@ public sealed class DataWebRequest : Component
         {
             request = WebRequest.Get(_cachedUrl);
             request.MaxResponseBytes = _maxResponseBytes;
+            request.CutAtLimit = _cutAtLimit;
             request.SendWebRequest();
         }
         catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException)

@@ -17,8 +17,8 @@ public sealed class UiRemoteMessage : Component
     /// <summary>A news text longer than this is cut (at a character boundary) and ends with "…".</summary>
     public const int MaxNewsCharacters = 8 * 1024;
 
-    /// <summary>A reply larger than this is not a news text and is not downloaded whole.</summary>
-    public const long MaxNewsBytes = 256 * 1024;
+    /// <summary>Of a longer reply only this much is downloaded: more than the card's characters in any encoding.</summary>
+    public const long MaxNewsBytes = 64 * 1024;
 
     /// <summary>The address of the news text; set per scene (the app takes it from its settings).</summary>
     public string Url = string.Empty;
@@ -32,7 +32,7 @@ public sealed class UiRemoteMessage : Component
         if (_cachedData.Length == 0 && !_requested)
         {
             _requested = true;
-            DataWebRequest.Create(Url, OnFinished, null, MaxNewsBytes);
+            DataWebRequest.Create(Url, OnFinished, null, MaxNewsBytes, cutAtLimit: true);
         }
     }
 

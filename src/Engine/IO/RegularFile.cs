@@ -38,7 +38,11 @@ public static partial class RegularFile
     }
 
     /// <summary>Reads the whole file; false with the reason (no content quoted) when it is missing, not ordinary, larger than the cap or unreadable.</summary>
-    public static bool TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string problem)
+    public static bool TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string problem) =>
+        TryReadAllBytes(path, maxBytes, cutAtLimit: false, out bytes, out problem);
+
+    /// <summary>As the other form; with <paramref name="cutAtLimit"/> a longer file gives its first <paramref name="maxBytes"/> bytes.</summary>
+    public static bool TryReadAllBytes(string path, long maxBytes, bool cutAtLimit, out byte[] bytes, out string problem)
     {
         bytes = [];
         problem = string.Empty;
@@ -64,6 +68,12 @@ public static partial class RegularFile
             {
                 if (buffer.Length + read > maxBytes)
                 {
+                    if (cutAtLimit)
+                    {
+                        buffer.Write(chunk, 0, (int)(maxBytes - buffer.Length));
+                        break;
+                    }
+
                     problem = $"it is larger than the limit of {maxBytes} bytes";
                     return false;
                 }

@@ -21,7 +21,7 @@ public sealed class FileTransport : IWebTransport
         }
 
         cancellation.ThrowIfCancellationRequested();
-        return Task.FromResult(RegularFile.TryReadAllBytes(path, request.MaxResponseBytes, out var body, out var problem)
+        return Task.FromResult(RegularFile.TryReadAllBytes(path, request.MaxResponseBytes, request.CutAtLimit, out var body, out var problem)
             ? WebResponse.Ok(body)
             : WebResponse.Failed($"The file '{path}' is not read: {problem}."));
     }

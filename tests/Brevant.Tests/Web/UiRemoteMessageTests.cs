@@ -43,6 +43,7 @@ public sealed class UiRemoteMessageTests
         { "one over", new string('a', UiRemoteMessage.MaxNewsCharacters + 1), UiRemoteMessage.MaxNewsCharacters + 1 },
         { "pair at the cut", new string('a', UiRemoteMessage.MaxNewsCharacters - 1) + "😀😀", UiRemoteMessage.MaxNewsCharacters },
         { "100 KB", new string('b', 100 * 1024), UiRemoteMessage.MaxNewsCharacters + 1 },
+        { "2 MB, more than is downloaded", new string('c', 2 * 1024 * 1024), UiRemoteMessage.MaxNewsCharacters + 1 },
     };
 
     [Theory]
@@ -60,19 +61,6 @@ public sealed class UiRemoteMessageTests
         Assert.True(body.StartsWith(text.Value.TrimEnd('…'), StringComparison.Ordinal), what);
         Assert.False(char.IsHighSurrogate(text.Value.TrimEnd('…')[^1]), what);
         Assert.Equal(TextOverflow.Truncate, text.Overflow);
-    }
-
-    [Fact]
-    public void AReplyTooLargeToBeANewsTextIsNotDownloadedWholeAndShowsTheFailure()
-    {
-        using var server = new LoopbackHttpServer(_ => ServerReply.Text(200, new string('c', (int)UiRemoteMessage.MaxNewsBytes + 1)));
-        using var world = new TestWorld();
-        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
-        var (text, message) = NewsLine(world, server.Url("/data_news.dat?raw=1"));
-
-        Assert.True(world.Host.StepUntil(() => message.IsDestroyed));
-
-        Assert.Equal("Loading Failed in English", text.Value);
     }
 
     [Fact]

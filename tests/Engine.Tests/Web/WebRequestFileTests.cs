@@ -82,6 +82,24 @@ public sealed class WebRequestFileTests
         Assert.Empty(request.Bytes);
     }
 
+    [Fact]
+    public void AReplyAskedToBeCutAtTheLimitGivesItsFirstBytes()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Context.Application.PersistentDataPath, "long.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "0123456789abcdefXYZ");
+        var request = WebRequest.Get(path);
+        request.MaxResponseBytes = 16;
+        request.CutAtLimit = true;
+
+        request.SendWebRequest();
+
+        Assert.True(host.StepUntil(() => request.IsDone));
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal("0123456789abcdef", request.Text);
+    }
+
     [Theory]
     [InlineData("missing file", "/nonexistent/veyla/file.dat", "does not exist")]
     [InlineData("missing entry", "jar:file:///nonexistent/veyla/main.obb!/assets/x", "cannot be read")]
