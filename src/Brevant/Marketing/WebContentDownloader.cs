@@ -12,6 +12,9 @@ public sealed class WebContentDownloader : Component, IContentLoader
     /// <summary>An icon picture larger than this is refused.</summary>
     public const long MaxImageBytes = 2 * 1024 * 1024;
 
+    // Addresses come from the downloaded map; a log line quotes only their start.
+    private const int MaxLoggedAddress = 200;
+
     [Configured]
     private CrossPromotionContentDisplayer? _contentDisplayer;
 
@@ -82,7 +85,7 @@ public sealed class WebContentDownloader : Component, IContentLoader
         Sprite? sprite = null;
         if (request.Error.Length > 0)
         {
-            Log.Warning($"The picture '{url}' could not be downloaded: {request.Error}");
+            Log.Warning($"The picture '{TextExcerpt.Of(url, MaxLoggedAddress)}' could not be downloaded: {TextExcerpt.Of(request.Error)}");
         }
         else if (ImageDecoder.TryDecode(request.Bytes, "content picture", out var texture, out var problem))
         {
@@ -90,7 +93,7 @@ public sealed class WebContentDownloader : Component, IContentLoader
         }
         else
         {
-            Log.Warning($"The picture '{url}' is not used: {problem}.");
+            Log.Warning($"The picture '{TextExcerpt.Of(url, MaxLoggedAddress)}' is not used: {problem}.");
         }
 
         request.Dispose();

@@ -94,7 +94,7 @@ public sealed class DataWebRequest : Component
         // The request outlives scene changes; a requester that went with its scene is not called back.
         if (callback.Target is EngineObject requester && IsMissing(requester))
         {
-            Log.Info($"The download of '{_cachedUrl}' finished after its requester was destroyed; its result is dropped.");
+            Log.Info($"The download of '{TextExcerpt.Of(_cachedUrl, 200)}' finished after its requester was destroyed; its result is dropped.");
             return;
         }
 

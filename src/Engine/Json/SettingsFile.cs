@@ -46,7 +46,7 @@ public sealed class SettingsFile
 
         if (!RegularFile.TryReadAllText(path, MaxBytes, out var text, out var problem))
         {
-            Log.Warning($"The {description} in '{path}' cannot be read: {problem}; using the defaults.");
+            Log.Warning($"The file '{path}' ({description}) cannot be read: {problem}; using the defaults.");
             return new SettingsFile(path, description, null);
         }
 
@@ -56,13 +56,13 @@ public sealed class SettingsFile
             var token = JToken.ReadFrom(reader, LoadSettings);
             if (reader.Read() && reader.TokenType != JsonToken.Comment)
             {
-                Log.Warning($"The {description} in '{path}' holds more than one JSON value; using the defaults.");
+                Log.Warning($"The file '{path}' ({description}) holds more than one JSON value; using the defaults.");
                 return new SettingsFile(path, description, null);
             }
 
             if (token is not JObject root)
             {
-                Log.Warning($"The {description} in '{path}' is not a JSON object (it is {Describe(token.Type)}); using the defaults.");
+                Log.Warning($"The file '{path}' ({description}) is not a JSON object (it is {Describe(token.Type)}); using the defaults.");
                 return new SettingsFile(path, description, null);
             }
 
@@ -71,7 +71,7 @@ public sealed class SettingsFile
         catch (JsonReaderException ex)
         {
             // The reader's message can quote what it read; its position cannot.
-            Log.Warning($"The {description} in '{path}' is not valid JSON (line {ex.LineNumber}, position {ex.LinePosition}); using the defaults.");
+            Log.Warning($"The file '{path}' ({description}) is not valid JSON (line {ex.LineNumber}, position {ex.LinePosition}); using the defaults.");
         }
 
         return new SettingsFile(path, description, null);
@@ -90,7 +90,7 @@ public sealed class SettingsFile
             return (string?)token;
         }
 
-        Log.Warning($"The {_description} in '{Path}': \"{member}\" is {Describe(token.Type)}, not a text; it is ignored.");
+        Log.Warning($"The file '{Path}' ({_description}): \"{member}\" is {Describe(token.Type)}, not a text; it is ignored.");
         return null;
     }
 
