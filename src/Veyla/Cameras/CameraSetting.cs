@@ -47,7 +47,7 @@ public sealed class CameraSetting
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = $"The camera setting cannot be saved to '{path}' ({ex.GetType().Name}); it holds for this run only.";
+            problem = $"The camera setting cannot be saved to '{path}' ({ex.Message}); it holds for this run only.";
             return false;
         }
     }
