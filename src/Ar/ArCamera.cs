@@ -140,6 +140,8 @@ public sealed class ArCamera : Component
         Source = null;
         _frame.Dispose();
         _rgb.Dispose();
+        Destroy(Picture);
+        Picture = null;
     }
 
     private void LoadDatasets(EngineContext context)
@@ -217,6 +219,7 @@ public sealed class ArCamera : Component
             _kept[i] = (0, new byte[size.Width * size.Height * 3]);
         }
 
+        Destroy(Picture);
         Picture = new Engine.Rendering.Texture(size.Width, size.Height, TextureFormat.Rgb24) { Name = "Camera picture" };
         _background!.Texture = Picture;
     }

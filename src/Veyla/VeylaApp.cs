@@ -38,9 +38,9 @@ public static class VeylaApp
         }
 
         context.SetService<ICameraSourceProvider>(new VeylaCameraSources(options.Camera, options.LookAt));
-        if (options.SaveCamera && options.Camera is { } camera)
+        if (options.SaveCamera && options.Camera is { } camera && !CameraSetting.TrySave(persistent, camera, out var saveProblem))
         {
-            CameraSetting.Save(persistent, camera);
+            context.Log.Warning(saveProblem);
         }
 
         var firstScene = options.Scene ?? SceneNames.Boot;

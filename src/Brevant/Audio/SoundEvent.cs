@@ -45,6 +45,9 @@ public sealed class SoundEvent
 
     public void Start(int id, Sound aSound, Transform? parent = null, Vector3 position = default, bool mute = false)
     {
+        // A reused event starts clean: a stop whose sound ended during its fade leaves its handler on the fader,
+        // and the next sound's first mute would end that sound.
+        _fader.OnFadeComplete -= _onFaderComplete;
         _name = aSound.SoundConfig.Name;
         _eventId = id;
         _attachPoint = parent;

@@ -23,21 +23,11 @@ public sealed class DataContainer : IContainer
         try
         {
             var text = _storagePath is null ? null : _storageAccess.Read(_storagePath);
-            T? record;
-            using (EngineLog.DetailsOnly())
-            {
-                record = _serializer.Unserialize<T>(text);
-            }
-
-            if (record is null && text is not null)
-            {
-                Log.Warning($"The data file '{_storagePath}' cannot be read ({Reason(_serializer.LastFailure)}); its defaults are used.");
-            }
-
-            return record;
+            return _storagePath is null ? _serializer.Unserialize<T>(text) : _serializer.Unserialize<T>(text, _storagePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            Log.Error($"The data file '{_storagePath}' cannot be read ({ex.Message}); using the defaults.");
             return null;
         }
     }
@@ -57,12 +47,13 @@ public sealed class DataContainer : IContainer
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
+            // The fixed line is for the log file; the console gets the one that names the file and the reason.
             using (EngineLog.DetailsOnly())
             {
                 Log.Error("cant save");
             }
 
-            Log.Error($"The data file '{_storagePath}' cannot be saved: {ex.Message}");
+            Log.Error($"The data file '{_storagePath}' cannot be saved ({ex.Message}); the file keeps what it held before.");
         }
     }
 
@@ -77,13 +68,7 @@ public sealed class DataContainer : IContainer
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("cant delete " + _storagePath + ": " + ex.Message);
+            Log.Error("cant delete " + _storagePath + ": " + ex.Message + "; the file stays.");
         }
-    }
-
-    private static string Reason(string failure)
-    {
-        var firstLine = failure.Split('\n', 2)[0].Trim();
-        return firstLine.Length == 0 ? "it is not a record of this kind" : firstLine;
     }
 }

@@ -12,8 +12,15 @@ public abstract class DataHandler : Initializable
 
     protected bool IsLoaded { get; set; }
 
+    /// <summary>Builds the defaults, binds the file and loads it; once loaded, a second call leaves the record as it is.</summary>
     public override void Initialize()
     {
+        // Building the defaults again would make the next save overwrite the user's file with them.
+        if (IsLoaded)
+        {
+            return;
+        }
+
         BuildDefaultData();
         DataContainer = DataStorageGenerator.GenerateDataStorage();
         var path = DataPath.Get + FileName;

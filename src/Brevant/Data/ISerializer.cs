@@ -11,4 +11,8 @@ public interface ISerializer
 
     T? Unserialize<T>(string? serializedData)
         where T : class;
+
+    /// <summary>As <see cref="Unserialize{T}(string?)"/>, for the text of the file <paramref name="source"/>, whose name a failure's line gives.</summary>
+    T? Unserialize<T>(string? serializedData, string source)
+        where T : class => Unserialize<T>(serializedData);
 }

@@ -37,6 +37,8 @@ public class ProfileDataHandler : DataHandler
         IsLoaded = true;
         if (DataContainer.Load<ProfileData>() is { } loaded)
         {
+            loaded.List ??= new();
+            loaded.List.RemoveAll(name => name is null);
             CachedProfileData = loaded;
         }
     }

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Logging;
 using Engine.Runtime;
 
 namespace Brevant.Language;
@@ -38,6 +39,12 @@ public class LocalizationDataHandler : DataHandler
         IsLoaded = true;
         if (DataContainer.Load<LocalizationData>() is { } loaded)
         {
+            if (!loaded.IsDefault && !Enum.IsDefined(loaded.SavedLanguage))
+            {
+                Log.Warning($"The saved language in '{DataPath.Get + FileName}' is not one of the six; the system's language is used.");
+                loaded = new LocalizationData();
+            }
+
             CachedLocalizationData = loaded;
         }
     }

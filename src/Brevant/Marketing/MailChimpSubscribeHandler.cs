@@ -3,6 +3,7 @@ using System.Text;
 using Engine.Core;
 using Engine.Json;
 using Engine.Logging;
+using Engine.Routines;
 using Engine.Web;
 
 namespace Brevant.Plugins.Marketing;
@@ -19,6 +20,9 @@ public sealed class MailChimpSubscribeHandler : Component
     public const string SubscribeDataFormat = SubscribeRequestBody.Format;
     public const string ErrorMemberExist = "Member Exists";
     public const string ErrorEmailInvalid = "Invalid Resource";
+
+    /// <summary>The service's replies are a few kilobytes; anything larger is refused before it is read.</summary>
+    public const long MaxReplyBytes = 64 * 1024;
 
     private const string InvalidEmailError = "Invalid email";
     private const string ConnectionError = "connection error";
@@ -80,6 +84,7 @@ public sealed class MailChimpSubscribeHandler : Component
         var body = Encoding.ASCII.GetString(SubscribeRequestBody.Bytes(email));
         var request = WebRequest.Post(endpoint.AbsoluteUri, body);
         request.SetRequestHeader("Authorization", "apikey " + _apiKey);
+        request.MaxResponseBytes = MaxReplyBytes;
         StartRoutine(Send(request));
     }
 
@@ -112,10 +117,16 @@ public sealed class MailChimpSubscribeHandler : Component
     {
         request.SendWebRequest();
         yield return request;
-        var reply = Read(request.Text);
-        reply.error = request.Error;
-        _response = reply;
+        var body = request.Bytes;
+        var error = request.Error;
         request.Dispose();
+
+        // Reading the reply is the frame's business only once it is read.
+        var parse = BackgroundWork<SubscribeResponse>.Run(() => Read(Encoding.UTF8.GetString(body)));
+        yield return parse;
+        var reply = parse.Result ?? new SubscribeResponse();
+        reply.error = error;
+        _response = reply;
 
         if (reply.error.Length == 0)
         {

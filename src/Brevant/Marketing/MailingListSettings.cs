@@ -1,4 +1,4 @@
-using System.Net;
+using Engine.App;
 using Engine.Json;
 using Engine.Logging;
 
@@ -25,27 +25,17 @@ public sealed class MailingListSettings
     public string apiHost = DefaultApiHost;
     public string apiScheme = "https";
 
+    static MailingListSettings() => ChildEnvironment.RegisterSecret(ApiKeyVariable);
+
     public static MailingListSettings Load(string persistentDataPath, Func<string, string?> environment)
     {
+        var file = SettingsFile.Read(Path.Combine(persistentDataPath, FileName), "mailing-list settings");
         var settings = new MailingListSettings();
-        var path = Path.Combine(persistentDataPath, FileName);
-        if (File.Exists(path))
-        {
-            if (JsonRecords.TryFromJson<MailingListSettings>(File.ReadAllText(path), out var fromFile, out var error))
-            {
-                settings = fromFile!;
-            }
-            else
-            {
-                Log.Warning($"The mailing-list settings in '{path}' cannot be read ({error}); the defaults are used.");
-            }
-        }
-
-        settings.apiKey = environment(ApiKeyVariable) ?? settings.apiKey ?? string.Empty;
-        settings.listId = environment(ListIdVariable) ?? settings.listId ?? string.Empty;
-        settings.unsubscribeUrl = environment(UnsubscribeUrlVariable) ?? settings.unsubscribeUrl ?? string.Empty;
-        settings.apiHost = environment(ApiHostVariable) ?? settings.apiHost ?? DefaultApiHost;
-        settings.apiScheme = environment(ApiSchemeVariable) ?? settings.apiScheme ?? "https";
+        settings.apiKey = environment(ApiKeyVariable) ?? file.Text(nameof(apiKey)) ?? string.Empty;
+        settings.listId = environment(ListIdVariable) ?? file.Text(nameof(listId)) ?? string.Empty;
+        settings.unsubscribeUrl = environment(UnsubscribeUrlVariable) ?? file.Text(nameof(unsubscribeUrl)) ?? string.Empty;
+        settings.apiHost = environment(ApiHostVariable) ?? file.Text(nameof(apiHost)) ?? DefaultApiHost;
+        settings.apiScheme = environment(ApiSchemeVariable) ?? file.Text(nameof(apiScheme)) ?? "https";
         return settings;
     }
 
@@ -57,37 +47,48 @@ public sealed class MailingListSettings
     {
         problem = string.Empty;
         var scheme = apiScheme.ToLowerInvariant();
-        var loopback = IsLoopback(apiHost);
-        if (scheme != Uri.UriSchemeHttps && !(scheme == Uri.UriSchemeHttp && loopback))
+        if (scheme != Uri.UriSchemeHttps && scheme != Uri.UriSchemeHttp)
         {
-            problem = $"the mailing-list service is only reached over https (set for '{apiScheme}')";
+            problem = "the mailing-list service is only reached over https (set for another scheme)";
+            return null;
+        }
+
+        // The host setting is a host and an optional port, nothing more: user-info or a path would make the
+        // address the client connects to differ from the host checked here.
+        if (!Uri.TryCreate($"{scheme}://{apiHost}/", UriKind.Absolute, out var hostOnly)
+            || hostOnly.UserInfo.Length > 0
+            || hostOnly.AbsolutePath != "/"
+            || hostOnly.Query.Length > 0
+            || hostOnly.Fragment.Length > 0
+            || apiHost.IndexOfAny(['@', '/', '\\', '?', '#']) >= 0)
+        {
+            problem = "the mailing-list host setting is not a plain host name with an optional port";
+            return null;
+        }
+
+        if (dataCenter.Length == 0 || !dataCenter.All(char.IsAsciiLetterOrDigit))
+        {
+            problem = "the data-centre part of the API key is not a plain name";
+            return null;
+        }
+
+        var loopback = hostOnly.IsLoopback;
+        if (scheme != Uri.UriSchemeHttps && !loopback)
+        {
+            problem = "the mailing-list service is only reached over https (plain http only to this machine)";
             return null;
         }
 
         var list = Uri.EscapeDataString(listId);
         var address = loopback
-            ? $"{scheme}://{apiHost}/3.0/lists/{list}/members"
+            ? $"{scheme}://{hostOnly.Authority}/3.0/lists/{list}/members"
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, MailChimpSubscribeHandler.UrlFormat, dataCenter, list, apiHost);
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0 || (uri.Scheme != Uri.UriSchemeHttps && !uri.IsLoopback))
         {
             problem = "the mailing-list address is not valid";
             return null;
         }
 
         return uri;
-    }
-
-    private static bool IsLoopback(string host)
-    {
-        var name = host;
-        var colon = host.LastIndexOf(':');
-        if (colon > 0 && !host.EndsWith(']'))
-        {
-            name = host[..colon];
-        }
-
-        name = name.Trim('[', ']');
-        return name.Equals("localhost", StringComparison.OrdinalIgnoreCase)
-            || (IPAddress.TryParse(name, out var address) && IPAddress.IsLoopback(address));
     }
 }

@@ -152,7 +152,7 @@ public sealed class UiMailRegister : Component
     private void OnUnknownError(SubscribeResponse? response)
     {
         Finish();
-        Log.Info(response?.detail ?? string.Empty);
+        Log.Info(TextExcerpt.Of(response?.detail));
         SetError(_useLocalization ? Localization.Translate("error unknown") : "Error unknown, try again.");
     }
 

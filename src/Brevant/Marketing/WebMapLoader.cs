@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Json;
 using Engine.Logging;
 
 namespace Brevant.Plugins.Marketing;
@@ -6,14 +7,10 @@ namespace Brevant.Plugins.Marketing;
 /// <summary>Downloads the cross-promotion content map, reads it and has the content loader fetch its pictures.</summary>
 public sealed class WebMapLoader : Initializable
 {
-    /// <summary>A failure's reason quotes the server this far at most.</summary>
-    private const int MaxReasonLength = 200;
-
     /// <summary>The map's address; set per scene (the app takes it from its settings).</summary>
     [Configured]
     private string _jsonFileUrl = string.Empty;
 
-    private JsonSerializer? _serializer;
     private IContentLoader? _contentLoader;
 
     public override void Initialize()
@@ -24,23 +21,19 @@ public sealed class WebMapLoader : Initializable
 
     private void OnDownloadedMap(bool success, object? param, string response)
     {
-        Log.Info(response.Length > 2000 ? response[..2000] + "…" : response);
-        _serializer = new JsonSerializer();
-        CrossPromotionContentData.ContentMap? map;
+        // The reply itself is for the log file; the console hears only when the map cannot be read.
         using (EngineLog.DetailsOnly())
         {
-            map = _serializer.Unserialize<CrossPromotionContentData.ContentMap>(response);
+            Log.Info(TextExcerpt.Of(response));
         }
 
-        if (map is null)
+        if (!JsonRecords.TryFromJson<CrossPromotionContentData.ContentMap>(response, out var map, out var problem))
         {
-            var reason = success ? _serializer.LastFailure.Split('\n', 2)[0] : response;
-            reason = reason.Length > MaxReasonLength ? reason[..MaxReasonLength] + "…" : reason;
-            Log.Warning($"The content map '{_jsonFileUrl}' cannot be read ({reason}); the collection window stays closed.");
+            Log.Warning($"The content map from '{TextExcerpt.Of(_jsonFileUrl, 200)}' cannot be read ({problem}); the window stays closed.");
             return;
         }
 
-        if (_contentLoader is null)
+        if (map is null || _contentLoader is null)
         {
             return;
         }

@@ -29,6 +29,9 @@ public sealed class ObjectPool<T>
     /// <summary>Items currently handed out.</summary>
     public int CountUsedItems => _lookup.Count;
 
+    /// <summary>Every item the pool has made, handed out or not.</summary>
+    public IEnumerable<T> Items => _list.Select(slot => slot.Item);
+
     /// <summary>Hands out a free item, making a new one when none is free.</summary>
     public T Create()
     {

@@ -24,6 +24,22 @@ public sealed class Pool : Component
         _templatePools[template] = new ObjectPool<SceneObject>(() => InstantiateTemplate(template), size);
     }
 
+    /// <summary>Forgets the template's pool and destroys its clones, idle or live: for a template its scene no longer uses.</summary>
+    public void RemovePool(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_templatePools.Remove(template, out var pool))
+        {
+            return;
+        }
+
+        foreach (var clone in pool.Items)
+        {
+            _instancePools.Remove(clone);
+            Destroy(clone);
+        }
+    }
+
     public SceneObject SpawnObject(SceneObject template) => SpawnObject(template, Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Hands out an idle clone of the template, placed, activated and sent "OnSpawn"; a template never populated gets a pool of one.</summary>
@@ -54,6 +70,12 @@ public sealed class Pool : Component
     public void DespawnObject(SceneObject clone)
     {
         ArgumentNullException.ThrowIfNull(clone);
+        if (clone.IsDestroyed)
+        {
+            // Its pool was removed, or its scene went, while a timed despawn was pending.
+            return;
+        }
+
         if (clone.ActiveSelf)
         {
             clone.SendMessage(OnDespawn);

@@ -28,6 +28,12 @@ public sealed class PoolManager : Singleton<PoolManager>
     public static void PopulatePool<T>(T template, int size)
         where T : Component => PopulatePool(template.SceneObject, size);
 
+    /// <summary>Drops the template's pool with all its clones; a scene that made the template calls it when it goes.</summary>
+    public static void RemovePool(SceneObject template) => Instance?._pool!.RemovePool(template);
+
+    public static void RemovePool<T>(T template)
+        where T : Component => RemovePool(template.SceneObject);
+
     public static SceneObject? Spawn(SceneObject template) => Instance?._pool!.SpawnObject(template);
 
     public static SceneObject? Spawn(SceneObject template, Vector3 position, Quaternion rotation) =>

@@ -98,11 +98,13 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
 
     public void OnRightClick()
     {
+        // Both are taken before the action runs: an action that shows another dialog refills the input.
         var data = _data;
+        var typed = Input?.Text ?? string.Empty;
         data?.RightButtonAction?.Invoke();
         if (data is { ShowInput: true, InputAction: { } inputAction })
         {
-            inputAction(Input?.Text ?? string.Empty);
+            inputAction(typed);
         }
 
         ShowNext();

@@ -17,6 +17,8 @@ public sealed class DataWebRequest : Component
     private string _cachedUrl = string.Empty;
     private OnCompleted? _functionCallback;
     private object? _parameter;
+    private long _maxResponseBytes;
+    private bool _cutAtLimit;
 
     /// <summary>Told the outcome: the text on success, the error text on failure.</summary>
     public delegate void OnCompleted(bool success, object? param, string response);
@@ -27,7 +29,13 @@ public sealed class DataWebRequest : Component
     /// Starts a download; without network a network address does nothing at all and the callback is never called.
     /// A file (one shipped with the app, say) is read whatever the network.
     /// </summary>
-    public static void Create(string url, OnCompleted? callback, object? param)
+    public static void Create(string url, OnCompleted? callback, object? param) => Create(url, callback, param, WebRequest.DefaultMaxResponseBytes);
+
+    /// <summary>
+    /// As the other forms, with a reply larger than <paramref name="maxResponseBytes"/> reported as a failure, or,
+    /// with <paramref name="cutAtLimit"/>, cut to that size.
+    /// </summary>
+    public static void Create(string url, OnCompleted? callback, object? param, long maxResponseBytes, bool cutAtLimit = false)
     {
         var context = Engine.Runtime.EngineContext.Current;
         if (context is null || (NeedsNetwork(url) && context.Application.InternetReachability == InternetReachability.NotReachable))
@@ -41,6 +49,8 @@ public sealed class DataWebRequest : Component
         request._cachedUrl = url;
         request._functionCallback = callback;
         request._parameter = param;
+        request._maxResponseBytes = maxResponseBytes;
+        request._cutAtLimit = cutAtLimit;
     }
 
     /// <summary>True for an address the network serves; false for a file or an entry of the app's own archive.</summary>
@@ -56,7 +66,10 @@ public sealed class DataWebRequest : Component
         WebRequest request;
         try
         {
-            request = WebRequest.Get(_cachedUrl).SendWebRequest();
+            request = WebRequest.Get(_cachedUrl);
+            request.MaxResponseBytes = _maxResponseBytes;
+            request.CutAtLimit = _cutAtLimit;
+            request.SendWebRequest();
         }
         catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException)
         {
@@ -90,7 +103,7 @@ public sealed class DataWebRequest : Component
         // The request outlives scene changes; a requester that went with its scene is not called back.
         if (callback.Target is EngineObject requester && IsMissing(requester))
         {
-            Log.Info($"The download of '{_cachedUrl}' finished after its requester was destroyed; its result is dropped.");
+            Log.Info($"The download of '{TextExcerpt.Of(_cachedUrl, 200)}' finished after its requester was destroyed; its result is dropped.");
             return;
         }
 

@@ -7,12 +7,19 @@ namespace Brevant;
 /// <summary>
 /// Fills the text widget on its object with a news text fetched from the web, showing "Loading" meanwhile and
 /// "Loading Failed" on failure; fetched at most once per scene load. With <see cref="FollowLanguage"/> it shows the
-/// news of the current language instead, follows every language change, and stays on its object to do so.
+/// news of the current language instead, follows every language change, and stays on its object to do so. The news
+/// is cut to what a card can show and its lines end at the widget's edge.
 /// </summary>
 public sealed class UiRemoteMessage : Component
 {
     public const string LoadingKey = "Loading";
     public const string LoadingFailedKey = "Loading Failed";
+
+    /// <summary>A news text longer than this is cut (at a character boundary) and ends with "…".</summary>
+    public const int MaxNewsCharacters = 8 * 1024;
+
+    /// <summary>Of a longer reply only this much is downloaded: more than the card's characters in any encoding.</summary>
+    public const long MaxNewsBytes = 64 * 1024;
 
     /// <summary>The address of the news text; set per scene (the app takes it from its settings).</summary>
     public string Url = string.Empty;
@@ -47,7 +54,7 @@ public sealed class UiRemoteMessage : Component
         if (_cachedData.Length == 0 && !_requested)
         {
             _requested = true;
-            DataWebRequest.Create(Url, OnFinished);
+            DataWebRequest.Create(Url, OnFinished, null, MaxNewsBytes, cutAtLimit: true);
         }
     }
 
@@ -62,6 +69,11 @@ public sealed class UiRemoteMessage : Component
     protected override void OnStart()
     {
         _text = GetComponent<Text>();
+        if (_text is not null)
+        {
+            _text.Overflow = TextOverflow.Truncate;
+        }
+
         if (FollowLanguage)
         {
             ShowCurrentLanguage();
@@ -110,7 +122,7 @@ public sealed class UiRemoteMessage : Component
         Show(Localization.Translate(LoadingKey));
         if (_requestedLanguages.Add(language))
         {
-            DataWebRequest.Create(AddressFor(Url, language), OnLanguageFinished, language);
+            DataWebRequest.Create(AddressFor(Url, language), OnLanguageFinished, language, MaxNewsBytes, cutAtLimit: true);
         }
     }
 
@@ -126,19 +138,20 @@ public sealed class UiRemoteMessage : Component
             }
             else
             {
-                DataWebRequest.Create(Url, OnFallbackFinished, language);
+                DataWebRequest.Create(Url, OnFallbackFinished, language, MaxNewsBytes, cutAtLimit: true);
             }
 
             return;
         }
 
-        Keep(language, success ? text : null);
+        Keep(language, success ? TextExcerpt.Of(text, MaxNewsCharacters) : null);
     }
 
     private void OnFallbackFinished(bool success, object? param, string text)
     {
-        Keep(Language.Language.English, success ? text : null);
-        Keep((Language.Language)param!, success ? text : null);
+        var news = success ? TextExcerpt.Of(text, MaxNewsCharacters) : null;
+        Keep(Language.Language.English, news);
+        Keep((Language.Language)param!, news);
     }
 
     private void Keep(Language.Language language, string? news)
@@ -163,8 +176,8 @@ public sealed class UiRemoteMessage : Component
     {
         if (success)
         {
-            _cachedData = text;
-            Show(text);
+            _cachedData = TextExcerpt.Of(text, MaxNewsCharacters);
+            Show(_cachedData);
         }
         else
         {

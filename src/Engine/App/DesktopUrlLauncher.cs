@@ -25,7 +25,8 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
         }
     }
 
-    private static Process Start(Uri address)
+    /// <summary>What is started for the address: the opener, the address as its one argument, an environment without the app's secrets.</summary>
+    internal static ProcessStartInfo StartInfo(Uri address)
     {
         var info = new ProcessStartInfo
         {
@@ -35,7 +36,12 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(address.AbsoluteUri);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("The desktop's opener did not start.");
+        return info.WithoutSecrets();
+    }
+
+    private static Process Start(Uri address)
+    {
+        var process = Process.Start(StartInfo(address)) ?? throw new InvalidOperationException("The desktop's opener did not start.");
 
         // Read what the opener says so that a chatty one never blocks on a full pipe.
         process.ErrorDataReceived += static (_, _) => { };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.App;
 using Engine.Logging;
 
 namespace Engine.Fonts;
@@ -61,7 +62,7 @@ public static class SystemFonts
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.WithoutSecrets();
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
             start.ArgumentList.Add(pattern);

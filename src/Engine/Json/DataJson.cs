@@ -15,6 +15,9 @@ public static class DataJson
     {
         ContractResolver = DataContractResolver.Instance,
         TypeNameHandling = TypeNameHandling.Auto,
+
+        // Hand-edited files do not always keep "$type" first; it is honoured wherever it stands.
+        MetadataPropertyHandling = MetadataPropertyHandling.ReadAhead,
         TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
         SerializationBinder = DataTypeBinder.Instance,
         NullValueHandling = NullValueHandling.Include,

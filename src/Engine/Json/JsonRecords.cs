@@ -2,13 +2,17 @@ using Newtonsoft.Json;
 
 namespace Engine.Json;
 
-/// <summary>Reads JSON (a server's reply, a content map) into plain records; no type names are honoured.</summary>
+/// <summary>
+/// Reads JSON that came from outside (a server's reply, a content map) into plain records: no type names or other
+/// metadata are honoured, so "$type" is an ordinary, ignored member and no assembly is ever looked up by name.
+/// </summary>
 public static class JsonRecords
 {
     private static readonly JsonSerializerSettings Settings = new()
     {
         ContractResolver = DataContractResolver.Instance,
         TypeNameHandling = TypeNameHandling.None,
+        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         MaxDepth = 64,
     };
@@ -39,10 +43,18 @@ public static class JsonRecords
         }
         catch (JsonException ex)
         {
-            error = ex.Message;
+            error = Describe(ex);
             return false;
         }
     }
+
+    /// <summary>What went wrong, by position only: the library's own message quotes the text it read.</summary>
+    public static string Describe(JsonException exception) => exception switch
+    {
+        JsonReaderException reader => $"not valid JSON (line {reader.LineNumber}, position {reader.LinePosition})",
+        JsonSerializationException serialization => $"a value does not fit the record (line {serialization.LineNumber}, position {serialization.LinePosition})",
+        _ => "not readable JSON",
+    };
 
     public static string ToJson(object value) => JsonConvert.SerializeObject(value, Formatting.None, Settings);
 }

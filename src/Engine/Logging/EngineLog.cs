@@ -55,10 +55,33 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message, _detailScopes > 0);
         lock (_gate)
         {
-            foreach (var sink in _sinks)
+            for (var i = 0; i < _sinks.Length; i++)
             {
-                sink.Write(entry);
+                try
+                {
+                    _sinks[i].Write(entry);
+                }
+                catch (Exception ex)
+                {
+                    // A log that cannot be written must not stop what logged: the failing sink is dropped.
+                    var failed = _sinks[i];
+                    _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, failed))];
+                    i--;
+                    TellConsole($"[warn] A log sink ({failed.GetType().Name}) failed and is dropped: {ex.GetType().Name}: {ex.Message}");
+                }
             }
+        }
+    }
+
+    private static void TellConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Not even the console takes it.
         }
     }
 

@@ -10,8 +10,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class Texture : EngineObject
 {
+    private static int _liveCount;
+
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
     {
+        Interlocked.Increment(ref _liveCount);
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         Format = format;
@@ -19,6 +22,9 @@ public sealed partial class Texture : EngineObject
         Pixels = new byte[Width * Height * BytesPerPixel];
         Version = 1;
     }
+
+    /// <summary>Textures made and not yet destroyed, across the process: a figure that must not grow scene after scene.</summary>
+    public static int LiveCount => Volatile.Read(ref _liveCount);
 
     public int Width { get; }
 
@@ -150,5 +156,12 @@ public sealed partial class Texture : EngineObject
 
     public byte[] EncodeToPng() => PngEncoder.Encode(this);
 
-    private protected override void RequestDestroy() => IsDestroyed = true;
+    private protected override void RequestDestroy()
+    {
+        if (!IsDestroyed)
+        {
+            IsDestroyed = true;
+            Interlocked.Decrement(ref _liveCount);
+        }
+    }
 }

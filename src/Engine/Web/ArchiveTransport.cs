@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Engine.IO;
 
 namespace Engine.Web;
 
@@ -37,6 +38,11 @@ public sealed class ArchiveTransport : IWebTransport
         if (!TrySplit(request.Url, out var archivePath, out var entryName))
         {
             return Task.FromResult(WebResponse.Failed($"'{request.Url}' does not name an entry of an archive."));
+        }
+
+        if (File.Exists(archivePath) && !RegularFile.Is(archivePath))
+        {
+            return Task.FromResult(WebResponse.Failed($"The archive '{archivePath}' is not an ordinary file.", 404));
         }
 
         try

@@ -1,36 +1,28 @@
+using Engine.IO;
+
 namespace Engine.Web;
 
-/// <summary>Reads local files named by a path or a file: address.</summary>
+/// <summary>Reads local files named by a path or a file: address: ordinary files only, the size limit applied while reading.</summary>
 public sealed class FileTransport : IWebTransport
 {
     public bool Serves(Uri address) => address.IsFile;
 
-    public async Task<WebResponse> SendAsync(WebRequest request, Uri address, CancellationToken cancellation)
+    public Task<WebResponse> SendAsync(WebRequest request, Uri address, CancellationToken cancellation)
     {
         if (request.Method != "GET")
         {
-            return WebResponse.Failed($"Files can only be read, not sent with {request.Method}.");
+            return Task.FromResult(WebResponse.Failed($"Files can only be read, not sent with {request.Method}."));
         }
 
         var path = address.LocalPath;
-        try
+        if (!File.Exists(path))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return WebResponse.Failed($"The file '{path}' does not exist.", 404);
-            }
-
-            if (info.Length > request.MaxResponseBytes)
-            {
-                return WebResponse.Failed($"The file '{path}' is larger than the limit of {request.MaxResponseBytes} bytes.");
-            }
-
-            return WebResponse.Ok(await File.ReadAllBytesAsync(path, cancellation).ConfigureAwait(false));
+            return Task.FromResult(WebResponse.Failed($"The file '{path}' does not exist.", 404));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return WebResponse.Failed($"The file '{path}' cannot be read: {ex.Message}");
-        }
+
+        cancellation.ThrowIfCancellationRequested();
+        return Task.FromResult(RegularFile.TryReadAllBytes(path, request.MaxResponseBytes, request.CutAtLimit, out var body, out var problem)
+            ? WebResponse.Ok(body)
+            : WebResponse.Failed($"The file '{path}' is not read: {problem}."));
     }
 }

@@ -56,12 +56,12 @@ public sealed class HttpTransport : IWebTransport
                 headers[header.Key] = string.Join(", ", header.Value);
             }
 
-            if (response.Content.Headers.ContentLength is { } length && length > request.MaxResponseBytes)
+            if (!request.CutAtLimit && response.Content.Headers.ContentLength is { } length && length > request.MaxResponseBytes)
             {
                 return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
             }
 
-            var bytes = await ReadLimited(response.Content, request.MaxResponseBytes, cancellation).ConfigureAwait(false);
+            var bytes = await ReadLimited(response.Content, request.MaxResponseBytes, request.CutAtLimit, cancellation).ConfigureAwait(false);
             if (bytes is null)
             {
                 return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
@@ -79,7 +79,7 @@ public sealed class HttpTransport : IWebTransport
         }
     }
 
-    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationToken cancellation)
+    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, bool cutAtLimit, CancellationToken cancellation)
     {
         await using var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -89,7 +89,13 @@ public sealed class HttpTransport : IWebTransport
         {
             if (buffer.Length + read > limit)
             {
-                return null;
+                if (!cutAtLimit)
+                {
+                    return null;
+                }
+
+                buffer.Write(chunk, 0, (int)(limit - buffer.Length));
+                break;
             }
 
             buffer.Write(chunk, 0, read);

@@ -38,6 +38,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
+    /// <summary>A reply longer than <see cref="MaxResponseBytes"/> is cut there instead of failing (for texts shown in part).</summary>
+    public bool CutAtLimit { get; set; }
+
     public double TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
     public bool IsStarted { get; private set; }

@@ -20,6 +20,14 @@ public class RocketLauncher : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (RocketTemplate is not null)
+        {
+            PoolManager.RemovePool(RocketTemplate);
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (RocketTemplate is null || Context is not { } context)

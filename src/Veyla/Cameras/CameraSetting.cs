@@ -1,4 +1,5 @@
 using Engine.IO;
+using Engine.Json;
 using Newtonsoft.Json;
 
 namespace Veyla.Cameras;
@@ -18,33 +19,36 @@ public sealed class CameraSetting
     public static CameraChoice? Load(string persistentDataPath, out string? problem)
     {
         problem = null;
-        var file = System.IO.Path.Combine(persistentDataPath, FileName);
-        if (!File.Exists(file))
+        var file = SettingsFile.Read(System.IO.Path.Combine(persistentDataPath, FileName), "camera setting");
+        if (!file.IsRead)
         {
             return null;
         }
 
-        try
+        if (file.Text(nameof(Camera)) is { } camera && CameraChoice.TryParse(camera, file.Text(nameof(Path)), out var choice))
         {
-            var setting = JsonConvert.DeserializeObject<CameraSetting>(File.ReadAllText(file));
-            if (setting is not null && CameraChoice.TryParse(setting.Camera, setting.Path, out var choice))
-            {
-                return choice;
-            }
-
-            problem = $"The camera setting in '{file}' names no known camera; using the default.";
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
-        {
-            problem = $"The camera setting in '{file}' cannot be read ({ex.Message}); using the default.";
+            return choice;
         }
 
+        problem = $"The camera setting in '{file.Path}' names no known camera; using the default.";
         return null;
     }
 
-    public static void Save(string persistentDataPath, CameraChoice choice)
+    /// <summary>Remembers the choice; false with the reason when the file cannot be written (the old one then stays).</summary>
+    public static bool TrySave(string persistentDataPath, CameraChoice choice, out string problem)
     {
+        problem = string.Empty;
+        var path = System.IO.Path.Combine(persistentDataPath, FileName);
         var setting = new CameraSetting { Camera = choice.Kind.ToString().ToLowerInvariant(), Path = choice.Path ?? string.Empty };
-        AtomicFile.WriteAllText(System.IO.Path.Combine(persistentDataPath, FileName), JsonConvert.SerializeObject(setting, Formatting.Indented));
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonConvert.SerializeObject(setting, Formatting.Indented));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The camera setting cannot be saved to '{path}' ({ex.Message}); it holds for this run only.";
+            return false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.IO;
 using Engine.Runtime;
 using Tracking.Cameras;
 using Tracking.Gallery;
@@ -27,6 +28,14 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
 
     public const double ViewingDistanceMetres = 1.9;
 
+    private static PhotoFolderSource Photos(EngineContext context, string folder)
+    {
+        var photos = new PhotoFolderSource(folder, isOrdinaryFile: RegularFile.Is);
+        var log = context.Log;
+        photos.PhotoSkipped += log.Warning;
+        return photos;
+    }
+
     public ICameraSource Open(EngineContext context, out string? notice)
     {
         notice = null;
@@ -47,7 +56,7 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
         {
             CameraKind.Webcam => new WebcamSource(),
             CameraKind.Video => new VideoFileSource(choice.Path!),
-            CameraKind.Photos => new PhotoFolderSource(choice.Path!),
+            CameraKind.Photos => Photos(context, choice.Path!),
             _ => null,
         };
         if (source is null)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Engine.App;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -131,7 +132,7 @@ public sealed class PhotoGallery
     {
         try
         {
-            var info = new ProcessStartInfo("xdg-user-dir") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var info = new ProcessStartInfo("xdg-user-dir") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }.WithoutSecrets();
             info.ArgumentList.Add("PICTURES");
             using var process = Process.Start(info);
             if (process is null)

@@ -1,5 +1,4 @@
 using Engine.Json;
-using Engine.Logging;
 
 namespace Veyla.Settings;
 
@@ -20,30 +19,11 @@ public sealed class AppSettings
 
     public static AppSettings Load(string persistentDataPath, string streamingAssetsPath, Func<string, string?> environment)
     {
+        var file = SettingsFile.Read(Path.Combine(persistentDataPath, FileName), "settings");
         var settings = new AppSettings();
-        var path = Path.Combine(persistentDataPath, FileName);
-        if (File.Exists(path))
-        {
-            try
-            {
-                if (JsonRecords.TryFromJson<AppSettings>(File.ReadAllText(path), out var read, out var error))
-                {
-                    settings = read!;
-                }
-                else
-                {
-                    Log.Warning($"The settings in '{path}' cannot be read ({error}); the defaults are used.");
-                }
-            }
-            catch (IOException ex)
-            {
-                Log.Warning($"The settings in '{path}' cannot be read ({ex.Message}); the defaults are used.");
-            }
-        }
-
-        settings.newsUrl = Pick(environment(NewsUrlVariable), settings.newsUrl, Shipped(streamingAssetsPath, "News/data_news.dat"));
-        settings.contentMapUrl = Pick(environment(ContentMapUrlVariable), settings.contentMapUrl, Shipped(streamingAssetsPath, "CrossPromotion/data_map.json"));
-        settings.website = Pick(environment(WebsiteVariable), settings.website, "https://veyla.example/");
+        settings.newsUrl = Pick(environment(NewsUrlVariable), file.Text(nameof(newsUrl)), Shipped(streamingAssetsPath, "News/data_news.dat"));
+        settings.contentMapUrl = Pick(environment(ContentMapUrlVariable), file.Text(nameof(contentMapUrl)), Shipped(streamingAssetsPath, "CrossPromotion/data_map.json"));
+        settings.website = Pick(environment(WebsiteVariable), file.Text(nameof(website)), "https://veyla.example/");
         return settings;
     }
 

@@ -40,10 +40,11 @@ public sealed class FootstepsTests
         var walker = Walker(rig, new Vector3(4f, 0f, 0.5f));
         walker.PlayFootstep();
 
-        var mix = walker.GetTextureMix(new Vector3(4f, 0f, 0.5f));
+        // The terrain spans x = 3 to 5 in two columns; x = 5 is its far edge, one past the last column's start.
+        var mix = walker.GetTextureMix(new Vector3(5f, 0f, 0.5f));
 
         Assert.Equal([0f, 0f, 1f], mix);
-        Assert.Equal(2, walker.GetMainTexture(new Vector3(4f, 0f, 0.5f)));
+        Assert.Equal(2, walker.GetMainTexture(new Vector3(5f, 0f, 0.5f)));
     }
 
     [Fact]

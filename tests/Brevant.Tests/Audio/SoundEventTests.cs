@@ -42,6 +42,8 @@ public sealed class SoundEventTests
         var player = rig.Player<SoundPlayer>(10, [config]);
 
         var id = player.Play("rise");
+        var ends = new List<(SoundFader.State State, float Volume)>();
+        TrackedEvent(player, id).Fader.OnFadeComplete += state => ends.Add((state, player.GetVolume(id)));
         Assert.Equal(0f, player.GetVolume(id));
         rig.Step(10);
         Assert.Equal(0.5f, player.GetVolume(id), 2);
@@ -49,10 +51,44 @@ public sealed class SoundEventTests
         rig.Step(10);
         Assert.Equal(0.5f, player.GetVolume(id), 2);
         rig.Host.Context.Clock.TimeScale = 1;
-        rig.Step(10);
+        rig.Step(9);
+        Assert.Empty(ends);
+        rig.Step(1);
 
         Assert.Equal(1f, player.GetVolume(id), 3);
+        var (state, volume) = Assert.Single(ends);
+        Assert.Equal(SoundFader.State.FadeIn, state);
+        Assert.Equal(1f, volume, 3);
         Assert.True(player.IsInstanceSoundFadingIn(id));
+    }
+
+    [Fact]
+    public void AReusedEventStartsCleanSoAStopWhoseSoundEndedDuringItsFadeCannotEndTheNextSound()
+    {
+        using var rig = new SoundRig();
+        var first = SoundRig.Config("first", rig.Clip1);
+        first.FadeOutTime = 5f;
+        var next = SoundRig.Config("next", rig.Clip4);
+        next.Looping = true;
+
+        // With a fade-in, starting the next sound completes no fade that would use the stale handler up.
+        next.FadeInTime = 1f;
+        var player = rig.Player<SoundPlayer>(1, [first, next]);
+        var completed = new List<int>();
+        player.OnSoundComplete = completed.Add;
+        var firstId = player.Play("first");
+        var pooled = TrackedEvent(player, firstId);
+        player.StopSound(firstId);
+        rig.Step(15);
+        Assert.Equal([firstId], completed);
+
+        var nextId = player.Play("next");
+        Assert.Same(pooled, TrackedEvent(player, nextId));
+        player.MuteSound(nextId);
+        rig.Step(2);
+
+        Assert.Equal([firstId], completed);
+        Assert.True(player.IsSoundPlaying(nextId));
     }
 
     [Fact]

@@ -124,14 +124,15 @@ public sealed class SoundPlayerTests
 
         SoundPlayer.ToggleSoundsMute(true);
         var after = SoundEventTests.TrackedEvent(player, player.Play("loop")).Sound!.AudioSource;
-        var lateId = rig.Player<SoundPlayer>(10, [SoundRig.Config("other", rig.Clip1)]).Play("other");
+        var latePlayer = rig.Player<SoundPlayer>(10, [SoundRig.Config("other", rig.Clip4)]);
+        var late = SoundEventTests.TrackedEvent(latePlayer, latePlayer.Play("other")).Sound!.AudioSource;
         rig.Step(3);
 
-        Assert.True(before.Mute && after.Mute && before.IsPlaying && after.IsPlaying);
-        Assert.Equal(0f, before.EffectiveGain);
+        Assert.True(before.Mute && after.Mute && late.Mute, "every sound, also one of a player made after the mute, is muted");
+        Assert.True(before.IsPlaying && after.IsPlaying && late.IsPlaying, "muted sounds keep running");
+        Assert.Equal([0f, 0f, 0f], new[] { before.EffectiveGain, after.EffectiveGain, late.EffectiveGain });
         SoundPlayer.ToggleSoundsMute(false);
-        Assert.False(before.Mute || after.Mute);
-        Assert.True(lateId > 0);
+        Assert.False(before.Mute || after.Mute || late.Mute);
     }
 
     [Fact]

@@ -84,18 +84,64 @@ public sealed class DataHandlerTests
 
         Assert.True(handler.CachedLocalizationData.IsDefault, what);
         Assert.Equal(Brevant.Language.Language.English, handler.CachedLocalizationData.SavedLanguage);
-        var error = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.StartsWith("An error happened while serializing the object : ", error.Message, StringComparison.Ordinal);
-        Assert.True(error.Detail, "the serializer's line with its stack trace is for the log file");
-        var warning = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.StartsWith($"The data file '{world.SavePath("LocalizationSave")}' cannot be read (", warning.Message, StringComparison.Ordinal);
-        Assert.False(warning.Detail);
-        Assert.DoesNotContain("\n", warning.Message, StringComparison.Ordinal);
+        var error = Assert.Single(world.Errors);
+        Assert.StartsWith($"The data file '{world.SavePath("LocalizationSave")}' cannot be read (", error, StringComparison.Ordinal);
+        Assert.EndsWith("); using the defaults.", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("serializing", error, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(world.SavePath("LocalizationSave")));
 
         handler.SaveLanguage(Brevant.Language.Language.Spanish);
 
         Assert.Contains("\"SavedLanguage\": 3", world.ReadSave("LocalizationSave"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(999)]
+    [InlineData(-1)]
+    public void A_saved_language_outside_the_six_counts_as_none_and_the_system_decides_with_a_warning(int saved)
+    {
+        using var world = new TestWorld(Engine.App.SystemLanguage.French);
+        Directory.CreateDirectory(world.SaveFolder);
+        File.WriteAllText(world.SavePath("LocalizationSave"), $"{{ \"SavedLanguage\": {saved}, \"IsDefault\": false }}");
+        var handler = world.Spawn<LocalizationDataHandler>();
+
+        handler.Initialize();
+
+        Assert.Equal(Brevant.Language.Language.French, handler.FindLanguage);
+        Assert.Contains(world.Log.Messages(Engine.Logging.LogLevel.Warning), w => w.Contains(world.SavePath("LocalizationSave"), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Initializing_a_handler_again_keeps_its_record_so_the_next_save_keeps_the_users_file()
+    {
+        using var world = new TestWorld();
+        var handler = world.Spawn<SubscriberDataHandler>();
+        handler.Initialize();
+        handler.SetSubscribed();
+
+        handler.Initialize();
+        handler.SaveData();
+
+        Assert.True(handler.CachedSubscribeData.Subscribed);
+        Assert.Contains("\"Subscribed\": true", world.ReadSave("SubscriberSave"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"List\": null, \"LastUsedProfile\": null }")]
+    [InlineData("{ \"List\": [null, \"Ada\"], \"LastUsedProfile\": \"Ada\" }")]
+    public void A_profile_list_that_is_null_or_holds_nulls_reads_as_the_names_it_holds(string content)
+    {
+        using var world = new TestWorld();
+        Directory.CreateDirectory(world.SaveFolder);
+        File.WriteAllText(world.SavePath("ProfileSave"), content);
+        var handler = world.Spawn<ProfileDataHandler>();
+
+        handler.Initialize();
+        handler.CachedProfileData.AddNewProfile("Bea");
+
+        Assert.DoesNotContain(null, handler.CachedProfileData.List);
+        Assert.True(handler.CachedProfileData.ProfileExist("Bea"));
+        Assert.Empty(world.Errors);
     }
 
     [Fact]
@@ -130,23 +176,50 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void A_failed_write_leaves_the_previous_file_whole()
+    public void A_write_that_fails_halfway_leaves_the_previous_file_whole_and_its_leftover_goes_at_the_next_load()
     {
         using var world = new TestWorld();
         var path = world.SavePath("Record");
-        var storage = new FailingStorage();
+        var storage = new HalfWritingStorage();
         var container = new DataContainer(new JsonSerializer(), storage);
         container.SetPath(path);
         container.Save(new SubscribeData { Subscribed = true });
-        storage.Fail = true;
+        var before = File.ReadAllBytes(path);
+        storage.FailAfterBytes = 5;
 
         container.Save(new SubscribeData { Subscribed = false });
 
         // "cant save" stays in the log file; the console shows the line that names the file and the reason.
-        Assert.Equal(["cant save", $"The data file '{path}' cannot be saved: No space left on device"], world.Errors);
+        Assert.Equal(["cant save", $"The data file '{path}' cannot be saved (No space left on device); the file keeps what it held before."], world.Errors);
         Assert.Equal([true, false], world.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Detail));
+        Assert.True(storage.WroteSomething);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.NotEmpty(Leftovers(path));
         Assert.True(container.Load<SubscribeData>()!.Subscribed);
+        Assert.Empty(Leftovers(path));
     }
+
+    [Fact]
+    public void Leftovers_of_interrupted_saves_go_at_the_next_save_and_other_files_stay()
+    {
+        using var world = new TestWorld();
+        var handler = world.Spawn<SubscriberDataHandler>();
+        handler.Initialize();
+        var path = world.SavePath("SubscriberSave");
+        var folder = Path.GetDirectoryName(path)!;
+        File.WriteAllText(Path.Combine(folder, ".SubscriberSave.0badc0de.tmp"), "{ \"Subscri");
+        File.WriteAllText(Path.Combine(folder, ".SubscriberSave.notours.tmp"), "kept");
+        File.WriteAllText(Path.Combine(folder, ".OptionSave.0badc0de.tmp"), "kept");
+
+        handler.SetSubscribed();
+
+        Assert.False(File.Exists(Path.Combine(folder, ".SubscriberSave.0badc0de.tmp")));
+        Assert.True(File.Exists(Path.Combine(folder, ".SubscriberSave.notours.tmp")));
+        Assert.True(File.Exists(Path.Combine(folder, ".OptionSave.0badc0de.tmp")));
+    }
+
+    private static string[] Leftovers(string path) =>
+        Directory.GetFiles(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".*.tmp");
 
     [Fact]
     public void A_record_that_cannot_be_serialized_leaves_the_file_as_it_was_and_is_not_a_failed_save()
@@ -169,9 +242,14 @@ public sealed class DataHandlerTests
         var handler = world.Spawn<SubscriberDataHandler>();
         handler.Initialize();
 
+        handler.SetSubscribed();
+
         handler.DeleteData();
 
         Assert.False(File.Exists(world.SavePath("SubscriberSave")));
+        var container = DataStorageGenerator.GenerateDataStorage();
+        container.SetPath(world.SavePath("SubscriberSave"));
+        Assert.Null(container.Load<SubscribeData>());
     }
 
     public sealed class Unwritable
@@ -179,21 +257,28 @@ public sealed class DataHandlerTests
         public int Broken => throw new InvalidOperationException("this value cannot be read");
     }
 
-    /// <summary>Real files, until told to fail the way a full disk fails.</summary>
-    private sealed class FailingStorage : IStorageAccess
+    /// <summary>Real atomic saves whose bytes run out part-way, as on a disk that fills up during the write.</summary>
+    private sealed class HalfWritingStorage : IStorageAccess
     {
         private readonly FileStorageAccess _files = new();
 
-        public bool Fail { get; set; }
+        public int FailAfterBytes { get; set; } = int.MaxValue;
+
+        public bool WroteSomething { get; private set; }
 
         public void Write(string content, string path)
         {
-            if (Fail)
+            if (FailAfterBytes == int.MaxValue)
             {
-                throw new IOException("No space left on device");
+                _files.Write(content, path);
+                return;
             }
 
-            _files.Write(content, path);
+            // The same steps as a real save: a temporary beside the file, then the rename that never comes.
+            var temporary = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".0badc0de.tmp");
+            File.WriteAllText(temporary, content[..FailAfterBytes]);
+            WroteSomething = true;
+            throw new IOException("No space left on device");
         }
 
         public string? Read(string path) => _files.Read(path);

@@ -96,6 +96,19 @@ public sealed class JsonSerializerTests
         Assert.Empty(world.Errors);
     }
 
+    [Theory]
+    [InlineData("{ \"Derived\": { \"$type\": \"Brevant.Tests.Data.JsonSerializerTests+BigPart, Brevant.Tests\", \"Size\": 1, \"Extra\": 5 } }")]
+    [InlineData("{ \"Derived\": { \"Size\": 1, \"Extra\": 5, \"$type\": \"Brevant.Tests.Data.JsonSerializerTests+BigPart, Brevant.Tests\" } }")]
+    public void A_type_name_is_honoured_wherever_it_stands_in_its_object(string text)
+    {
+        using var world = new TestWorld();
+
+        var copy = new JsonSerializer().Unserialize<Sample>(text)!;
+
+        Assert.Equal(5, Assert.IsType<BigPart>(copy.Derived).Extra);
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void Missing_members_keep_constructor_values_and_unknown_members_are_skipped()
     {
@@ -124,7 +137,7 @@ public sealed class JsonSerializerTests
 
         Assert.Null(record);
         var error = Assert.Single(world.Errors);
-        Assert.StartsWith("An error happened while serializing the object : ", error, StringComparison.Ordinal);
+        Assert.StartsWith("An error happened while reading the object : ", error, StringComparison.Ordinal);
         Assert.Contains("\n", error, StringComparison.Ordinal);
         Assert.Contains("at ", error[error.IndexOf('\n', StringComparison.Ordinal)..], StringComparison.Ordinal);
     }

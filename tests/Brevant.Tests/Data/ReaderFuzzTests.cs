@@ -2,6 +2,7 @@ using System.Text;
 using Brevant.Language;
 using Brevant.Tests.Options;
 using Engine.Resources;
+using TestSupport;
 using static Brevant.Tests.Language.LocalizationWorld;
 
 namespace Brevant.Tests.Data;
@@ -31,13 +32,35 @@ public sealed class ReaderFuzzTests
 
         for (var round = 0; round < Rounds; round++)
         {
-            var bytes = Mutate(SampleDataFile, random);
+            var bytes = Fuzz.Mutate(SampleDataFile, random);
             File.WriteAllBytes(path, bytes);
             world.Log.Clear();
 
             var record = container.Load<OptionData>();
 
             Assert.True(record is not null || world.Errors.Count == 1, $"round {round}: no record and {world.Errors.Count} error lines");
+        }
+    }
+
+    [Fact]
+    public void The_mailing_list_settings_reader_returns_for_any_bytes_and_never_logs_what_the_file_holds()
+    {
+        using var world = new TestWorld();
+        var random = new Random(Seed + 2);
+        var folder = world.PersistentDataPath;
+        Directory.CreateDirectory(folder);
+        var sample = Encoding.UTF8.GetBytes("{\"apiKey\":\"SECRETKEY-us6\",\"listId\":\"SECRETLIST\",\"unsubscribeUrl\":\"https://SECRETURL.example/u\",\"apiHost\":\"SECRETHOST.example\",\"apiScheme\":\"https\"}");
+
+        for (var round = 0; round < Rounds; round++)
+        {
+            File.WriteAllBytes(Path.Combine(folder, Brevant.Plugins.Marketing.MailingListSettings.FileName), Fuzz.Mutate(sample, random));
+            world.Log.Clear();
+
+            var settings = Brevant.Plugins.Marketing.MailingListSettings.Load(folder, _ => null);
+
+            Assert.NotNull(settings.apiKey);
+            Assert.NotNull(settings.apiHost);
+            Assert.All(world.Log.Entries, e => Assert.DoesNotContain("SECRET", e.Message, StringComparison.Ordinal));
         }
     }
 
@@ -50,7 +73,7 @@ public sealed class ReaderFuzzTests
 
         for (var round = 0; round < Rounds; round++)
         {
-            var text = Encoding.UTF8.GetString(Mutate(SampleTable, random));
+            var text = Encoding.UTF8.GetString(Fuzz.Mutate(SampleTable, random));
             world.Log.Clear();
             var updated = false;
             Localization.OnLocalizationUpdated listener = () => updated = true;
@@ -75,43 +98,5 @@ public sealed class ReaderFuzzTests
         var data = new OptionData();
         data.InitializeSave(OptionsFixture.Config(), screen: null);
         return data;
-    }
-
-    /// <summary>Half the rounds are pure noise; the rest flip, drop, repeat or cut parts of a good input.</summary>
-    private static byte[] Mutate(byte[] good, Random random)
-    {
-        if (random.Next(2) == 0)
-        {
-            var noise = new byte[random.Next(0, 64)];
-            random.NextBytes(noise);
-            return noise;
-        }
-
-        var bytes = new List<byte>(good);
-        var edits = random.Next(1, 6);
-        for (var i = 0; i < edits && bytes.Count > 0; i++)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 1:
-                    bytes.RemoveRange(at, Math.Min(random.Next(1, 16), bytes.Count - at));
-                    break;
-                case 2:
-                    bytes.InsertRange(at, bytes.GetRange(at, Math.Min(random.Next(1, 16), bytes.Count - at)));
-                    break;
-                case 3:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                default:
-                    bytes.Insert(at, (byte)"{}[]\":,\\0-e.n"[random.Next(13)]);
-                    break;
-            }
-        }
-
-        return bytes.ToArray();
     }
 }

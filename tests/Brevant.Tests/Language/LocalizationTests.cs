@@ -147,7 +147,7 @@ public sealed class LocalizationTests
 
         Assert.Equal("Hello in English", Localization.Translate("Hello"));
         Assert.Equal(1, updates.Count);
-        Assert.StartsWith("An error happened while serializing the object : ", Assert.Single(world.Errors), StringComparison.Ordinal);
+        Assert.StartsWith("An error happened while reading the object : ", Assert.Single(world.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

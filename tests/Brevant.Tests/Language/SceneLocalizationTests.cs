@@ -37,6 +37,20 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
+    public void A_text_written_over_after_it_was_enabled_shows_the_translation_again_once_it_starts()
+    {
+        using var world = new TestWorld();
+        world.SpawnLocalization(KeysTable("Main", "Title"));
+        var label = world.Host.Context.Instantiate(TextObject("Title"));
+
+        // As a widget that fills in its authored text after the components beside it were enabled.
+        label.GetComponent<Text>()!.Value = "authored";
+        world.Host.Step();
+
+        Assert.Equal("Title in English", Shown(label));
+    }
+
+    [Fact]
     public void A_text_whose_key_is_in_neither_store_shows_missing()
     {
         using var world = new TestWorld();

@@ -78,10 +78,60 @@ public sealed class CrossPromotionTests : IDisposable
 
         Assert.False(window.OpenButton.IsVisible);
         Assert.Equal(0, window.Root.Transform.ChildCount);
-        Assert.Contains(_world.Errors, e => e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal));
-        var warning = Assert.Single(_world.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.StartsWith("The content map ", StringComparison.Ordinal));
+        var warning = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The content map from ", StringComparison.Ordinal));
+        Assert.Contains("cannot be read", warning.Message, StringComparison.Ordinal);
         Assert.False(warning.Detail);
-        Assert.True(_world.Log.Entries.Single(e => e.Message.StartsWith("An error happened", StringComparison.Ordinal)).Detail, "the serializer's stack trace stays in the log file");
+    }
+
+    [Fact]
+    public void TypeNamesInADownloadedMapAreOrdinaryIgnoredMembersAndNoAssemblyIsLookedUp()
+    {
+        var asked = new List<string>();
+        ResolveEventHandler record = (_, e) =>
+        {
+            lock (asked)
+            {
+                asked.Add(e.Name);
+            }
+
+            return null;
+        };
+        AppDomain.CurrentDomain.AssemblyResolve += record;
+        try
+        {
+            var game = Game("Tessary", "a.png").Replace("{", "{\"$type\":\"Evil.Payload, Evil.Assembly\",", StringComparison.Ordinal);
+            _map = "{\"$type\":\"Evil.Map, Evil.Assembly\"," + Map(featured: null, games: [game], links: [])[1..];
+            var window = Window();
+
+            Assert.True(_world.Host.StepUntil(() => window.OpenButton.IsVisible));
+
+            Assert.Single(window.Root.GetComponentsInChildren<ElementGame>(includeInactive: true));
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.AssemblyResolve -= record;
+        }
+
+        lock (asked)
+        {
+            Assert.DoesNotContain(asked, name => name.Contains("Evil", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("file:///dev/zero")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("jar:file:///etc/archive.zip!/a.png")]
+    public void ADownloadedMapNeverMakesTheAppReadALocalFile(string picture)
+    {
+        _map = Map(featured: null, games: [Game("Tessary", "a.png").Replace(_server.Url("/a.png"), picture, StringComparison.Ordinal)], links: []);
+        var window = Window();
+
+        Assert.True(_world.Host.StepUntil(() => window.OpenButton.IsVisible));
+
+        Assert.Contains(_world.Log.Messages(LogLevel.Warning), m => m.Contains("not a web address", StringComparison.Ordinal));
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Message.Contains("root:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -41,6 +41,14 @@ public sealed class MailingListSettingsTests : IDisposable
     [InlineData("http", "localhost:8123", "http://localhost:8123/3.0/lists/abc/members")]
     [InlineData("http", "api.example.org", null)]
     [InlineData("ftp", "127.0.0.1", null)]
+    [InlineData("http", "[::1]:8123", "http://[::1]:8123/3.0/lists/abc/members")]
+    [InlineData("http", "127.0.0.1:1@remote.example", null)]
+    [InlineData("https", "user:pass@api.example.org", null)]
+    [InlineData("http", "localhost:8123/x", null)]
+    [InlineData("http", "localhost:8123?x=1", null)]
+    [InlineData("http", "localhost:8123#@remote.example", null)]
+    [InlineData("http", "127.0.0.1.remote.example", null)]
+    [InlineData("https", "api.example.org\\@remote.example", null)]
     public void TheKeyTravelsOnlyOverHttpsOrToThisMachine(string scheme, string host, string? expected)
     {
         var settings = new MailingListSettings { apiScheme = scheme, apiHost = host };
@@ -49,5 +57,49 @@ public sealed class MailingListSettingsTests : IDisposable
 
         Assert.Equal(expected, endpoint?.ToString());
         Assert.Equal(expected is null, problem.Length > 0);
+    }
+
+    [Theory]
+    [InlineData("us6", "https://us6.api.example.org/3.0/lists/abc/members")]
+    [InlineData("x@remote.example#", null)]
+    [InlineData("remote.example/", null)]
+    [InlineData("", null)]
+    public void TheDataCentreOfTheKeyNamesALabelOfTheServiceHostOnly(string dataCenter, string? expected)
+    {
+        var settings = new MailingListSettings { apiHost = "api.example.org" };
+
+        Assert.Equal(expected, settings.MembersEndpoint(dataCenter, "abc", out _)?.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"secret-key-us6\"")]
+    [InlineData("{\"apiKey\":[\"secret-key-us6\"]}")]
+    [InlineData("{\"apiKey\":\"secret-key-us6\",")]
+    [InlineData("{\"apiKey\":\"secret-key-us6\",\"listId\":{\"a\":\"secret-key-us6\"}}")]
+    public void AFileTheReaderCannotUseIsNamedInTheLogWithoutItsContent(string content)
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(_folder, MailingListSettings.FileName), content);
+
+        MailingListSettings.Load(_folder, _ => null);
+
+        var warnings = world.Log.Messages(Engine.Logging.LogLevel.Warning);
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.Contains(MailingListSettings.FileName, w, StringComparison.Ordinal));
+        Assert.All(world.Log.Entries, e => Assert.DoesNotContain("secret-key", e.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANullOrWrongTypedMemberIsAbsentAndTheOthersStillCount()
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(_folder, MailingListSettings.FileName), "{\"apiKey\":null,\"listId\":\"L1\",\"apiHost\":7}");
+
+        var settings = MailingListSettings.Load(_folder, _ => null);
+
+        Assert.Equal(string.Empty, settings.apiKey);
+        Assert.Equal("L1", settings.listId);
+        Assert.Equal(MailingListSettings.DefaultApiHost, settings.apiHost);
+        Assert.Equal(2, world.Log.Messages(Engine.Logging.LogLevel.Warning).Count);
     }
 }

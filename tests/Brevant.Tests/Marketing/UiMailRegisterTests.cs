@@ -135,6 +135,26 @@ public sealed class UiMailRegisterTests : IDisposable
         Assert.True(screen.Panel.IsVisible);
     }
 
+    [Theory]
+    [InlineData(50 * 1024, "error detail", true)]
+    [InlineData((int)65536 + 1024, "refused unread", false)]
+    public void ABigReplyIsRefusedOverTheLimitAndItsDetailIsLoggedCut(int detailCharacters, string what, bool detailLogged)
+    {
+        _status = 400;
+        _body = "{\"title\":\"Something Else\",\"status\":400,\"detail\":\"" + new string('d', detailCharacters) + "\"}";
+        using var world = World();
+        var screen = Screen(world, saveOnSkip: false);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+
+        screen.Register.ClickRegister();
+
+        Assert.True(world.Host.StepUntil(() => screen.Error.Value != MailRegisterText.Loading), what);
+        Assert.Equal("Error unknown, try again.", screen.Error.Value);
+        Assert.All(world.Log.Entries, e => Assert.True(e.Message.Length <= Engine.Core.TextExcerpt.MaxLoggedCharacters + 1, $"{what}: a line of {e.Message.Length} characters"));
+        Assert.Equal(detailLogged, world.Log.Entries.Any(e => e.Message.StartsWith("ddd", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void RegisterStaysDisabledUntilConsentWithAHintAndEnterDoesNothingMeanwhile()
     {

@@ -54,6 +54,22 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void RemovingATemplatesPoolDestroysItsIdleAndLiveClonesAndALaterDespawnIsSilent()
+    {
+        PoolManager.PopulatePool(_template, 4);
+        var live = PoolManager.Spawn(_template)!;
+        PoolManager.Despawn(live, 1f);
+
+        PoolManager.RemovePool(_template);
+        _host.Step(90);
+
+        Assert.Equal(0, PoolRoot.ChildCount);
+        Assert.True(live.IsDestroyed);
+        Assert.Empty(_host.Log.Messages(LogLevel.Warning));
+        Assert.NotSame(live, PoolManager.Spawn(_template));
+    }
+
+    [Fact]
     public void SpawnAndDespawnCirculateInTheSearchOrder()
     {
         PoolManager.PopulatePool(_template, 4);

@@ -98,6 +98,19 @@ public sealed class UiDialogBoxTests : IDisposable
     }
 
     [Fact]
+    public void AnActionThatShowsAnotherDialogStillHandsOverTheTextTypedIntoTheFirst()
+    {
+        var first = DialogBoxData.CreateTextInput("Name of the profile", text => _calls.Add("got " + text), "Create");
+        first.RightButtonAction = () => Dialog.ShowDialog(new DialogBoxData("Pick a colour") { ShowInput = true, DefaultInputText = "blue" });
+        Dialog.ShowDialog(first);
+        Dialog.Input!.Text = "Ada";
+
+        Dialog.OnRightClick();
+
+        Assert.Equal(["got Ada"], _calls);
+    }
+
+    [Fact]
     public void TextInputCloseButtonDoesNotHandOverTheText()
     {
         Dialog.ShowDialog(DialogBoxData.CreateTextInput("Name", text => _calls.Add(text), "Create"));

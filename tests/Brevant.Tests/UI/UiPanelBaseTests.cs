@@ -115,4 +115,27 @@ public sealed class UiPanelBaseTests : IDisposable
 
         Assert.Equal(1f, value);
     }
+
+    [Fact]
+    public void SafeKillStopsAPlayingTweenAndSequenceWhereTheyAreWithoutCompletingThem()
+    {
+        var tweener = Tweener.For(_host.Context);
+        var completed = new List<string>();
+        var single = 0f;
+        var sequenced = 0f;
+        var tween = tweener.To(() => single, v => single = v, 1f, 1f).OnComplete(() => completed.Add("tween"));
+        var sequence = tweener.CreateSequence().Append(tweener.To(() => sequenced, v => sequenced = v, 1f, 1f)).OnComplete(() => completed.Add("sequence"));
+        _host.Step(frames: 30);
+        var partWay = (single, sequenced);
+
+        tween.SafeKill();
+        sequence.SafeKill();
+        _host.Step(frames: 60);
+
+        Assert.InRange(partWay.single, 0.1f, 0.9f);
+        Assert.InRange(partWay.sequenced, 0.1f, 0.9f);
+        Assert.Equal(partWay, (single, sequenced));
+        Assert.Empty(completed);
+        Assert.False(tween.IsPlaying || sequence.IsPlaying);
+    }
 }

@@ -38,6 +38,33 @@ public sealed class UiRemoteMessageTests
         Assert.Null(text.GetComponent<UiRemoteMessage>());
     }
 
+    public static TheoryData<string, string, int> LongNews => new()
+    {
+        // A text the card can show as it is, one just too long, one with a pair of UTF-16 units at the cut, one far too long.
+        { "fits", new string('a', UiRemoteMessage.MaxNewsCharacters), UiRemoteMessage.MaxNewsCharacters },
+        { "one over", new string('a', UiRemoteMessage.MaxNewsCharacters + 1), UiRemoteMessage.MaxNewsCharacters + 1 },
+        { "pair at the cut", new string('a', UiRemoteMessage.MaxNewsCharacters - 1) + "😀😀", UiRemoteMessage.MaxNewsCharacters },
+        { "100 KB", new string('b', 100 * 1024), UiRemoteMessage.MaxNewsCharacters + 1 },
+        { "2 MB, more than is downloaded", new string('c', 2 * 1024 * 1024), UiRemoteMessage.MaxNewsCharacters + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongNews))]
+    public void ALongNewsTextIsCutToWhatTheCardShowsAtACharacterBoundaryAndClippedToTheCard(string what, string body, int shownLength)
+    {
+        using var server = new LoopbackHttpServer(_ => ServerReply.Text(200, body));
+        using var world = new TestWorld();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("News", "Loading", "Loading Failed"));
+        var (text, message) = NewsLine(world, server.Url("/data_news.dat?raw=1"));
+
+        Assert.True(world.Host.StepUntil(() => message.IsDestroyed), what);
+
+        Assert.Equal(shownLength, text.Value.Length);
+        Assert.True(body.StartsWith(text.Value.TrimEnd('…'), StringComparison.Ordinal), what);
+        Assert.False(char.IsHighSurrogate(text.Value.TrimEnd('…')[^1]), what);
+        Assert.Equal(TextOverflow.Truncate, text.Overflow);
+    }
+
     [Fact]
     public void WithoutNetworkTheTextKeepsShowingLoading()
     {

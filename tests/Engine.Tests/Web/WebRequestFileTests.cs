@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Engine.Hosting;
 using Engine.Web;
+using TestSupport;
 
 namespace Engine.Tests.Web;
 
@@ -41,6 +42,62 @@ public sealed class WebRequestFileTests
         Assert.True(host.StepUntil(() => request.IsDone));
         Assert.Equal(string.Empty, request.Error);
         Assert.Equal("inside", request.Text);
+    }
+
+    [Theory]
+    [InlineData("fifo", "not an ordinary file")]
+    [InlineData("device", "not an ordinary file")]
+    [InlineData("archive fifo", "not an ordinary file")]
+    [InlineData("too big", "larger than the limit of 16 bytes")]
+    public void WhatIsNotASmallOrdinaryFileIsRefusedWithoutHangingOrFillingMemory(string kind, string expected)
+    {
+        using var host = new HeadlessHost();
+        var folder = host.Context.Application.PersistentDataPath;
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "picture.png");
+        var url = path;
+        switch (kind)
+        {
+            case "fifo":
+                HostileFiles.Fifo(path);
+                break;
+            case "device":
+                HostileFiles.EndlessDevice(path);
+                break;
+            case "archive fifo":
+                HostileFiles.Fifo(path);
+                url = "jar:file://" + path + "!/assets/x";
+                break;
+            default:
+                File.WriteAllBytes(path, new byte[17]);
+                break;
+        }
+
+        var request = WebRequest.Get(url);
+        request.MaxResponseBytes = 16;
+        request.SendWebRequest();
+
+        Assert.True(host.StepUntil(() => request.IsDone), kind);
+        Assert.Contains(expected, request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void AReplyAskedToBeCutAtTheLimitGivesItsFirstBytes()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Context.Application.PersistentDataPath, "long.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "0123456789abcdefXYZ");
+        var request = WebRequest.Get(path);
+        request.MaxResponseBytes = 16;
+        request.CutAtLimit = true;
+
+        request.SendWebRequest();
+
+        Assert.True(host.StepUntil(() => request.IsDone));
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal("0123456789abcdef", request.Text);
     }
 
     [Theory]

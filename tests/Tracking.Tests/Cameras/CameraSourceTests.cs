@@ -100,13 +100,77 @@ public sealed class CameraSourceTests : IDisposable
 
         var shown = new List<string?>();
         foreach (double t in new[] { 10.0, 11.0, 12.0, 14.0 })
-            shown.Add(photos.TryReadNewest(frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
+            shown.Add(Read(photos, frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
 
         Assert.Equal(["a.png", null, "b.jpg", "a.png"], shown);
         Assert.Equal(new Size(640, 480), frame.Size());
         // The wide photo fills the width and is centred: black above, red in the middle.
         Assert.Equal(new Vec3b(0, 0, 0), frame.At<Vec3b>(10, 320));
         Assert.Equal(new Vec3b(0, 0, 200), frame.At<Vec3b>(240, 320));
+    }
+
+    [Fact]
+    public void A_photo_is_read_on_a_worker_and_given_on_a_later_call()
+    {
+        using (var photo = new Mat(60, 80, MatType.CV_8UC3, new Scalar(0, 200, 0)))
+            Cv2.ImWrite(Path.Combine(_folder, "a.png"), photo);
+        using var photos = new PhotoFolderSource(_folder);
+        using var frame = new Mat();
+        Assert.True(photos.Open(), photos.FailureReason);
+
+        Assert.False(photos.TryReadNewest(frame, 0));
+        Assert.True(photos.WaitForPhoto(TimeSpan.FromSeconds(10)));
+        Assert.True(photos.TryReadNewest(frame, 0));
+        Assert.Equal(new Vec3b(0, 200, 0), frame.At<Vec3b>(240, 320));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("not a picture")]
+    [InlineData("empty")]
+    public void A_photo_that_cannot_be_read_is_skipped_with_a_word_and_the_others_still_show(string kind)
+    {
+        var bad = Path.Combine(_folder, "a.png");
+        switch (kind)
+        {
+            case "fifo":
+                TestSupport.HostileFiles.Fifo(bad);
+                break;
+            case "device":
+                TestSupport.HostileFiles.EndlessDevice(bad);
+                break;
+            case "not a picture":
+                File.WriteAllText(bad, "not a picture");
+                break;
+            default:
+                File.WriteAllBytes(bad, []);
+                break;
+        }
+
+        using (var good = new Mat(60, 80, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+            Cv2.ImWrite(Path.Combine(_folder, "b.png"), good);
+        using var photos = new PhotoFolderSource(_folder, secondsPerPhoto: 1);
+        var skipped = new List<string>();
+        photos.PhotoSkipped += skipped.Add;
+        using var frame = new Mat();
+        Assert.True(photos.Open(), photos.FailureReason);
+
+        var shown = new List<string?>();
+        foreach (double t in new[] { 0.0, 0.1, 1.0, 2.0 })
+            shown.Add(Read(photos, frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
+
+        Assert.Equal([null, "b.png", "b.png", "b.png"], shown);
+        Assert.Contains("a.png", Assert.Single(skipped), StringComparison.Ordinal);
+    }
+
+    // Asks for the frame due at the time, waits for the worker once, and asks again.
+    private static bool Read(PhotoFolderSource photos, Mat frame, double timeSeconds)
+    {
+        if (photos.TryReadNewest(frame, timeSeconds))
+            return true;
+        Assert.True(photos.WaitForPhoto(TimeSpan.FromSeconds(10)));
+        return photos.TryReadNewest(frame, timeSeconds);
     }
 
     [Fact]

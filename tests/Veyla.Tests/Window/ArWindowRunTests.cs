@@ -36,6 +36,16 @@ public sealed class ArWindowRunTests
             var saved = Path.Combine(home, "pictures", "Veyla", "Journey 1.png");
             Assert.True(File.Exists(saved), output);
             Assert.True(new FileInfo(saved).Length > 10_000, "the screenshot should hold a picture, not an empty frame");
+
+            // Where the interface stands in the window (the title panel, Back, the switches, Take a picture), the
+            // saved picture shows the gallery's grey wall: the interface was hidden for the capture.
+            var picture = Engine.Rendering.Texture.Load(saved);
+            foreach (var (x, y, what) in new[] { (0.5, 0.06, "title panel"), (0.925, 0.06, "Back"), (0.11, 0.85, "switches"), (0.91, 0.935, "Take a picture") })
+            {
+                var pixel = picture.GetPixel((int)(x * picture.Width), (int)(y * picture.Height));
+                var (r, g, b) = (pixel.RByte, pixel.GByte, pixel.BByte);
+                Assert.True(Math.Abs(r - g) < 25 && Math.Abs(g - b) < 25 && r is > 90 and < 210, $"the {what} shows in the saved picture ({pixel})");
+            }
         }
         finally
         {

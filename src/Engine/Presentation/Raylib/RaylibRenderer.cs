@@ -42,6 +42,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     internal RaylibFonts Fonts => _fonts;
 
+    /// <summary>GPU copies of engine textures held now.</summary>
+    internal int UploadedTextures => _textures.Count;
+
     public void Initialize()
     {
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -88,8 +91,8 @@ internal sealed class RaylibRenderer : IDisposable
             DrawDebugGui(gui);
         }
 
-        _textures.Collect();
         Rlgl.DrawRenderBatchActive();
+        _textures.Collect();
     }
 
     private unsafe void SetLight(RenderWorld world)

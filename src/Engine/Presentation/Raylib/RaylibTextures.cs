@@ -1,37 +1,59 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture;
 
 namespace Engine.Presentation.Raylib;
 
-/// <summary>Keeps a GPU copy of every engine texture drawn, uploaded again when the texture changes.</summary>
+/// <summary>
+/// Keeps a GPU copy of the engine textures drawn, uploaded again when the texture changes. It holds the textures
+/// weakly: a copy is freed once its texture is destroyed or no longer referenced anywhere, so the pictures of a
+/// scene that has gone neither stay on the GPU nor keep their pixels alive.
+/// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _stale = new();
+    private readonly ConditionalWeakTable<EngineTexture, Upload> _byTexture = new();
+    private readonly List<Upload> _uploads = new();
+
+    /// <summary>GPU copies held now.</summary>
+    public int Count => _uploads.Count;
 
     public unsafe Texture2D Get(EngineTexture texture)
     {
-        if (_uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        if (!_byTexture.TryGetValue(texture, out var upload))
         {
-            return entry.Gpu;
+            upload = new Upload(texture);
+            _byTexture.Add(texture, upload);
+            _uploads.Add(upload);
         }
 
-        if (entry.Gpu.Id != 0)
+        upload.Gpu = Sync(texture, upload.Gpu, upload.Version);
+        upload.Version = texture.Version;
+        return upload.Gpu;
+    }
+
+    /// <summary>The GPU copy brought up to the texture's version: updated in place, or made anew when its size or format changed.</summary>
+    private static unsafe Texture2D Sync(EngineTexture texture, Texture2D gpuCopy, int uploadedVersion)
+    {
+        if (gpuCopy.Id != 0 && uploadedVersion == texture.Version)
         {
-            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height && FormatOf(texture) == entry.Gpu.Format)
+            return gpuCopy;
+        }
+
+        if (gpuCopy.Id != 0)
+        {
+            if (gpuCopy.Width == texture.Width && gpuCopy.Height == texture.Height && FormatOf(texture) == gpuCopy.Format)
             {
                 fixed (byte* pixels = texture.Pixels)
                 {
-                    Raylib_cs.Raylib.UpdateTexture(entry.Gpu, pixels);
+                    Raylib_cs.Raylib.UpdateTexture(gpuCopy, pixels);
                 }
 
-                _uploaded[texture] = (entry.Gpu, texture.Version);
-                return entry.Gpu;
+                return gpuCopy;
             }
 
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+            Raylib_cs.Raylib.UnloadTexture(gpuCopy);
         }
 
         Texture2D gpu;
@@ -55,39 +77,51 @@ internal sealed class RaylibTextures : IDisposable
 
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Smooth ? (texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear) : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _uploaded[texture] = (gpu, texture.Version);
         return gpu;
     }
 
-    /// <summary>Frees the GPU copies of destroyed textures.</summary>
+    /// <summary>Frees the GPU copies of textures destroyed or collected since; call after the frame's draws are flushed.</summary>
     public void Collect()
     {
-        _stale.Clear();
-        foreach (var texture in _uploaded.Keys)
+        for (var i = _uploads.Count - 1; i >= 0; i--)
         {
-            if (texture.IsDestroyed)
+            var upload = _uploads[i];
+            if (upload.Texture.TryGetTarget(out var texture) && !texture.IsDestroyed)
             {
-                _stale.Add(texture);
+                continue;
             }
-        }
 
-        foreach (var texture in _stale)
-        {
-            Raylib_cs.Raylib.UnloadTexture(_uploaded[texture].Gpu);
-            _uploaded.Remove(texture);
+            if (texture is not null)
+            {
+                _byTexture.Remove(texture);
+            }
+
+            Raylib_cs.Raylib.UnloadTexture(upload.Gpu);
+            _uploads[i] = _uploads[^1];
+            _uploads.RemoveAt(_uploads.Count - 1);
         }
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _uploaded.Values)
+        foreach (var upload in _uploads)
         {
-            Raylib_cs.Raylib.UnloadTexture(gpu);
+            Raylib_cs.Raylib.UnloadTexture(upload.Gpu);
         }
 
-        _uploaded.Clear();
+        _uploads.Clear();
+        _byTexture.Clear();
     }
 
     private static PixelFormat FormatOf(EngineTexture texture) =>
         texture.Format == TextureFormat.Rgb24 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8;
+
+    private sealed class Upload(EngineTexture texture)
+    {
+        public WeakReference<EngineTexture> Texture { get; } = new(texture);
+
+        public Texture2D Gpu { get; set; }
+
+        public int Version { get; set; }
+    }
 }

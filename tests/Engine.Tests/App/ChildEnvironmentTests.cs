@@ -1,0 +1,42 @@
+using Engine.App;
+
+namespace Engine.Tests.App;
+
+public sealed class ChildEnvironmentTests
+{
+    [Theory]
+    [InlineData("VEYLA_MAILING_LIST_API_KEY", true)]
+    [InlineData("SERVICE_TOKEN", true)]
+    [InlineData("db_password", true)]
+    [InlineData("AWS_SECRET_ACCESS_KEY", true)]
+    [InlineData("KEYBOARD_LAYOUT", false)]
+    [InlineData("HOME", false)]
+    [InlineData("DISPLAY", false)]
+    [InlineData("XDG_DATA_HOME", false)]
+    public void Secret_variables_are_told_from_the_others_by_their_names(string name, bool secret)
+    {
+        Assert.Equal(secret, ChildEnvironment.IsSecret(name));
+    }
+
+    [Fact]
+    public void The_browser_is_started_without_the_apps_secrets_but_with_the_rest()
+    {
+        ChildEnvironment.RegisterSecret("VEYLA_TEST_REGISTERED");
+        Environment.SetEnvironmentVariable("VEYLA_TEST_REGISTERED", "x");
+        Environment.SetEnvironmentVariable("VEYLA_MAILING_LIST_API_KEY", "secret-us6");
+        try
+        {
+            var info = DesktopUrlLauncher.StartInfo(new Uri("https://veyla.example/"));
+
+            Assert.False(info.Environment.ContainsKey("VEYLA_MAILING_LIST_API_KEY"));
+            Assert.False(info.Environment.ContainsKey("VEYLA_TEST_REGISTERED"));
+            Assert.Equal(Environment.GetEnvironmentVariable("PATH"), info.Environment["PATH"]);
+            Assert.Equal(["https://veyla.example/"], info.ArgumentList);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VEYLA_TEST_REGISTERED", null);
+            Environment.SetEnvironmentVariable("VEYLA_MAILING_LIST_API_KEY", null);
+        }
+    }
+}

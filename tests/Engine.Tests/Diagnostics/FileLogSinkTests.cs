@@ -1,0 +1,131 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Engine.Tests.Diagnostics;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "engine-log-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public FileLogSinkTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private sealed class Thrower : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_disables_the_sink_says_so_once_and_never_throws()
+    {
+        var console = new StringWriter();
+        using var sink = FullDisk(console);
+
+        for (var i = 0; i < 20; i++)
+        {
+            sink.Write(new LogEntry(LogLevel.Error, "line " + i));
+        }
+
+        Assert.False(sink.IsWriting);
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("logging to the console only", lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_frame_loop_runs_on_when_its_errors_cannot_be_written_to_a_full_disk()
+    {
+        using var host = new HeadlessHost();
+        using var full = FullDisk(TextWriter.Null);
+        host.Context.Log.AddSink(full);
+        host.Context.MakeCurrent();
+        var thrower = SceneObject.Create("thrower").AddComponent<Thrower>();
+
+        host.Step(3);
+
+        Assert.Equal(3, thrower.Updates);
+        Assert.Equal(3, host.Log.Entries.Count(e => e.Message.Contains("boom", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_sink_that_throws_is_dropped_and_the_others_still_get_every_line()
+    {
+        var capture = new LogCapture();
+        var log = new EngineLog(new ThrowingSink(), capture);
+
+        log.Info("one");
+        log.Info("two");
+
+        Assert.Equal(["one", "two"], capture.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void An_outgrown_file_becomes_the_previous_one_and_a_new_run_keeps_the_last_run_beside_it()
+    {
+        var path = Path.Combine(_folder, "app.log");
+        var previous = Path.Combine(_folder, "app.1.log");
+        using (var sink = new FileLogSink(path, maxBytes: 1024))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(new LogEntry(LogLevel.Info, $"line {i:000} of the first run"));
+            }
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 1024);
+        Assert.InRange(new FileInfo(previous).Length, 1, 1024);
+        Assert.EndsWith("line 099 of the first run\n", File.ReadAllText(path), StringComparison.Ordinal);
+
+        using (var sink = new FileLogSink(path, maxBytes: 1024))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "second run"));
+        }
+
+        Assert.Equal("[info] second run\n", File.ReadAllText(path));
+        Assert.EndsWith("line 099 of the first run\n", File.ReadAllText(previous), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_folder_that_cannot_be_made_leaves_a_silent_sink()
+    {
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, string.Empty);
+        var console = new StringWriter();
+
+        using var sink = new FileLogSink(Path.Combine(blocker, "app.log"), fallback: console);
+        sink.Write(new LogEntry(LogLevel.Info, "dropped"));
+
+        Assert.False(sink.IsWriting);
+        Assert.Contains("cannot be written", console.ToString(), StringComparison.Ordinal);
+    }
+
+    // A disk with room for the first 100 bytes, as the disk a long session fills up.
+    private FileLogSink FullDisk(TextWriter console) =>
+        new(Path.Combine(_folder, "full.log"), FileLogSink.DefaultMaxBytes, console, _ => new FullDiskStream(100));
+
+    private sealed class FullDiskStream(long room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer);
+        }
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(in LogEntry entry) => throw new IOException("No space left on device");
+    }
+}

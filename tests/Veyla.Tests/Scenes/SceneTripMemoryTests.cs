@@ -1,0 +1,65 @@
+using Engine.Hosting;
+using Engine.Rendering;
+using Veyla.Cameras;
+using Veyla.Scenes;
+
+namespace Veyla.Tests.Scenes;
+
+/// <summary>Going from the menu to the AR view and back, again and again, leaves nothing behind.</summary>
+public sealed class SceneTripMemoryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public SceneTripMemoryTests()
+    {
+        VeylaScenes.Register(_host.Context);
+        // A folder of one small photo: the camera picture is made each visit, as with any camera, at little cost.
+        var photos = Path.Combine(_host.Context.Application.PersistentDataPath, "photos");
+        Directory.CreateDirectory(photos);
+        File.WriteAllBytes(Path.Combine(photos, "wall.png"), Texture.Solid(Color.FromHex("#808080")).EncodeToPng());
+        _host.Context.SetService<global::Ar.ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Photos, photos)));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void Trip()
+    {
+        _host.Context.Scenes.LoadScene(SceneNames.MailChimp);
+        _host.Step(2);
+        _host.Context.Scenes.LoadScene(SceneNames.Ar);
+        _host.Step();
+        var camera = _host.Context.FindObjectOfType<global::Ar.ArCamera>()!;
+        Assert.True(_host.StepUntil(() => camera.Picture is not null, maxFrames: 2000), "the camera picture never came");
+
+        // The test's own record of the log grows with every trip; the app keeps no lines.
+        _host.Log.Clear();
+    }
+
+    private static long SettledManagedBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    [Fact]
+    public void Fifty_trips_between_the_menu_and_the_ar_view_keep_live_textures_and_managed_memory_flat()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            Trip();
+        }
+
+        var textures = Texture.LiveCount;
+        var bytes = SettledManagedBytes();
+        for (var i = 0; i < 50; i++)
+        {
+            Trip();
+        }
+
+        var grown = SettledManagedBytes() - bytes;
+        Assert.True(Texture.LiveCount <= textures, $"live textures went from {textures} to {Texture.LiveCount}");
+        Assert.True(grown < 1024 * 1024, $"managed memory grew by {grown / 1024} KB over 50 trips");
+    }
+}
