@@ -53,7 +53,7 @@ public sealed class CameraSettingTests : IDisposable
         BlockWrites(veyla);
 
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--headless", "--frames", "3", "--scene", "BlankScene", "--camera", "gallery", "--save-camera" })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Veyla.dll"), "--headless", "--frames", "3", "--scene", "MailChimp", "--camera", "gallery", "--save-camera" })
         {
             info.ArgumentList.Add(arg);
         }

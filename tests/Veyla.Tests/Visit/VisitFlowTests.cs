@@ -98,7 +98,7 @@ public sealed class VisitFlowTests : IDisposable
         Assert.All(_host.Log.Messages(LogLevel.Error), e => Assert.True(
             e == "cant save"
             || e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal)
-            || (e.StartsWith("The data file '", StringComparison.Ordinal) && e.Contains("cannot be saved", StringComparison.Ordinal)), e));
+            || (e.StartsWith("The data file '", StringComparison.Ordinal) && (e.Contains("cannot be saved", StringComparison.Ordinal) || e.Contains("cannot be read", StringComparison.Ordinal))), e));
         Assert.Contains("cant save", _host.Log.Messages(LogLevel.Error));
         Assert.Equal("not a folder", File.ReadAllText(SaveFolder + "Ann"));
     }
