@@ -24,6 +24,9 @@ public sealed class ArCamera : Component
     /// <summary>With no result for this long, the newest frame is shown anyway (the tracker is behind or stopped).</summary>
     public const double StalledTrackerSeconds = 0.25;
 
+    public const string MissingDatasets = "The artworks' data is missing, so no artwork can be recognised.";
+    public const string DamagedDatasets = "Some artworks' data is damaged, so they cannot be recognised.";
+
     private const int KeptFrames = 4;
 
     private readonly (long Number, byte[] Rgb)[] _kept = new (long, byte[])[KeptFrames];
@@ -53,6 +56,12 @@ public sealed class ArCamera : Component
     /// <summary>What the user should read about the camera (a fallback, a failure), or null.</summary>
     public string? SourceNotice { get; private set; }
 
+    /// <summary>While a worker loads the datasets, builds the tracker and opens the source; the view shows meanwhile.</summary>
+    public bool IsPreparing { get; private set; }
+
+    /// <summary>Missing or damaged datasets, once the preparation has finished; null when they all loaded.</summary>
+    public DatasetProblem? DatasetNotice { get; private set; }
+
     /// <summary>The folder the datasets were loaded from.</summary>
     public string? DatasetFolderPath { get; private set; }
 
@@ -78,6 +87,8 @@ public sealed class ArCamera : Component
         return Path.Combine(streamingAssetsPath, folderName);
     }
 
+    private sealed record Prepared(DatasetLoadResult Loaded, ICameraSource? Source, string? Notice, ImageTracker? Tracker, Exception? Fault);
+
     /// <summary>For tools and tests: waits until the tracker has a result for every frame submitted so far.</summary>
     public bool WaitForTracker(TimeSpan timeout) => _tracker is null || _tracker.WaitForResult(_submitted, timeout);
 
@@ -86,9 +97,27 @@ public sealed class ArCamera : Component
         var context = Context!;
         _camera = GetComponent<Camera>();
         _background = GetComponent<CameraBackground>() ?? SceneObject.AddComponent<CameraBackground>();
-        LoadDatasets(context);
-        OpenSource(context);
-        _tracker = new BackgroundTracker(new ImageTracker(Datasets), Intrinsics);
+        DatasetFolderPath = ChooseDatasetFolder(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, _datasetFolderName);
+        var provider = context.GetService<ICameraSourceProvider>();
+        if (provider is null)
+        {
+            SourceNotice = "No camera source is configured.";
+            context.Log.Error(SourceNotice);
+        }
+
+        // Loading the datasets, building the tracker's index and opening the source (the virtual gallery paints its
+        // room and decodes the artworks) take about a second: a worker does it while the view shows at once.
+        IsPreparing = true;
+        var folder = DatasetFolderPath;
+        var mainThread = context.MainThread;
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                var prepared = Prepare(folder, provider, context);
+                mainThread.Complete(() => Finish(prepared, context));
+            },
+            null);
     }
 
     protected override void OnUpdate()
@@ -142,16 +171,43 @@ public sealed class ArCamera : Component
         _rgb.Dispose();
     }
 
-    private void LoadDatasets(EngineContext context)
+    private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
     {
-        DatasetFolderPath = ChooseDatasetFolder(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, _datasetFolderName);
-        var loaded = DatasetFolder.Load(DatasetFolderPath);
-        foreach (var error in loaded.Errors)
+        var loaded = DatasetFolder.Load(folder);
+        ICameraSource? source = null;
+        string? notice = null;
+        ImageTracker? tracker = null;
+        Exception? fault = null;
+        try
+        {
+            tracker = new ImageTracker(loaded.Datasets);
+            source = provider?.Open(context, out notice);
+        }
+        catch (Exception ex)
+        {
+            fault = ex;
+        }
+
+        return new Prepared(loaded, source, notice, tracker, fault);
+    }
+
+    private void Finish(Prepared prepared, EngineContext context)
+    {
+        IsPreparing = false;
+        if (IsDestroyed)
+        {
+            // The view was left while it was being prepared.
+            prepared.Source?.Dispose();
+            return;
+        }
+
+        foreach (var error in prepared.Loaded.Errors)
         {
             context.Log.Error($"Dataset not loaded: {error.Message}");
         }
 
-        Datasets = loaded.Datasets;
+        Datasets = prepared.Loaded.Datasets;
+        DatasetNotice = DescribeDatasetProblem(prepared.Loaded);
         var names = new List<string>();
         foreach (var dataset in Datasets)
         {
@@ -163,6 +219,47 @@ public sealed class ArCamera : Component
         {
             Bind(anchor, context);
         }
+
+        if (prepared.Fault is { } fault)
+        {
+            SourceNotice = "The camera cannot be started.";
+            context.Log.Error($"The AR camera cannot be started: {fault.Message}");
+            prepared.Source?.Dispose();
+            return;
+        }
+
+        if (prepared.Source is { } source)
+        {
+            Source = source;
+            if (prepared.Notice is not null)
+            {
+                SourceNotice = prepared.Notice;
+                context.Log.Warning(prepared.Notice);
+            }
+
+            context.Log.Info($"AR camera source: {source.Name}.");
+        }
+
+        _tracker = new BackgroundTracker(prepared.Tracker!, Intrinsics);
+    }
+
+    /// <summary>What the visitor should read when no dataset or a damaged one was found; null when all loaded.</summary>
+    private static DatasetProblem? DescribeDatasetProblem(DatasetLoadResult loaded)
+    {
+        if (loaded.Errors.Count == 0 && loaded.Datasets.Count > 0)
+        {
+            return null;
+        }
+
+        var details = new List<string>();
+        foreach (var error in loaded.Errors)
+        {
+            details.Add($"{Path.GetFileName(error.FilePath)}: {error.Fault}");
+        }
+
+        // Missing: nothing loaded and no refused file is there at all (an absent folder); else something is damaged.
+        var missing = loaded.Datasets.Count == 0 && loaded.Errors.All(e => !File.Exists(e.FilePath));
+        return new DatasetProblem(missing ? MissingDatasets : DamagedDatasets, details.Count == 0 ? "no dataset files" : string.Join("; ", details));
     }
 
     private void Bind(ImageTargetAnchor anchor, EngineContext context)
@@ -181,26 +278,6 @@ public sealed class ArCamera : Component
         }
 
         context.Log.Warning($"Image target '{anchor.TargetName}' on '{anchor.SceneObject.Path}' is in no loaded dataset.");
-    }
-
-    private void OpenSource(EngineContext context)
-    {
-        var provider = context.GetService<ICameraSourceProvider>();
-        if (provider is null)
-        {
-            SourceNotice = "No camera source is configured.";
-            context.Log.Error(SourceNotice);
-            return;
-        }
-
-        Source = provider.Open(context, out var notice);
-        SourceNotice = notice;
-        if (notice is not null)
-        {
-            context.Log.Warning(notice);
-        }
-
-        context.Log.Info($"AR camera source: {Source.Name}.");
     }
 
     private void Resize(Size size)

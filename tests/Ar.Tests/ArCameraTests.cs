@@ -150,6 +150,7 @@ public sealed class ArCameraTests : IDisposable
         _recorder = new Recorder(_changes);
         _anchor.RegisterTrackableEventHandler(_recorder);
         _host.Step();
+        Assert.True(_host.StepUntil(() => !_arCamera.IsPreparing));
     }
 
     private void Feed(Mat frame)

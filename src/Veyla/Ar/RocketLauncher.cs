@@ -1,10 +1,15 @@
 using System.Numerics;
+using Ar;
 using Brevant.Pools;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 
-/// <summary>Fires a pooled rocket from the pointer, ten units into the view, every frame the pointer is held.</summary>
+/// <summary>
+/// Orbit Study's rockets: each press on the view (not on a control) while the artwork is found fires one pooled
+/// rocket from the pointer, ten units into the view. Rockets in flight go back to the pool when the artwork is lost.
+/// </summary>
 public class RocketLauncher : Component
 {
     public const int PooledRockets = 32;
@@ -12,8 +17,45 @@ public class RocketLauncher : Component
 
     public Rocket? RocketTemplate;
 
+    private readonly List<Rocket> _flying = new();
+    private ImageTargetAnchor? _artwork;
+
+    /// <summary>Rockets of this launcher in flight.</summary>
+    public int Flying
+    {
+        get
+        {
+            Forget();
+            return _flying.Count;
+        }
+    }
+
+    /// <summary>Fires one rocket at a screen point if its artwork is found and no control lies there; true if one flew.</summary>
+    public bool LaunchAt(Vector2 screenPoint)
+    {
+        if (RocketTemplate is null || Context is not { } context || !ArtworkFound() || UiSystem.Of(context).HitTest(screenPoint) is not null)
+        {
+            return false;
+        }
+
+        if (Camera.Main(context) is not { } camera)
+        {
+            return false;
+        }
+
+        var position = camera.ScreenToWorldPoint(new Vector3(screenPoint, LaunchDepth));
+        if (PoolManager.Spawn(RocketTemplate, position, Quaternion.Identity) is { } rocket)
+        {
+            _flying.Add(rocket);
+            return true;
+        }
+
+        return false;
+    }
+
     protected override void OnStart()
     {
+        _artwork = GetComponentInParent<ImageTargetAnchor>(includeInactive: true);
         if (RocketTemplate is not null)
         {
             PoolManager.PopulatePool(RocketTemplate, PooledRockets);
@@ -22,30 +64,58 @@ public class RocketLauncher : Component
 
     protected override void OnUpdate()
     {
-        if (RocketTemplate is null || Context is not { } context)
+        if (Context is not { } context)
         {
+            return;
+        }
+
+        if (!ArtworkFound())
+        {
+            Ground();
             return;
         }
 
         var input = InputState.Of(context);
-        Vector2 pointer;
-        if (input.TouchCount > 0)
+        if (input.TouchScreenPresent)
         {
-            pointer = input.GetTouch(0).Position;
+            for (var i = 0; i < input.TouchCount; i++)
+            {
+                var touch = input.GetTouch(i);
+                if (touch.Phase == TouchPhase.Began)
+                {
+                    LaunchAt(touch.Position);
+                }
+            }
         }
-        else if (input.GetMouseButton(MouseButton.Left))
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
-            pointer = input.MousePosition;
+            LaunchAt(input.MousePosition);
         }
-        else
+    }
+
+    private bool ArtworkFound() => _artwork is null || _artwork.IsFound;
+
+    // Rockets belong to their artwork: when it goes, so do they.
+    private void Ground()
+    {
+        Forget();
+        for (var i = _flying.Count - 1; i >= 0; i--)
         {
-            return;
+            PoolManager.Despawn(_flying[i]);
         }
 
-        if (Camera.Main(context) is { } camera)
+        _flying.Clear();
+    }
+
+    private void Forget()
+    {
+        for (var i = _flying.Count - 1; i >= 0; i--)
         {
-            var position = camera.ScreenToWorldPoint(new Vector3(pointer, LaunchDepth));
-            PoolManager.Spawn(RocketTemplate, position, Quaternion.Identity);
+            // Back in the pool by itself (above its height) or gone with the scene.
+            if (_flying[i].IsDestroyed || !_flying[i].SceneObject.ActiveSelf)
+            {
+                _flying.RemoveAt(i);
+            }
         }
     }
 }

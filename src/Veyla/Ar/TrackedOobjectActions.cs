@@ -64,8 +64,14 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
         SetEnabled(false);
     }
 
+    internal int CollectedCount => _renderers.Count + _colliders.Count + _canvases.Count;
+
     private void Collect()
     {
+        // The lists are filled afresh: content may have been added or destroyed since the last change.
+        _renderers.Clear();
+        _colliders.Clear();
+        _canvases.Clear();
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
         SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
         SceneObject.GetComponentsInChildren(_canvases, includeInactive: true);
@@ -75,7 +81,8 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
     {
         foreach (var renderer in _renderers)
         {
-            renderer.Enabled = enabled;
+            // What the visitor switched off (the table, the other look) stays off when the artwork comes back.
+            renderer.Enabled = enabled && VisitorChoice.Allows(renderer.SceneObject);
         }
 
         foreach (var collider in _colliders)
