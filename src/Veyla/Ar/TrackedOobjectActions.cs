@@ -11,7 +11,7 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
 {
     public const string JourneyName = "Journey";
 
-    /// <summary>The prop shown only while "Journey" is the artwork found last.</summary>
+    /// <summary>The prop shown while "Journey" is the artwork the panel names, from its recognition on.</summary>
     public SceneObject? Hammer;
 
     protected ImageTargetAnchor? mTrackableBehaviour;
@@ -54,7 +54,9 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
     {
         Collect();
         iScripts?.setTrackedObject(SceneObject.Name);
-        Hammer?.SetActive(SceneObject.Name == JourneyName);
+        // With several artworks found, the prop follows the one the panel names, not merely the latest found.
+        var named = iScripts is { TrackedObject.Length: > 0 } ? iScripts.TrackedObject : SceneObject.Name;
+        Hammer?.SetActive(named == JourneyName);
         SetEnabled(true);
     }
 

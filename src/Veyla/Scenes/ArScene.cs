@@ -146,6 +146,8 @@ public static class ArScene
         // Escape closes the topmost window; with none open it leaves as the back button does.
         interactionObject.AddComponent<UiEscapeKey>().OnNothingOpen.AddPersistentListener(backAr, nameof(BackAR.BacktoAR), SceneNames.MailChimp);
 
+        ArtworkCardBuilder.Build(ui, canvasObject.Transform, interaction, panel);
+
         // Notices come in under the back button rather than over it.
         var column = Find(notices.Transform, "Notices")!.SceneObject.RectTransform!;
         column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, column.AnchoredPosition.Y + 60f);

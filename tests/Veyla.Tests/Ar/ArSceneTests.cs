@@ -341,6 +341,72 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_card_opens_for_the_named_artwork_by_key_or_by_a_tap_on_the_panel_and_escape_closes_it_before_leaving()
+    {
+        var card = _host.Context.FindObjectOfType<ArtworkCard>(includeInactive: true)!;
+        var input = Engine.Input.InputState.Of(_host.Context);
+        void Key(Engine.Input.Key key)
+        {
+            input.SetKey(key, true);
+            _host.Step();
+            input.SetKey(key, false);
+            _host.Step();
+        }
+
+        Key(Engine.Input.Key.I);
+        Assert.False(card.IsOpen);
+
+        Place("Glass Garden", 0f);
+        Anchor("Glass Garden").ApplyStatus(TrackingStatus.Tracked);
+        _host.Step();
+        Press(input, _host.Context.Find("Model Panel")!.RectTransform!.ScreenRect.Center, frames: 1);
+        Assert.True(card.IsOpen);
+        Assert.Equal(("Glass Garden", "Ilse Marrow"), (card.title!.Value, card.artist!.Value));
+        Assert.Equal(0, _host.Context.FindObjectOfType<RocketLauncher>(includeInactive: true)!.Flying);
+
+        Key(Engine.Input.Key.Escape);
+        Assert.False(card.IsOpen);
+        Key(Engine.Input.Key.I);
+        Assert.True(card.IsOpen);
+        Key(Engine.Input.Key.Escape);
+        Assert.NotNull(_host.Context.FindObjectOfType<InteractionScripts>());
+        Key(Engine.Input.Key.Escape);
+        _host.Step();
+        Assert.Null(_host.Context.FindObjectOfType<InteractionScripts>());
+    }
+
+    [Fact]
+    public void Every_artwork_has_its_card_in_all_six_languages()
+    {
+        var missing = new List<string>();
+        try
+        {
+            foreach (var language in Enum.GetValues<Brevant.Language.Language>())
+            {
+                Brevant.Language.Localization.ChangeLanguage(language);
+                foreach (var artwork in ArtworkContent.Artworks)
+                {
+                    foreach (var field in new[] { "artist", "year", "medium", "size", "about" })
+                    {
+                        var key = ArtworkCard.Key(artwork, field);
+                        var text = Brevant.Language.Localization.Translate(key);
+                        if (text == key || text.Length == 0)
+                        {
+                            missing.Add($"{language}: {key}");
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        }
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void The_backdrop_starts_opaque_and_turns_transparent()
     {
         var interaction = _host.Context.FindObjectOfType<InteractionScripts>()!;
