@@ -180,7 +180,8 @@ public static class ArScene
         script.audioOff = audioOff;
         script.diagnostics = diagnostics;
         script.selection = selection;
-        VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
+        VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience, footsteps: true);
+        GalleryFloor.Build(scene);
     }
 
     private static SceneObject ModelPanel(UiFactory ui, Transform canvas)
