@@ -29,9 +29,10 @@ public sealed class ArCamera : Component
 
     private const int KeptFrames = 4;
 
-    private readonly (long Number, byte[] Rgb)[] _kept = new (long, byte[])[KeptFrames];
-    private readonly Mat _frame = new();
-    private readonly Mat _rgb = new();
+    // The last frames read, as the source gave them: the shown picture is converted from the one the newest result
+    // was computed on. Frames are read straight into the ring, handed to the tracker once and converted once.
+    private readonly Mat[] _kept = new Mat[KeptFrames];
+    private readonly long[] _keptNumbers = new long[KeptFrames];
 
     [Configured]
     private string _datasetFolderName = DatasetFolder.Name;
@@ -50,6 +51,14 @@ public sealed class ArCamera : Component
     private long _shown;
     private double _lastResultSeconds;
     private bool _faultLogged;
+
+    public ArCamera()
+    {
+        for (var i = 0; i < KeptFrames; i++)
+        {
+            _kept[i] = new Mat();
+        }
+    }
 
     public ICameraSource? Source { get; private set; }
 
@@ -128,16 +137,19 @@ public sealed class ArCamera : Component
         }
 
         var now = Context!.Clock.RealtimeSinceStartup;
-        if (Source.TryReadNewest(_frame, now) && !_frame.Empty())
+        var next = (int)((_submitted + 1) % KeptFrames);
+        var frame = _kept[next];
+        if (Source.TryReadNewest(frame, now) && !frame.Empty())
         {
-            if (_frame.Size() != _frameSize)
+            var size = frame.Size();
+            if (size != _frameSize)
             {
-                Resize(_frame.Size());
+                Resize(size);
             }
 
             _submitted++;
-            Keep(_submitted, _frame);
-            _tracker.SubmitFrame(_frame, now);
+            _keptNumbers[next] = _submitted;
+            _tracker.SubmitFrame(frame, now);
         }
 
         if (_tracker.TryTakeNewResult(out var result))
@@ -167,8 +179,15 @@ public sealed class ArCamera : Component
         _tracker = null;
         Source?.Dispose();
         Source = null;
-        _frame.Dispose();
-        _rgb.Dispose();
+        if (Picture is not null)
+        {
+            EngineObject.Destroy(Picture);
+        }
+
+        for (var i = 0; i < KeptFrames; i++)
+        {
+            _kept[i].Dispose();
+        }
     }
 
     private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
@@ -289,21 +308,32 @@ public sealed class ArCamera : Component
             _tracker.Camera = Intrinsics;
         }
 
-        for (var i = 0; i < KeptFrames; i++)
+        if (Picture is not null)
         {
-            _kept[i] = (0, new byte[size.Width * size.Height * 3]);
+            EngineObject.Destroy(Picture);
         }
 
         Picture = new Engine.Rendering.Texture(size.Width, size.Height, TextureFormat.Rgb24) { Name = "Camera picture" };
         _background!.Texture = Picture;
     }
 
-    private void Keep(long number, Mat frame)
+    // Swaps blue and red straight into the texture's pixels: the one copy between the camera and the upload.
+    private static void ToRgb(Mat frame, byte[] rgb)
     {
-        Cv2.CvtColor(frame, _rgb, frame.Channels() == 4 ? ColorConversionCodes.BGRA2RGB : ColorConversionCodes.BGR2RGB);
-        ref var slot = ref _kept[number % KeptFrames];
-        slot.Number = number;
-        Marshal.Copy(_rgb.Data, slot.Rgb, 0, slot.Rgb.Length);
+        var channels = frame.Channels();
+        if (!frame.IsContinuous() || channels is not (3 or 4))
+        {
+            return;
+        }
+
+        ReadOnlySpan<byte> source = frame.AsSpan<byte>();
+        var pixels = Math.Min(rgb.Length / 3, source.Length / channels);
+        for (int i = 0, from = 0, to = 0; i < pixels; i++, from += channels, to += 3)
+        {
+            rgb[to] = source[from + 2];
+            rgb[to + 1] = source[from + 1];
+            rgb[to + 2] = source[from];
+        }
     }
 
     private void Show(long number)
@@ -313,14 +343,20 @@ public sealed class ArCamera : Component
             return;
         }
 
-        var slot = _kept[number % KeptFrames];
-        if (slot.Number != number)
+        var slot = (int)(number % KeptFrames);
+        if (_keptNumbers[slot] != number)
         {
             // Overwritten by newer frames: the newest is the closest there is.
-            slot = _kept[_submitted % KeptFrames];
+            slot = (int)(_submitted % KeptFrames);
         }
 
-        slot.Rgb.CopyTo(Picture.Pixels, 0);
+        var frame = _kept[slot];
+        if (frame.Empty() || frame.Size() != _frameSize)
+        {
+            return;
+        }
+
+        ToRgb(frame, Picture.Pixels);
         Picture.Apply();
         _shown = number;
     }
@@ -332,11 +368,12 @@ public sealed class ArCamera : Component
         {
             var anchor = anchors[i];
             TargetObservation? seen = null;
-            foreach (var observation in result.Observations)
+            var observations = result.Observations;
+            for (var j = 0; j < observations.Count; j++)
             {
-                if (observation.Name == anchor.TargetName)
+                if (observations[j].Name == anchor.TargetName)
                 {
-                    seen = observation;
+                    seen = observations[j];
                     break;
                 }
             }

@@ -114,9 +114,10 @@ public class ArSceneScript : Component
 
     private bool AnyTargetFound()
     {
-        foreach (var anchor in ImageTargetRegistry.Of(Context!).Anchors)
+        var anchors = ImageTargetRegistry.Of(Context!).Anchors;
+        for (var i = 0; i < anchors.Count; i++)
         {
-            if (anchor.Status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked)
+            if (anchors[i].IsFound)
             {
                 return true;
             }

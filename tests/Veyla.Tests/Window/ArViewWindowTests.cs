@@ -42,6 +42,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     {
         AudioListener.Volume = 0.8f;
         var longestEntryFrame = Enter();
+        Console.WriteLine($"longest frame entering the AR view: {longestEntryFrame * 1000:0.0} ms");
         Assert.True(longestEntryFrame < 0.5, $"entering took a frame of {longestEntryFrame * 1000:0} ms");
         Assert.Equal("Journey", Context.FindObjectOfType<InteractionScripts>()!.TrackedObject);
         Assert.Equal("Journey", Context.Find("Model Panel")!.GetComponentInChildren<Text>()!.Value);
@@ -111,6 +112,28 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         Press(Key.Escape);
         window.Step(2);
         Assert.Null(Context.FindObjectOfType<InteractionScripts>());
+    }
+
+    [UiWindowFact]
+    public void Steady_frames_of_the_menu_and_the_ar_view_allocate_nothing_through_the_real_renderer()
+    {
+        Context.Scenes.LoadScene(SceneNames.MailChimp);
+        var menu = SteadyBytes();
+        Enter();
+        var view = SteadyBytes();
+        Console.WriteLine($"bytes allocated over {SteadyFrames} steady frames: menu {menu}, AR view {view}");
+        Assert.Equal((0L, 0L), (menu, view));
+    }
+
+    private const int SteadyFrames = 300;
+
+    // What the frames after the scene has settled (layouts, caches, first uploads) allocate, in all.
+    private long SteadyBytes()
+    {
+        window.Step(SteadyFrames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window.Step(SteadyFrames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // Enters the view on the virtual gallery, stepped back from Journey so its neighbours hang in view too; returns the longest frame.
