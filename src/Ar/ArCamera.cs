@@ -201,6 +201,12 @@ public sealed class ArCamera : Component
         {
             tracker = new ImageTracker(loaded.Datasets);
             source = provider?.Open(context, out notice);
+            // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
+            if (source is Tracking.Gallery.VirtualGallerySource gallery)
+            {
+                using var first = new Mat();
+                gallery.TryReadNewest(first, 0);
+            }
         }
         catch (Exception ex)
         {
