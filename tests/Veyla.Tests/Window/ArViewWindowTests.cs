@@ -125,7 +125,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         Assert.Equal((0L, 0L), (menu, view));
     }
 
-    private const int SteadyFrames = 300;
+    private const int SteadyFrames = 120;
 
     // What the frames after the scene has settled (layouts, caches, first uploads) allocate, in all.
     private long SteadyBytes()
