@@ -192,28 +192,44 @@ public sealed class ArCamera : Component
 
     private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
     {
+        // The source (the gallery paints its room and decodes the artworks) opens beside the datasets' load and the
+        // tracker's index build: neither waits for the other.
+        var opening = Task.Run(() => OpenSource(provider, context));
         var loaded = DatasetFolder.Load(folder);
-        ICameraSource? source = null;
-        string? notice = null;
         ImageTracker? tracker = null;
         Exception? fault = null;
         try
         {
             tracker = new ImageTracker(loaded.Datasets);
-            source = provider?.Open(context, out notice);
-            // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
-            if (source is Tracking.Gallery.VirtualGallerySource gallery)
-            {
-                using var first = new Mat();
-                gallery.TryReadNewest(first, 0);
-            }
         }
         catch (Exception ex)
         {
             fault = ex;
         }
 
-        return new Prepared(loaded, source, notice, tracker, fault);
+        var (source, notice, openFault) = opening.GetAwaiter().GetResult();
+        return new Prepared(loaded, source, notice, tracker, fault ?? openFault);
+    }
+
+    private static (ICameraSource? Source, string? Notice, Exception? Fault) OpenSource(ICameraSourceProvider? provider, EngineContext context)
+    {
+        try
+        {
+            string? notice = null;
+            var source = provider?.Open(context, out notice);
+            // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
+            if (source is Tracking.Gallery.VirtualGallerySource gallery)
+            {
+                using var first = new Mat();
+                gallery.TryReadNewest(first, 0);
+            }
+
+            return (source, notice, null);
+        }
+        catch (Exception ex)
+        {
+            return (null, null, ex);
+        }
     }
 
     private void Finish(Prepared prepared, EngineContext context)

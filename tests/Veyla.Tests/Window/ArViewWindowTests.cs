@@ -22,6 +22,8 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     // The rocket's glowing flame and its nose: colours nothing else near the button has.
     private static readonly Color[] RocketColours = [Color.FromHex("#FFB13B"), Color.FromHex("#E5483B")];
 
+    private double _longestFrame;
+
     private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-ar-view-" + Guid.NewGuid().ToString("N")[..8]);
 
     private Engine.Runtime.EngineContext Context => window.Headless!.Context;
@@ -142,12 +144,12 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery), "Journey"));
         Context.SetService(new PhotoGallery(_pictures));
         Context.Scenes.LoadScene(ArScene.Name);
-        var longest = 0.0;
+        _longestFrame = 0;
         var clock = Stopwatch.StartNew();
         var camera = (ArCamera?)null;
         while (clock.Elapsed < TimeSpan.FromSeconds(20) && camera?.Source is null)
         {
-            longest = Math.Max(longest, TimedStep());
+            TimedStep();
             camera = Context.FindObjectOfType<ArCamera>();
         }
 
@@ -155,7 +157,8 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         gallery.View = gallery.ViewOf("Journey", 2.6)!.Value;
         var journey = Context.Find("Journey")!.GetComponent<ImageTargetAnchor>()!;
         Assert.True(StepUntil(() => journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey"), "Journey is found");
-        return longest;
+        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready)");
+        return _longestFrame;
     }
 
     private double TimedStep()
@@ -163,6 +166,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         var start = Stopwatch.GetTimestamp();
         window.Step();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        _longestFrame = Math.Max(_longestFrame, seconds);
         Thread.Sleep(2);
         return seconds;
     }
