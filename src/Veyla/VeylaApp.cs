@@ -37,6 +37,7 @@ public static class VeylaApp
             LogSinks = [new ConsoleLogSink(), logFile],
         });
         VeylaScenes.Register(context);
+        Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
         context.SetService<ICameraSourceProvider>(new VeylaCameraSources(options.Camera, options.LookAt));
         if (options.SaveCamera && options.Camera is { } camera)

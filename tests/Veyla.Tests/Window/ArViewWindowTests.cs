@@ -42,6 +42,10 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     [UiWindowFact]
     public void Facing_journey_beside_another_artwork_the_panel_says_journey_the_picture_holds_no_rocket_nor_notice_and_leaving_restores_the_sound()
     {
+        // As in the app, the code is compiled while the visitor is in the menu.
+        Context.Scenes.LoadScene(SceneNames.MailChimp);
+        var warmUp = Veyla.Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
+        Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the code warm-up ends");
         AudioListener.Volume = 0.8f;
         var longestEntryFrame = Enter();
         Console.WriteLine($"longest frame entering the AR view: {longestEntryFrame * 1000:0.0} ms");
