@@ -407,6 +407,26 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
+    public void Without_datasets_the_view_says_so_once_instead_of_asking_to_point_the_camera()
+    {
+        var empty = Path.Combine(_pictures, "no-datasets");
+        Directory.CreateDirectory(empty);
+        using var host = new HeadlessHost(new HeadlessHostOptions { StreamingAssetsPath = empty, PersistentDataPath = empty });
+        VeylaScenes.Register(host.Context);
+        host.Context.Scenes.LoadScene(ArScene.Name);
+        host.Step(2);
+        Assert.True(host.StepUntil(() => !host.Context.FindObjectOfType<ArCamera>()!.IsPreparing));
+        host.Step(30, 0.05);
+
+        var missing = Brevant.Language.Localization.Translate(ArCamera.MissingDatasets);
+        var shown = host.Context.FindObjectsOfType<Engine.UI.Text>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        // The notice, once; and the status line under the camera's own notice.
+        Assert.Equal(1, shown.Count(v => v == missing));
+        Assert.EndsWith("\n" + missing, host.Context.Find("Status")!.GetComponent<Engine.UI.Text>()!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(shown, v => v == Brevant.Language.Localization.Translate(ArSceneScript.Hint));
+    }
+
+    [Fact]
     public void The_backdrop_starts_opaque_and_turns_transparent()
     {
         var interaction = _host.Context.FindObjectOfType<InteractionScripts>()!;
