@@ -102,6 +102,9 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         window.Capture("ar-card-chinese-simplified");
         Assert.StartsWith("一条小路", card.about!.Value, StringComparison.Ordinal);
         Assert.Equal("艺术家", card.artistLabel!.Value);
+        Localization.ChangeLanguage(Language.German);
+        window.Step(5);
+        window.Capture("ar-card-german");
         Localization.ChangeLanguage(Language.English);
 
         Press(Key.Escape);
