@@ -24,11 +24,15 @@ public sealed class ArCamera : Component
     /// <summary>With no result for this long, the newest frame is shown anyway (the tracker is behind or stopped).</summary>
     public const double StalledTrackerSeconds = 0.25;
 
+    public const string MissingDatasets = "The artworks' data is missing, so no artwork can be recognised.";
+    public const string DamagedDatasets = "Some artworks' data is damaged, so they cannot be recognised.";
+
     private const int KeptFrames = 4;
 
-    private readonly (long Number, byte[] Rgb)[] _kept = new (long, byte[])[KeptFrames];
-    private readonly Mat _frame = new();
-    private readonly Mat _rgb = new();
+    // The last frames read, as the source gave them: the shown picture is converted from the one the newest result
+    // was computed on. Frames are read straight into the ring, handed to the tracker once and converted once.
+    private readonly Mat[] _kept = new Mat[KeptFrames];
+    private readonly long[] _keptNumbers = new long[KeptFrames];
 
     [Configured]
     private string _datasetFolderName = DatasetFolder.Name;
@@ -48,10 +52,24 @@ public sealed class ArCamera : Component
     private double _lastResultSeconds;
     private bool _faultLogged;
 
+    public ArCamera()
+    {
+        for (var i = 0; i < KeptFrames; i++)
+        {
+            _kept[i] = new Mat();
+        }
+    }
+
     public ICameraSource? Source { get; private set; }
 
     /// <summary>What the user should read about the camera (a fallback, a failure), or null.</summary>
     public string? SourceNotice { get; private set; }
+
+    /// <summary>While a worker loads the datasets, builds the tracker and opens the source; the view shows meanwhile.</summary>
+    public bool IsPreparing { get; private set; }
+
+    /// <summary>Missing or damaged datasets, once the preparation has finished; null when they all loaded.</summary>
+    public DatasetProblem? DatasetNotice { get; private set; }
 
     /// <summary>The folder the datasets were loaded from.</summary>
     public string? DatasetFolderPath { get; private set; }
@@ -78,6 +96,8 @@ public sealed class ArCamera : Component
         return Path.Combine(streamingAssetsPath, folderName);
     }
 
+    private sealed record Prepared(DatasetLoadResult Loaded, IReadOnlyList<Dataset> Datasets, ICameraSource? Source, string? Notice, ImageTracker? Tracker, Exception? Fault);
+
     /// <summary>For tools and tests: waits until the tracker has a result for every frame submitted so far.</summary>
     public bool WaitForTracker(TimeSpan timeout) => _tracker is null || _tracker.WaitForResult(_submitted, timeout);
 
@@ -86,9 +106,27 @@ public sealed class ArCamera : Component
         var context = Context!;
         _camera = GetComponent<Camera>();
         _background = GetComponent<CameraBackground>() ?? SceneObject.AddComponent<CameraBackground>();
-        LoadDatasets(context);
-        OpenSource(context);
-        _tracker = new BackgroundTracker(new ImageTracker(Datasets), Intrinsics);
+        DatasetFolderPath = ChooseDatasetFolder(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, _datasetFolderName);
+        var provider = context.GetService<ICameraSourceProvider>();
+        if (provider is null)
+        {
+            SourceNotice = "No camera source is configured.";
+            context.Log.Error(SourceNotice);
+        }
+
+        // Loading the datasets, building the tracker's index and opening the source (the virtual gallery paints its
+        // room and decodes the artworks) take about a second: a worker does it while the view shows at once.
+        IsPreparing = true;
+        var folder = DatasetFolderPath;
+        var mainThread = context.MainThread;
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                var prepared = Prepare(folder, provider, context);
+                mainThread.Complete(() => Finish(prepared, context));
+            },
+            null);
     }
 
     protected override void OnUpdate()
@@ -99,16 +137,19 @@ public sealed class ArCamera : Component
         }
 
         var now = Context!.Clock.RealtimeSinceStartup;
-        if (Source.TryReadNewest(_frame, now) && !_frame.Empty())
+        var next = (int)((_submitted + 1) % KeptFrames);
+        var frame = _kept[next];
+        if (Source.TryReadNewest(frame, now) && !frame.Empty())
         {
-            if (_frame.Size() != _frameSize)
+            var size = frame.Size();
+            if (size != _frameSize)
             {
-                Resize(_frame.Size());
+                Resize(size);
             }
 
             _submitted++;
-            Keep(_submitted, _frame);
-            _tracker.SubmitFrame(_frame, now);
+            _keptNumbers[next] = _submitted;
+            _tracker.SubmitFrame(frame, now);
         }
 
         if (_tracker.TryTakeNewResult(out var result))
@@ -138,22 +179,78 @@ public sealed class ArCamera : Component
         _tracker = null;
         Source?.Dispose();
         Source = null;
-        _frame.Dispose();
-        _rgb.Dispose();
-        Destroy(Picture);
-        Picture = null;
+        if (Picture is not null)
+        {
+            EngineObject.Destroy(Picture);
+            Picture = null;
+        }
+
+        for (var i = 0; i < KeptFrames; i++)
+        {
+            _kept[i].Dispose();
+        }
     }
 
-    private void LoadDatasets(EngineContext context)
+    private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
     {
-        DatasetFolderPath = ChooseDatasetFolder(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, _datasetFolderName);
-        var loaded = DatasetFolder.Load(DatasetFolderPath);
-        foreach (var error in loaded.Errors)
+        // The source (the gallery paints its room and decodes the artworks) opens beside the datasets' load and the
+        // tracker's index build: neither waits for the other.
+        var opening = Task.Run(() => OpenSource(provider, context));
+        var loaded = DatasetFolder.Load(folder);
+        var datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
+        ImageTracker? tracker = null;
+        Exception? fault = null;
+        try
+        {
+            tracker = new ImageTracker(datasets);
+        }
+        catch (Exception ex)
+        {
+            fault = ex;
+        }
+
+        var (source, notice, openFault) = opening.GetAwaiter().GetResult();
+        return new Prepared(loaded, datasets, source, notice, tracker, fault ?? openFault);
+    }
+
+    private static (ICameraSource? Source, string? Notice, Exception? Fault) OpenSource(ICameraSourceProvider? provider, EngineContext context)
+    {
+        try
+        {
+            string? notice = null;
+            var source = provider?.Open(context, out notice);
+            // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
+            if (source is Tracking.Gallery.VirtualGallerySource gallery)
+            {
+                using var first = new Mat();
+                gallery.TryReadNewest(first, 0);
+            }
+
+            return (source, notice, null);
+        }
+        catch (Exception ex)
+        {
+            return (null, null, ex);
+        }
+    }
+
+    private void Finish(Prepared prepared, EngineContext context)
+    {
+        IsPreparing = false;
+        if (IsDestroyed)
+        {
+            // The view was left while it was being prepared.
+            prepared.Source?.Dispose();
+            return;
+        }
+
+        foreach (var error in prepared.Loaded.Errors)
         {
             context.Log.Error($"Dataset not loaded: {error.Message}");
         }
 
-        Datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
+        Datasets = prepared.Datasets;
+        DatasetNotice = DescribeDatasetProblem(prepared.Loaded);
         var names = new List<string>();
         foreach (var dataset in Datasets)
         {
@@ -165,6 +262,47 @@ public sealed class ArCamera : Component
         {
             Bind(anchor, context);
         }
+
+        if (prepared.Fault is { } fault)
+        {
+            SourceNotice = "The camera cannot be started.";
+            context.Log.Error($"The AR camera cannot be started: {fault.Message}");
+            prepared.Source?.Dispose();
+            return;
+        }
+
+        if (prepared.Source is { } source)
+        {
+            Source = source;
+            if (prepared.Notice is not null)
+            {
+                SourceNotice = prepared.Notice;
+                context.Log.Warning(prepared.Notice);
+            }
+
+            context.Log.Info($"AR camera source: {source.Name}.");
+        }
+
+        _tracker = new BackgroundTracker(prepared.Tracker!, Intrinsics);
+    }
+
+    /// <summary>What the visitor should read when no dataset or a damaged one was found; null when all loaded.</summary>
+    private static DatasetProblem? DescribeDatasetProblem(DatasetLoadResult loaded)
+    {
+        if (loaded.Errors.Count == 0 && loaded.Datasets.Count > 0)
+        {
+            return null;
+        }
+
+        var details = new List<string>();
+        foreach (var error in loaded.Errors)
+        {
+            details.Add($"{Path.GetFileName(error.FilePath)}: {error.Fault}");
+        }
+
+        // Missing: nothing loaded and no refused file is there at all (an absent folder); else something is damaged.
+        var missing = loaded.Datasets.Count == 0 && loaded.Errors.All(e => !File.Exists(e.FilePath));
+        return new DatasetProblem(missing ? MissingDatasets : DamagedDatasets, details.Count == 0 ? "no dataset files" : string.Join("; ", details));
     }
 
     private void Bind(ImageTargetAnchor anchor, EngineContext context)
@@ -185,26 +323,6 @@ public sealed class ArCamera : Component
         context.Log.Warning($"Image target '{anchor.TargetName}' on '{anchor.SceneObject.Path}' is in no loaded dataset.");
     }
 
-    private void OpenSource(EngineContext context)
-    {
-        var provider = context.GetService<ICameraSourceProvider>();
-        if (provider is null)
-        {
-            SourceNotice = "No camera source is configured.";
-            context.Log.Error(SourceNotice);
-            return;
-        }
-
-        Source = provider.Open(context, out var notice);
-        SourceNotice = notice;
-        if (notice is not null)
-        {
-            context.Log.Warning(notice);
-        }
-
-        context.Log.Info($"AR camera source: {Source.Name}.");
-    }
-
     private void Resize(Size size)
     {
         _frameSize = size;
@@ -214,22 +332,32 @@ public sealed class ArCamera : Component
             _tracker.Camera = Intrinsics;
         }
 
-        for (var i = 0; i < KeptFrames; i++)
+        if (Picture is not null)
         {
-            _kept[i] = (0, new byte[size.Width * size.Height * 3]);
+            EngineObject.Destroy(Picture);
         }
 
-        Destroy(Picture);
         Picture = new Engine.Rendering.Texture(size.Width, size.Height, TextureFormat.Rgb24) { Name = "Camera picture" };
         _background!.Texture = Picture;
     }
 
-    private void Keep(long number, Mat frame)
+    // Swaps blue and red straight into the texture's pixels: the one copy between the camera and the upload.
+    private static void ToRgb(Mat frame, byte[] rgb)
     {
-        Cv2.CvtColor(frame, _rgb, frame.Channels() == 4 ? ColorConversionCodes.BGRA2RGB : ColorConversionCodes.BGR2RGB);
-        ref var slot = ref _kept[number % KeptFrames];
-        slot.Number = number;
-        Marshal.Copy(_rgb.Data, slot.Rgb, 0, slot.Rgb.Length);
+        var channels = frame.Channels();
+        if (!frame.IsContinuous() || channels is not (3 or 4))
+        {
+            return;
+        }
+
+        ReadOnlySpan<byte> source = frame.AsSpan<byte>();
+        var pixels = Math.Min(rgb.Length / 3, source.Length / channels);
+        for (int i = 0, from = 0, to = 0; i < pixels; i++, from += channels, to += 3)
+        {
+            rgb[to] = source[from + 2];
+            rgb[to + 1] = source[from + 1];
+            rgb[to + 2] = source[from];
+        }
     }
 
     private void Show(long number)
@@ -239,14 +367,20 @@ public sealed class ArCamera : Component
             return;
         }
 
-        var slot = _kept[number % KeptFrames];
-        if (slot.Number != number)
+        var slot = (int)(number % KeptFrames);
+        if (_keptNumbers[slot] != number)
         {
             // Overwritten by newer frames: the newest is the closest there is.
-            slot = _kept[_submitted % KeptFrames];
+            slot = (int)(_submitted % KeptFrames);
         }
 
-        slot.Rgb.CopyTo(Picture.Pixels, 0);
+        var frame = _kept[slot];
+        if (frame.Empty() || frame.Size() != _frameSize)
+        {
+            return;
+        }
+
+        ToRgb(frame, Picture.Pixels);
         Picture.Apply();
         _shown = number;
     }
@@ -258,11 +392,12 @@ public sealed class ArCamera : Component
         {
             var anchor = anchors[i];
             TargetObservation? seen = null;
-            foreach (var observation in result.Observations)
+            var observations = result.Observations;
+            for (var j = 0; j < observations.Count; j++)
             {
-                if (observation.Name == anchor.TargetName)
+                if (observations[j].Name == anchor.TargetName)
                 {
-                    seen = observation;
+                    seen = observations[j];
                     break;
                 }
             }

@@ -39,6 +39,9 @@ public sealed class ImageTargetAnchor : Component
 
     public TrackingStatus Status { get; private set; } = TrackingStatus.NoPose;
 
+    /// <summary>Detected, tracked or extended tracked: its content shows.</summary>
+    public bool IsFound => Status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked;
+
     /// <summary>The last camera-relative pose the tracker reported; null before the first.</summary>
     public TargetPose? Pose { get; private set; }
 

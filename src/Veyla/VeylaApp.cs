@@ -31,6 +31,7 @@ public static class VeylaApp
             LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), logFile],
         });
         VeylaScenes.Register(context);
+        Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {

@@ -126,6 +126,24 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_shows_the_frame_in_rgb_and_a_new_size_gets_a_new_picture()
+    {
+        Build("Target2");
+        using var blueish = new Mat(48, 64, MatType.CV_8UC3, new Scalar(200, 40, 10));
+        Feed(blueish);
+        var picture = _arCamera.Picture!;
+        Assert.Equal((64, 48), (picture.Width, picture.Height));
+        Assert.Equal(new byte[] { 10, 40, 200 }, picture.Pixels[..3]);
+        Assert.Equal(new byte[] { 10, 40, 200 }, picture.Pixels[^3..]);
+
+        using var wider = new Mat(48, 80, MatType.CV_8UC3, new Scalar(0, 255, 0));
+        Feed(wider);
+        Assert.True(picture.IsDestroyed);
+        Assert.Equal(80, _arCamera.Picture!.Width);
+        Assert.Equal(new byte[] { 0, 255, 0 }, _arCamera.Picture.Pixels[^3..]);
+    }
+
+    [Fact]
     public void A_handler_hears_each_change_once_and_not_after_unregistering()
     {
         Build("Target3");
@@ -150,6 +168,7 @@ public sealed class ArCameraTests : IDisposable
         _recorder = new Recorder(_changes);
         _anchor.RegisterTrackableEventHandler(_recorder);
         _host.Step();
+        Assert.True(_host.StepUntil(() => !_arCamera.IsPreparing));
     }
 
     private void Feed(Mat frame)

@@ -24,6 +24,7 @@ public sealed class InputState
     private readonly bool[] _buttons = new bool[ButtonCount];
     private readonly bool[] _buttonsPressed = new bool[ButtonCount];
     private readonly bool[] _buttonsReleased = new bool[ButtonCount];
+    private readonly bool[] _rawClicks = new bool[ButtonCount];
     private readonly StringBuilder _queuedText = new();
     private readonly List<(int Id, Vector2 Position)> _rawTouches = new();
     private readonly List<Touch> _touches = new();
@@ -109,6 +110,9 @@ public sealed class InputState
 
     public void SetMouseButton(MouseButton button, bool down) => _rawButtons[(int)button] = down;
 
+    /// <summary>A press and its release that both came between two polls (a quick touchpad tap).</summary>
+    public void QueueMouseClick(MouseButton button) => _rawClicks[(int)button] = true;
+
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
     public void SetKey(Key key, bool down) => _rawKeys[Index(key)] = down;
@@ -148,6 +152,13 @@ public sealed class InputState
         {
             _buttonsPressed[i] = _rawButtons[i] && !_buttons[i];
             _buttonsReleased[i] = !_rawButtons[i] && _buttons[i];
+            if (_rawClicks[i] && !_rawButtons[i] && !_buttons[i])
+            {
+                // Pressed and released since the last frame: both edges this frame, never held.
+                _buttonsPressed[i] = _buttonsReleased[i] = true;
+            }
+
+            _rawClicks[i] = false;
             _buttons[i] = _rawButtons[i];
         }
 
@@ -197,9 +208,12 @@ public sealed class InputState
         var emulate = !TouchScreenPresent && _rawTouches.Count == 0;
         if (emulate)
         {
-            if (_buttons[(int)MouseButton.Left] || _buttonsReleased[(int)MouseButton.Left])
+            var left = (int)MouseButton.Left;
+            if (_buttons[left] || _buttonsReleased[left])
             {
-                AddTouch(EmulatedFingerId, MousePosition, ended: !_buttons[(int)MouseButton.Left]);
+                // A click inside one frame begins the finger now and ends it next frame, so it still taps.
+                var clicked = _buttonsPressed[left] && _buttonsReleased[left];
+                AddTouch(EmulatedFingerId, MousePosition, ended: !_buttons[left] && !clicked);
             }
         }
         else

@@ -142,11 +142,13 @@ public sealed class Camera : Component
             return null;
         }
 
-        foreach (var camera in RenderWorld.Of(context).Cameras)
+        // Asked every frame: an index loop boxes no enumerator.
+        var cameras = RenderWorld.Of(context).Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (camera.Tag == MainCameraTag)
+            if (cameras[i].Tag == MainCameraTag)
             {
-                return camera;
+                return cameras[i];
             }
         }
 

@@ -1,88 +1,47 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using Raylib_cs;
 
 namespace Engine.Rendering;
 
-/// <summary>Encodes a texture as a PNG file (8-bit RGB or RGBA, no filtering), in managed code.</summary>
+/// <summary>Encodes pixels as a PNG file through Raylib's image export; CPU only, so any thread and headless runs may call it.</summary>
 public static class PngEncoder
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    public static byte[] Encode(Texture texture) => Encode(texture.Pixels.AsSpan(0, texture.Width * texture.Height * texture.BytesPerPixel), texture.Width, texture.Height, texture.Format);
 
-    public static byte[] Encode(Texture texture)
+    /// <summary>Encodes tightly packed rows of RGB24 or RGBA32 pixels, top row first.</summary>
+    public static unsafe byte[] Encode(ReadOnlySpan<byte> pixels, int width, int height, TextureFormat format)
     {
-        using var output = new MemoryStream();
-        output.Write(Signature);
-
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, texture.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], texture.Height);
-        header[8] = 8;
-        header[9] = texture.Format == TextureFormat.Rgb24 ? (byte)2 : (byte)6;
-        WriteChunk(output, "IHDR", header);
-
-        using (var raw = new MemoryStream())
+        var bytesPerPixel = format == TextureFormat.Rgb24 ? 3 : 4;
+        if (width <= 0 || height <= 0 || pixels.Length < (long)width * height * bytesPerPixel)
         {
-            using (var zlib = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+            throw new ArgumentException($"{pixels.Length} bytes do not hold a {width}x{height} picture.", nameof(pixels));
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var image = new Image
             {
-                var stride = texture.Width * texture.BytesPerPixel;
-                for (var y = 0; y < texture.Height; y++)
-                {
-                    zlib.WriteByte(0);
-                    zlib.Write(texture.Pixels, y * stride, stride);
-                }
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = bytesPerPixel == 3 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8,
+            };
+            var size = 0;
+            var extension = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            var file = Raylib.ExportImageToMemory(image, extension, &size);
+            if (file is null || size <= 0)
+            {
+                throw new InvalidOperationException($"The {width}x{height} picture could not be encoded.");
             }
 
-            WriteChunk(output, "IDAT", raw.ToArray());
-        }
-
-        WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
-        return output.ToArray();
-    }
-
-    private static void WriteChunk(Stream output, string type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        output.Write(length);
-        Span<byte> typeBytes = stackalloc byte[4];
-        for (var i = 0; i < 4; i++)
-        {
-            typeBytes[i] = (byte)type[i];
-        }
-
-        output.Write(typeBytes);
-        output.Write(data);
-        var crc = Crc(0xFFFFFFFFu, typeBytes);
-        crc = Crc(crc, data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(length, crc);
-        output.Write(length);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
+            try
             {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                return new ReadOnlySpan<byte>(file, size).ToArray();
             }
-
-            table[n] = c;
+            finally
+            {
+                Raylib.MemFree(file);
+            }
         }
-
-        return table;
     }
 }

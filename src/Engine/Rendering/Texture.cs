@@ -133,6 +133,22 @@ public sealed partial class Texture : EngineObject
             return;
         }
 
+        if (BytesPerPixel == 3 && destX == 0 && width == Width)
+        {
+            // Whole rows of RGB: the screen is read straight into place.
+            var rows = Pixels.AsSpan(destY * Width * 3, width * height * 3);
+            if (reader is null)
+            {
+                rows.Clear();
+            }
+            else
+            {
+                reader.ReadRgb(x, y, width, height, rows);
+            }
+
+            return;
+        }
+
         var rgb = new byte[width * height * 3];
         reader?.ReadRgb(x, y, width, height, rgb);
         for (var row = 0; row < height; row++)

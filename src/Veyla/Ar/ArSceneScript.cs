@@ -1,14 +1,20 @@
+using Ar;
+using Brevant.UI;
+using Engine.Audio;
 using Engine.Core;
 using Engine.UI;
-using Ar;
 using Tracking.Targets;
 using Veyla;
 using Veyla.Cameras;
 
-/// <summary>The AR scene's own wiring: the status line under the view, the sound switch, and the launch options (backdrop, debug, timed screenshot).</summary>
+/// <summary>
+/// The AR scene's own wiring: the status line under the view, the sound switch (the volume it found comes back when
+/// the view goes), and the launch options (backdrop, debug, timed screenshot).
+/// </summary>
 public class ArSceneScript : Component
 {
     public const string Hint = "Point your camera at an artwork";
+    public const string Preparing = "Preparing the gallery…";
 
     public Text? statusText;
     public InteractionScripts? interaction;
@@ -23,12 +29,18 @@ public class ArSceneScript : Component
     private double _screenshotAt;
     private bool _quitAfterScreenshot;
     private string _shownStatus = string.Empty;
+    private float _listenerVolume = 1f;
+    private bool _datasetNoticeShown;
 
     public void setSound(bool on)
     {
         audioOn?.SetActive(on);
         audioOff?.SetActive(!on);
     }
+
+    protected override void OnCreate() => _listenerVolume = AudioListener.Volume;
+
+    protected override void OnDestroy() => AudioListener.Volume = _listenerVolume;
 
     protected override void OnStart()
     {
@@ -77,6 +89,12 @@ public class ArSceneScript : Component
             }
         }
 
+        if (_arCamera?.DatasetNotice is { } problem && !_datasetNoticeShown)
+        {
+            _datasetNoticeShown = true;
+            UiNotice.Notify(new UiNotice.NoticeMessage(Brevant.Language.Localization.Translate(problem.Text), Cut(problem.Details)));
+        }
+
         var status = StatusLine();
         if (statusText is not null && !ReferenceEquals(status, _shownStatus) && status != _shownStatus)
         {
@@ -96,9 +114,10 @@ public class ArSceneScript : Component
 
     private bool AnyTargetFound()
     {
-        foreach (var anchor in ImageTargetRegistry.Of(Context!).Anchors)
+        var anchors = ImageTargetRegistry.Of(Context!).Anchors;
+        for (var i = 0; i < anchors.Count; i++)
         {
-            if (anchor.Status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked)
+            if (anchors[i].IsFound)
             {
                 return true;
             }
@@ -107,11 +126,18 @@ public class ArSceneScript : Component
         return false;
     }
 
+    private static string Cut(string text) => text.Length <= 120 ? text : text[..119] + "…";
+
     private string StatusLine()
     {
         if (_arCamera is null)
         {
             return Brevant.Language.Localization.Translate(Hint);
+        }
+
+        if (_arCamera.IsPreparing)
+        {
+            return Brevant.Language.Localization.Translate(Preparing);
         }
 
         var notice = _arCamera.SourceNotice is { } text ? CameraNoticeText.Translate(text) : null;
@@ -120,7 +146,8 @@ public class ArSceneScript : Component
             return notice ?? string.Empty;
         }
 
-        var hint = Brevant.Language.Localization.Translate(Hint);
+        // Without datasets nothing will ever be found: say why instead of asking to point the camera.
+        var hint = Brevant.Language.Localization.Translate(_arCamera.DatasetNotice is { } problem && _arCamera.Datasets.Count == 0 ? problem.Text : Hint);
         return notice is null ? hint : notice + "\n" + hint;
     }
 }

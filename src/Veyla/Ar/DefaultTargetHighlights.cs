@@ -29,8 +29,8 @@ public sealed class DefaultTargetHighlights : Component
 
     protected override void OnUpdate()
     {
-        // The camera loads its datasets on its start hook, which has run before any update.
-        if (_done || _camera is null || Context is not { } context)
+        // The camera loads its datasets on a worker; the highlights wait for them.
+        if (_done || _camera is null || _camera.IsPreparing || Context is not { } context)
         {
             return;
         }

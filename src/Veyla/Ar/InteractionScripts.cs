@@ -1,4 +1,5 @@
 using System.Collections;
+using Ar;
 using Brevant.Language;
 using Brevant.UI;
 using Engine.Animation;
@@ -10,13 +11,21 @@ using Engine.Routines;
 using Engine.UI;
 using Veyla.Gallery;
 
-/// <summary>The AR scene's controller: names the artwork found last on the model panel, switches the background and saves screenshots into the album "Veyla".</summary>
+/// <summary>
+/// The AR scene's controller: names on the model panel the artwork the visitor looks at, switches the background
+/// and saves pictures of the view, without the interface, into the album "Veyla".
+/// </summary>
+/// <remarks>
+/// With several artworks found at once the panel names the one nearest the centre of the view (the largest on
+/// screen when tied) and follows that choice as the camera moves; with none found it is empty and hidden.
+/// </remarks>
 public class InteractionScripts : Component
 {
     public const string AlbumName = "Veyla";
     public const string FadeInState = "FadeIn";
     public const string CanvasName = "Canvas";
     public const string SavedNoticeKey = "Screenshot saved";
+    public const string NotSavedNoticeKey = "Screenshot not saved";
 
     /// <summary>The model panel: an animator with a "FadeIn" state and a text among its descendants.</summary>
     public SceneObject? displayPanel;
@@ -25,15 +34,26 @@ public class InteractionScripts : Component
 
     protected string trackedObject = string.Empty;
 
+    private readonly List<Canvas> _hiddenCanvases = new();
+    private readonly PhotoGallery.MediaSaveCallback _onSaved;
     private Animator? anim;
     private Text? myModelText;
+    private int _screenshotsRunning;
 
+    public InteractionScripts() => _onSaved = OnSaved;
+
+    /// <summary>The artwork the panel names, or empty.</summary>
+    public string TrackedObject => trackedObject;
+
+    /// <summary>Told by a target's handler that it was found: the panel replays its fade-in if that is the artwork it names.</summary>
     public void setTrackedObject(string tObject)
     {
-        trackedObject = tObject;
-        // The panel starts fading in now: it names the artwork from its first frame, not the next.
-        ShowTrackedObject();
-        displayModelName(tObject);
+        var before = trackedObject;
+        Choose();
+        if (trackedObject == tObject && before == tObject)
+        {
+            displayModelName(tObject);
+        }
     }
 
     public void takeScreenshot()
@@ -56,9 +76,30 @@ public class InteractionScripts : Component
         {
             backgroundMaterial.Color = new Color(0f, 0f, 0f, 1f);
         }
+
+        displayPanel?.SetActive(false);
     }
 
-    protected override void OnUpdate() => ShowTrackedObject();
+    protected override void OnUpdate() => Choose();
+
+    private void Choose()
+    {
+        var context = Context!;
+        var camera = Camera.Main(context);
+        var chosen = camera is null ? null : TargetInView.Choose(ImageTargetRegistry.Of(context).Anchors, camera);
+        var name = chosen?.SceneObject.Name ?? string.Empty;
+        if (!ReferenceEquals(name, trackedObject) && name != trackedObject)
+        {
+            trackedObject = name;
+            displayPanel?.SetActive(name.Length > 0);
+            if (name.Length > 0)
+            {
+                displayModelName(name);
+            }
+        }
+
+        ShowTrackedObject();
+    }
 
     private void ShowTrackedObject()
     {
@@ -79,29 +120,77 @@ public class InteractionScripts : Component
     private IEnumerator TakeScreenshotAndSave(string filename)
     {
         Log.Info("inside");
-        SetCanvas(false);
+        HideInterface();
         yield return WaitForEndOfFrame.Instance;
         var screen = Screen.Of(Context!);
         var texture = new Texture(screen.WidthPixels, screen.HeightPixels, TextureFormat.Rgb24, mipmaps: false);
         texture.ReadPixels(new Rect(0f, 0f, screen.WidthPixels, screen.HeightPixels), 0, 0);
         texture.Apply();
-        var result = PhotoGallery.Of(Context!).SaveImageToGallery(texture, AlbumName, filename + " {0}.png", null);
+        var result = PhotoGallery.Of(Context!).SaveImageToGallery(texture, AlbumName, filename + " {0}.png", _onSaved);
         Log.Info("Permission result: " + filename + " = " + result);
-        if (result == PermissionResult.Granted)
-        {
-            UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(SavedNoticeKey), filename));
-        }
-
         EngineObject.Destroy(texture);
         yield return WaitForEndOfFrame.Instance;
-        SetCanvas(true);
+        ShowInterface();
     }
 
-    private void SetCanvas(bool enabled)
+    private void OnSaved(string? path, string? error)
     {
-        if (Context?.Find(CanvasName)?.GetComponent<Canvas>() is { } canvas)
+        if (path is not null)
         {
-            canvas.Enabled = enabled;
+            UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(SavedNoticeKey), Path.GetFileNameWithoutExtension(path)));
+        }
+        else
+        {
+            UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(NotSavedNoticeKey), Cut(error)));
+        }
+    }
+
+    private static string Cut(string? text) => text is null ? string.Empty : text.Length <= 80 ? text : text[..79] + "…";
+
+    // Every canvas of the interface goes, notices and dialogs included; content canvases under an artwork stay.
+    private void HideInterface()
+    {
+        if (_screenshotsRunning++ > 0)
+        {
+            return;
+        }
+
+        _hiddenCanvases.Clear();
+        foreach (var canvas in Context!.FindObjectsOfType<Canvas>())
+        {
+            if (canvas.Enabled && canvas.SceneObject.GetComponentInParent<ImageTargetAnchor>(includeInactive: true) is null)
+            {
+                canvas.Enabled = false;
+                _hiddenCanvases.Add(canvas);
+            }
+        }
+    }
+
+    private void ShowInterface()
+    {
+        if (--_screenshotsRunning > 0)
+        {
+            return;
+        }
+
+        foreach (var canvas in _hiddenCanvases)
+        {
+            if (!canvas.IsDestroyed)
+            {
+                canvas.Enabled = true;
+            }
+        }
+
+        _hiddenCanvases.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A picture cut short by leaving the scene must not leave the interface of a kept object hidden.
+        if (_screenshotsRunning > 0)
+        {
+            _screenshotsRunning = 1;
+            ShowInterface();
         }
     }
 }

@@ -1,13 +1,15 @@
+using System.Numerics;
+using Ar;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
-using System.Numerics;
 
-/// <summary>Diagnostics: logs what the camera looks at through the middle of its view.</summary>
+/// <summary>Diagnostics: logs what the camera looks at through the middle of its view, each time that changes.</summary>
 public class SelectionManager : Component
 {
     private Camera? cam;
+    private string? _lookedAt;
 
     protected override void OnStart() => cam = GetComponent<Camera>();
 
@@ -19,13 +21,16 @@ public class SelectionManager : Component
         }
 
         var ray = cam.ScreenPointToRay(cam.ViewportToScreenPoint(new Vector2(0.5f, 0.5f)));
-        if (PhysicsWorld.Of(context).Raycast(ray, out var hit))
+        // Content is named by the artwork it belongs to, not by its part.
+        var seen = PhysicsWorld.Of(context).Raycast(ray, out var hit)
+            ? (hit.Collider.GetComponentInParent<ImageTargetAnchor>(includeInactive: true)?.SceneObject ?? hit.Collider.SceneObject).Name
+            : string.Empty;
+        if (ReferenceEquals(seen, _lookedAt) || seen == _lookedAt)
         {
-            Log.Info("I'm looking at " + hit.Collider.SceneObject.Name);
+            return;
         }
-        else
-        {
-            Log.Info("I'm looking at nothing!");
-        }
+
+        _lookedAt = seen;
+        Log.Info(seen.Length > 0 ? "I'm looking at " + seen : "I'm looking at nothing!");
     }
 }

@@ -1,10 +1,26 @@
+using Ar;
 using Engine.Core;
 using Engine.Diagnostics;
 
-/// <summary>A debug panel of switches, one per object, drawn on the immediate-mode debug interface.</summary>
+/// <summary>
+/// A debug panel of switches, one per object, drawn on the immediate-mode debug interface; an artwork's content is
+/// labelled with the artwork's name.
+/// </summary>
 public class ToggleObjects : Component
 {
     public SceneObject[] objects = [];
+
+    private string[] _labels = [];
+
+    /// <summary>The switches' labels, in the order of <see cref="objects"/>.</summary>
+    public IReadOnlyList<string> Labels
+    {
+        get
+        {
+            Label();
+            return _labels;
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -13,19 +29,36 @@ public class ToggleObjects : Component
             return;
         }
 
+        Label();
         var gui = DebugGui.Of(context);
-        foreach (var item in objects)
+        for (var i = 0; i < objects.Length; i++)
         {
+            var item = objects[i];
             if (item is null)
             {
                 continue;
             }
 
-            var shown = gui.Toggle(item.Name, item.ActiveSelf);
+            var shown = gui.Toggle(_labels[i], item.ActiveSelf);
             if (shown != item.ActiveSelf)
             {
                 item.SetActive(shown);
             }
+        }
+    }
+
+    private void Label()
+    {
+        if (_labels.Length == objects.Length)
+        {
+            return;
+        }
+
+        _labels = new string[objects.Length];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            var item = objects[i];
+            _labels[i] = item is null ? string.Empty : item.GetComponentInParent<ImageTargetAnchor>(includeInactive: true)?.SceneObject.Name ?? item.Name;
         }
     }
 }

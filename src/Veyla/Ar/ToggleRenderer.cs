@@ -1,14 +1,18 @@
 using Engine.Core;
 using Engine.Rendering;
 
-/// <summary>Flips the renderer on its object.</summary>
+/// <summary>Flips the renderer on its object, while its artwork is found; the choice holds when the artwork comes back.</summary>
 public class ToggleRenderer : Component
 {
     public void ToggleVisibility()
     {
-        if (GetComponent<Renderer>() is { } renderer)
+        if (GetComponent<Renderer>() is { } renderer && VisitorChoice.ArtworkFound(SceneObject))
         {
             renderer.Enabled = !renderer.Enabled;
+            if (GetComponent<VisitorChoice>() is { } choice)
+            {
+                choice.chosen = renderer.Enabled;
+            }
         }
     }
 }

@@ -11,7 +11,7 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
 {
     public const string JourneyName = "Journey";
 
-    /// <summary>The prop shown only while "Journey" is the artwork found last.</summary>
+    /// <summary>The prop shown while "Journey" is the artwork the panel names, from its recognition on.</summary>
     public SceneObject? Hammer;
 
     protected ImageTargetAnchor? mTrackableBehaviour;
@@ -54,7 +54,9 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
     {
         Collect();
         iScripts?.setTrackedObject(SceneObject.Name);
-        Hammer?.SetActive(SceneObject.Name == JourneyName);
+        // With several artworks found, the prop follows the one the panel names, not merely the latest found.
+        var named = iScripts is { TrackedObject.Length: > 0 } ? iScripts.TrackedObject : SceneObject.Name;
+        Hammer?.SetActive(named == JourneyName);
         SetEnabled(true);
     }
 
@@ -64,8 +66,14 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
         SetEnabled(false);
     }
 
+    internal int CollectedCount => _renderers.Count + _colliders.Count + _canvases.Count;
+
     private void Collect()
     {
+        // The lists are filled afresh: content may have been added or destroyed since the last change.
+        _renderers.Clear();
+        _colliders.Clear();
+        _canvases.Clear();
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
         SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
         SceneObject.GetComponentsInChildren(_canvases, includeInactive: true);
@@ -75,7 +83,8 @@ public class TrackedOobjectActions : Component, ITrackableEventHandler
     {
         foreach (var renderer in _renderers)
         {
-            renderer.Enabled = enabled;
+            // What the visitor switched off (the table, the other look) stays off when the artwork comes back.
+            renderer.Enabled = enabled && VisitorChoice.Allows(renderer.SceneObject);
         }
 
         foreach (var collider in _colliders)

@@ -66,8 +66,8 @@ public static class VeylaSounds
         }
     }
 
-    /// <summary>Adds the effect player, and the music or ambient player with the sounds that scene starts with.</summary>
-    public static void AddPlayers(SceneBuilder scene, string? music = null, string? ambience = null)
+    /// <summary>Adds the effect player, the footstep player if asked, and the music or ambient player with the sounds that scene starts with.</summary>
+    public static void AddPlayers(SceneBuilder scene, string? music = null, string? ambience = null, bool footsteps = false)
     {
         var resources = scene.Resources;
         var mixer = resources.Load<AudioMixer>(MixerName)!;
@@ -79,6 +79,11 @@ public static class VeylaSounds
             var trigger = new SceneObject("Music Trigger");
             trigger.Transform.SetParent(audio.Transform);
             trigger.AddComponent<MusicTrigger>().Configure("_sound", resources.Load<SoundConfig>(music)).Configure("_playOnStart", true);
+        }
+
+        if (footsteps)
+        {
+            Player<FootStepsPlayer>(audio, "Effects", mixer, resources, [.. VeylaAudio.FootstepSurfaces.Select(FootstepSound)]);
         }
 
         if (ambience is not null)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text;
 using Engine.App;
@@ -17,6 +18,10 @@ public sealed class PhotoGallery
     private const int MaxNumber = 100_000;
 
     private readonly Func<string> _picturesFolder;
+    private readonly HashSet<string> _readyAlbums = new(StringComparer.Ordinal);
+    private string? _pictures;
+    private MainThreadQueue? _mainThread;
+    private int _pending;
 
     public PhotoGallery(string picturesFolder)
         : this(() => picturesFolder)
@@ -28,7 +33,10 @@ public sealed class PhotoGallery
     /// <summary>Told when a save finished: the file written, or null and the reason it was not.</summary>
     public delegate void MediaSaveCallback(string? path, string? error);
 
-    /// <summary>The engine's gallery; the user's pictures folder unless a test or the app set another.</summary>
+    /// <summary>Saves queued and not yet reported.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>The engine's gallery; the user's pictures folder unless a test or the app set another. Saves report on the engine's main thread.</summary>
     public static PhotoGallery Of(EngineContext context)
     {
         var gallery = context.GetService<PhotoGallery>();
@@ -38,6 +46,7 @@ public sealed class PhotoGallery
             context.SetService(gallery);
         }
 
+        gallery._mainThread ??= context.MainThread;
         return gallery;
     }
 
@@ -59,14 +68,24 @@ public sealed class PhotoGallery
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 
-    /// <summary>Encodes the texture as PNG into the album; Denied, with nothing written, when the album cannot be written.</summary>
+    /// <summary>
+    /// Saves the texture as PNG into the album. Denied, with nothing written, when the album cannot be made. Granted
+    /// means the picture is on its way: it is encoded and written on a worker, and the callback hears, on the main
+    /// thread, where it landed or why it did not (a full disk, a folder that turned read-only).
+    /// </summary>
     public PermissionResult SaveImageToGallery(Texture texture, string album, string fileNamePattern, MediaSaveCallback? callback)
     {
         string folder;
         try
         {
-            folder = Path.Combine(_picturesFolder(), SafeName(album));
-            Directory.CreateDirectory(folder);
+            // The pictures folder is looked up once (it may ask a child process); the album is made once.
+            _pictures ??= _picturesFolder();
+            folder = Path.Combine(_pictures, SafeName(album));
+            if (!_readyAlbums.Contains(folder))
+            {
+                Directory.CreateDirectory(folder);
+                _readyAlbums.Add(folder);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -75,41 +94,123 @@ public sealed class PhotoGallery
             return PermissionResult.Denied;
         }
 
-        var png = PngEncoder.Encode(texture);
         var pattern = SafeName(fileNamePattern);
         if (!pattern.Contains("{0}", StringComparison.Ordinal))
         {
             pattern = Path.GetFileNameWithoutExtension(pattern) + " {0}" + Path.GetExtension(pattern);
         }
 
+        var length = texture.Width * texture.Height * texture.BytesPerPixel;
+        var pixels = ArrayPool<byte>.Shared.Rent(length);
+        texture.Pixels.AsSpan(0, length).CopyTo(pixels);
+        var (width, height, format) = (texture.Width, texture.Height, texture.Format);
+        Interlocked.Increment(ref _pending);
+        var mainThread = _mainThread;
+        if (mainThread is null)
+        {
+            Report(Write(pixels, width, height, format, folder, pattern), album, callback);
+            return PermissionResult.Granted;
+        }
+
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                var outcome = Write(pixels, width, height, format, folder, pattern);
+                mainThread.Complete(() => Report(outcome, album, callback));
+            },
+            null);
+        return PermissionResult.Granted;
+    }
+
+    private void Report((string? Path, string? Error) outcome, string album, MediaSaveCallback? callback)
+    {
+        Interlocked.Decrement(ref _pending);
+        if (outcome.Path is not null)
+        {
+            Log.Info($"Picture saved to '{outcome.Path}'.");
+        }
+        else
+        {
+            Log.Warning($"The album '{album}' cannot be written: {outcome.Error}");
+        }
+
+        callback?.Invoke(outcome.Path, outcome.Error);
+    }
+
+    private static (string? Path, string? Error) Write(byte[] pixels, int width, int height, TextureFormat format, string folder, string pattern)
+    {
+        byte[] png;
+        try
+        {
+            png = PngEncoder.Encode(pixels.AsSpan(0, width * height * (format == TextureFormat.Rgb24 ? 3 : 4)), width, height, format);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return (null, ex.Message);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
+
+        try
+        {
+            // The album may have gone since it was made.
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (null, ex.Message);
+        }
+
         for (var number = 1; number <= MaxNumber; number++)
         {
             var path = Path.Combine(folder, pattern.Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            FileStream stream;
             try
             {
-                // CreateNew fails on an existing file, so two saves never share a name.
-                using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+                // CreateNew fails on an existing file (or a pipe, or anything else there), so two saves never share a name.
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            }
+            catch (IOException) when (Path.Exists(path))
+            {
+                continue;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return (null, ex.Message);
+            }
+
+            try
+            {
+                using (stream)
                 {
                     stream.Write(png);
                 }
 
-                Log.Info($"Picture saved to '{path}'.");
-                callback?.Invoke(path, null);
-                return PermissionResult.Granted;
+                return (path, null);
             }
-            catch (IOException) when (File.Exists(path))
+            catch (IOException ex)
             {
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The album '{album}' cannot be written: {ex.Message}");
-                callback?.Invoke(null, ex.Message);
-                return PermissionResult.Denied;
+                // A full disk: no half picture is left behind.
+                TryDelete(path);
+                return (null, ex.Message);
             }
         }
 
-        callback?.Invoke(null, "the album is full");
-        return PermissionResult.Denied;
+        return (null, "the album is full");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>A name that stays one file inside its folder: separators and other unsafe characters become "_".</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brevant.Language;
+using Brevant.UI;
 using Engine.Animation;
 using Engine.Authoring;
 using Engine.Core;
@@ -123,12 +124,18 @@ public static class ArScene
         table.OnValueChanged.AddPersistentListener(tableControl, nameof(ToggleControler.ModelA));
         var sound = ui.Toggle(controls.Transform, "Sound Toggle", "Sound", true);
         sound.OnValueChanged.AddPersistentListener(script, nameof(ArSceneScript.setSound));
-        var compass = FindChild(contents, "Compass");
+        var compass = FindChild(contents, "Compass")!;
         var compassButton = ui.Button(controls.Transform, "Compass Button", "Compass", primary: false);
-        compassButton.OnClick.AddPersistentListener(compass!.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
-        var looks = FindChild(contents, "Looks");
+        compassButton.OnClick.AddPersistentListener(compass.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
+        compassButton.OnClick.AddPersistentListener(Find(compass.Transform, "Needle")!.SceneObject.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
+        var looks = FindChild(contents, "Looks")!;
         var looksButton = ui.Button(controls.Transform, "Swap Look Button", "Change the look", primary: false);
-        looksButton.OnClick.AddPersistentListener(looks!.GetComponent<ToggleRendererChild>()!, nameof(ToggleRendererChild.ChangeMaterial));
+        looksButton.OnClick.AddPersistentListener(looks.GetComponent<ToggleRendererChild>()!, nameof(ToggleRendererChild.ChangeMaterial));
+        // The table, the compass and the looks belong to one artwork each: their controls show while it is found.
+        var owned = controls.SceneObject.AddComponent<FoundArtworkControls>();
+        owned.controls = [table.SceneObject, compassButton.SceneObject, looksButton.SceneObject];
+        var journey = ArtworkOf(compass);
+        owned.artworks = [journey, journey, ArtworkOf(looks)];
 
         var shot = ui.Button(canvasObject.Transform, "Screenshot Button", "Screenshot");
         ((RectTransform)shot.Transform).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(190f, 52f));
@@ -136,7 +143,12 @@ public static class ArScene
 
         var back = ui.Button(canvasObject.Transform, "Back Button", "Back", primary: false);
         ((RectTransform)back.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(150f, 48f));
-        back.OnClick.AddPersistentListener(back.SceneObject.AddComponent<BackAR>(), nameof(BackAR.BacktoAR), SceneNames.MailChimp);
+        var backAr = back.SceneObject.AddComponent<BackAR>();
+        back.OnClick.AddPersistentListener(backAr, nameof(BackAR.BacktoAR), SceneNames.MailChimp);
+        // Escape closes the topmost window; with none open it leaves as the back button does.
+        interactionObject.AddComponent<UiEscapeKey>().OnNothingOpen.AddPersistentListener(backAr, nameof(BackAR.BacktoAR), SceneNames.MailChimp);
+
+        ArtworkCardBuilder.Build(ui, canvasObject.Transform, interaction, panel);
 
         // Notices come in under the back button rather than over it.
         var column = Find(notices.Transform, "Notices")!.SceneObject.RectTransform!;
@@ -170,7 +182,8 @@ public static class ArScene
         script.audioOff = audioOff;
         script.diagnostics = diagnostics;
         script.selection = selection;
-        VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience);
+        VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience, footsteps: true);
+        GalleryFloor.Build(scene);
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
         ArTouchInput.AddTo(scene);
         Veyla.Visit.StarRewards.AddTo(scene);
@@ -193,6 +206,8 @@ public static class ArScene
         panel.SceneObject.AddComponent<Animator>().AddClip(fade);
         return panel.SceneObject;
     }
+
+    private static ImageTargetAnchor ArtworkOf(SceneObject content) => content.GetComponentInParent<ImageTargetAnchor>(includeInactive: true)!;
 
     private static SceneObject? FindChild(List<SceneObject> roots, string name)
     {

@@ -72,11 +72,14 @@ public static class ArtworkContent
         Ground(root, "#B89A74", "#7A5236");
         var wood = Colour("Journey wood", "#9A623C");
         var dark = Colour("Journey dark wood", "#6B3F24");
-        var table = Part(root, "Table", PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.03f, 0.3f), wood);
+        // The table is its top and legs under one object, so the Table switch takes all of it.
+        var table = Empty(root, "Table", Vector3.Zero);
         table.Tag = ToggleControler.TableTag;
+        table.AddComponent<VisitorChoice>();
+        Part(table, "Table Top", PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.03f, 0.3f), wood);
         foreach (var (x, z) in new[] { (-0.21f, -0.11f), (0.21f, -0.11f), (-0.21f, 0.11f), (0.21f, 0.11f) })
         {
-            Part(root, "Table Leg", PrimitiveType.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.03f, 0.17f, 0.03f), dark);
+            Part(table, "Table Leg", PrimitiveType.Cylinder, new Vector3(x, 0.1f, z), new Vector3(0.03f, 0.17f, 0.03f), dark);
         }
 
         // A map spread on the table, a globe on its stand and a compass beside it.
@@ -90,7 +93,12 @@ public static class ArtworkContent
         var compass = Part(root, "Compass", PrimitiveType.Cylinder, new Vector3(-0.12f, 0.225f, 0.1f), new Vector3(0.08f, 0.012f, 0.08f), Colour("Brass", "#D9A441"));
         var needle = Part(compass, "Needle", PrimitiveType.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.8f, 0.6f, 0.12f), Colour("Needle", "#E5483B"));
         needle.AddComponent<Spin>().degreesPerSecond = -90f;
-        compass.AddComponent<ToggleRenderer>();
+        // The Compass button flips both, so no needle is left spinning over an empty table.
+        foreach (var piece in new[] { compass, needle })
+        {
+            piece.AddComponent<ToggleRenderer>();
+            piece.AddComponent<VisitorChoice>();
+        }
 
         // A travel trunk under the table.
         Part(root, "Trunk", PrimitiveType.Cube, new Vector3(0.02f, 0.06f, -0.02f), new Vector3(0.2f, 0.1f, 0.12f), Colour("Trunk", "#3F6E8C"));
@@ -101,7 +109,8 @@ public static class ArtworkContent
         hammer.Transform.LocalPosition = new Vector3(-0.2f, 0.42f, 0.02f);
         hammer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
         Part(hammer, "Handle", PrimitiveType.Cylinder, new Vector3(0f, -0.1f, 0f), new Vector3(0.025f, 0.2f, 0.025f), Colour("Hammer handle", "#C98B4E"));
-        Part(hammer, "Head", PrimitiveType.Cube, new Vector3(0f, 0.11f, 0f), new Vector3(0.13f, 0.05f, 0.05f), Colour("Hammer head", "#6E7884"));
+        // The handle (a unit cylinder) reaches from -0.2 to 0; the head sits over its top end.
+        Part(hammer, "Head", PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(0.13f, 0.05f, 0.05f), Colour("Hammer head", "#6E7884"));
         hammer.AddComponent<Bob>().amplitude = 0.025f;
         hammer.AddComponent<Spin>().degreesPerSecond = 30f;
         hammer.SetActive(false);
@@ -276,11 +285,12 @@ public static class ArtworkContent
             var angle = i * MathF.Tau / 6f;
             var petal = Part(look, "Petal", PrimitiveType.Sphere, new Vector3(0.08f * MathF.Cos(angle), 0f, 0.08f * MathF.Sin(angle)), new Vector3(0.1f, 0.03f, 0.06f), Colour("Petal", "#FF7BAC"));
             petal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), -angle);
+            petal.AddComponent<VisitorChoice>();
         }
 
-        // The second look of the blossom, switched on by the "Swap look" button.
+        // The second look of the blossom, switched on by the "Change the look" button; one look shows at a time.
         var alternative = Part(look, "Petal Crown", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.24f, 0.025f, 0.24f), Colour("Crown", "#6FA8FF"));
-        alternative.GetComponent<MeshRenderer>()!.Enabled = false;
+        alternative.AddComponent<VisitorChoice>().chosen = false;
         Part(turn, "Heart", PrimitiveType.Sphere, new Vector3(0f, 0.015f, 0f), new Vector3(0.07f), Glow("Heart", "#FFD36B")).AddComponent<Bob>().amplitude = 0.008f;
     }
 

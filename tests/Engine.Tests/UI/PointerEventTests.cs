@@ -83,6 +83,24 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void APressAndReleaseWithinOneFrameIsAClick()
+    {
+        using var scene = new UiTestScene();
+        var target = scene.Box("Target", 0, 0, 100, 100).AddComponent<Recorder>();
+        scene.Step();
+
+        scene.Input.SetMousePosition(new System.Numerics.Vector2(50, 50));
+        scene.Input.QueueMouseClick(MouseButton.Left);
+        scene.Step();
+        var edges = (scene.Input.GetMouseButtonDown(MouseButton.Left), scene.Input.GetMouseButtonUp(MouseButton.Left), scene.Input.GetMouseButton(MouseButton.Left));
+        scene.Step();
+
+        Assert.Equal((true, true, false), edges);
+        Assert.Equal(["down", "up", "click"], target.Log);
+        Assert.False(scene.Input.GetMouseButtonDown(MouseButton.Left));
+    }
+
+    [Fact]
     public void CanvasGroupsThatLetHitsThroughAndInactiveObjectsAreNotHit()
     {
         using var scene = new UiTestScene();

@@ -96,6 +96,43 @@ public sealed class ArPropsTests
     }
 
     [Fact]
+    public void ThePicturesFolderIsLookedUpOnceAndSavesAreWrittenByAWorkerAndReportedInTheFrameLoop()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "veyla-album-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using var host = new HeadlessHost();
+            var lookups = 0;
+            host.Context.SetService(new PhotoGallery(() =>
+            {
+                lookups++;
+                return folder;
+            }));
+            var gallery = PhotoGallery.Of(host.Context);
+            var saved = new List<string?>();
+
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(PermissionResult.Granted, gallery.SaveImageToGallery(new Texture(8, 4, TextureFormat.Rgb24), "Veyla", "Journey {0}.png", (path, _) => saved.Add(path)));
+            }
+
+            Assert.Empty(saved);
+            Assert.True(host.StepUntil(() => saved.Count == 3));
+            Assert.Equal(1, lookups);
+            Assert.Equal(["Journey 1.png", "Journey 2.png", "Journey 3.png"], saved.Select(Path.GetFileName).Order());
+            Assert.True(Engine.Rendering.ImageDecoder.TryDecode(File.ReadAllBytes(saved[0]!), "saved", out var decoded, out _));
+            Assert.Equal((8, 4), (decoded!.Width, decoded.Height));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void PanelsOpenAndCloseByIdAndUnknownIdsAreIgnored()
     {
         using var host = new HeadlessHost();

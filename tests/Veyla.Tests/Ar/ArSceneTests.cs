@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
@@ -21,6 +22,7 @@ public sealed class ArSceneTests : IDisposable
         _host.Context.SetService(new PhotoGallery(_pictures));
         _host.Context.Scenes.LoadScene(ArScene.Name);
         _host.Step(2);
+        Assert.True(_host.StepUntil(() => !_host.Context.FindObjectOfType<ArCamera>()!.IsPreparing));
     }
 
     public void Dispose()
@@ -32,7 +34,75 @@ public sealed class ArSceneTests : IDisposable
         }
     }
 
+    private static string Saved => Brevant.Language.Localization.Translate(InteractionScripts.SavedNoticeKey);
+
+    private string Album => Path.Combine(_pictures, "Veyla");
+
     private ImageTargetAnchor Anchor(string name) => _host.Context.Find(name)!.GetComponent<ImageTargetAnchor>()!;
+
+    private SceneObject Control(string name) => _host.Context.FindObjectsOfType<Engine.UI.Selectable>(includeInactive: true).First(c => c.SceneObject.Name == name).SceneObject;
+
+    private string PanelText() => _host.Context.Find("Model Panel") is { ActiveSelf: true } panel ? panel.GetComponentInChildren<Engine.UI.Text>()!.Value : string.Empty;
+
+    private static SceneObject Find(SceneObject root, string name)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child.SceneObject;
+            }
+
+            if (FindOrNull(child.SceneObject, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        throw new InvalidOperationException($"No '{name}' under '{root.Name}'.");
+    }
+
+    private static SceneObject? FindOrNull(SceneObject root, string name)
+    {
+        try
+        {
+            return Find(root, name);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // Stands the artwork upright in front of the camera, facing it, a fraction of the view's width off the middle.
+    private void Place(string name, float across, float distance = 1.5f)
+    {
+        var camera = Camera.Main(_host.Context)!.Transform;
+        var anchor = Anchor(name).Transform;
+        anchor.Position = camera.Position + (camera.Forward * distance) + (camera.Right * across * distance);
+        anchor.Rotation = Quaternion.Normalize(camera.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+    }
+
+    private void Press(Engine.Input.InputState input, Vector2 at, int frames)
+    {
+        input.SetMousePosition(at);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        _host.Step(frames);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        _host.Step();
+    }
+
+    // Counts the canvases still drawn at the moment a picture reads the screen.
+    private sealed class CanvasWatchingScreen(HeadlessHost host) : IScreenReader
+    {
+        public List<int> EnabledCanvasesWhenRead { get; } = new();
+
+        public void ReadRgb(int x, int y, int width, int height, Span<byte> destination)
+        {
+            EnabledCanvasesWhenRead.Add(host.Context.FindObjectsOfType<Engine.UI.Canvas>().Count(c => c.Enabled && c.SceneObject.ActiveInHierarchy));
+            destination.Fill(90);
+        }
+    }
 
     private SceneObject Hammer => _host.Context.FindObjectOfType<TrackedOobjectActions>()!.Hammer!;
 
@@ -68,26 +138,306 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_model_panel_names_the_artwork_found_last_and_a_screenshot_lands_in_the_album_without_overwriting()
+    public void The_panel_names_the_found_artwork_nearest_the_centre_follows_the_camera_and_empties_when_none_is_found()
     {
-        var panel = _host.Context.Find("Model Panel")!;
-        Anchor("Nebula Choir").ApplyStatus(TrackingStatus.Detected);
-        Assert.Equal("Nebula Choir", panel.GetComponentInChildren<Engine.UI.Text>()!.Value);
-        Anchor("Nebula Choir").ApplyStatus(TrackingStatus.NoPose);
+        Place("Journey", 0.05f);
+        Place("Bloom Cartography", 0.5f);
+        Anchor("Journey").ApplyStatus(TrackingStatus.Tracked);
+        Anchor("Bloom Cartography").ApplyStatus(TrackingStatus.Detected);
         _host.Step();
-        Assert.Equal("Nebula Choir", panel.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.Equal("Journey", PanelText());
 
+        // The camera turns: Bloom Cartography comes to the middle.
+        Place("Journey", -0.6f);
+        Place("Bloom Cartography", 0.02f);
+        _host.Step();
+        Assert.Equal("Bloom Cartography", PanelText());
+
+        // Tied on the centre, the larger on screen wins.
+        Place("Journey", 0f, distance: 1f);
+        Place("Bloom Cartography", 0f, distance: 2f);
+        _host.Step();
+        Assert.Equal("Journey", PanelText());
+
+        Anchor("Journey").ApplyStatus(TrackingStatus.NoPose);
+        Anchor("Bloom Cartography").ApplyStatus(TrackingStatus.NoPose);
+        _host.Step();
+        Assert.False(_host.Context.Find("Model Panel") is { ActiveSelf: true });
+        Assert.Equal(string.Empty, _host.Context.FindObjectOfType<InteractionScripts>()!.TrackedObject);
+    }
+
+    [Fact]
+    public void Pictures_take_the_panels_name_never_overwrite_and_hide_every_canvas_the_saved_notice_included()
+    {
+        var screen = new CanvasWatchingScreen(_host);
+        _host.Context.SetService<IScreenReader>(screen);
+        Place("Nebula Choir", 0f);
+        Anchor("Nebula Choir").ApplyStatus(TrackingStatus.Detected);
+        _host.Step();
         var interaction = _host.Context.FindObjectOfType<InteractionScripts>()!;
         interaction.takeScreenshot();
-        interaction.takeScreenshot();
-        _host.Step(4);
+        _host.Step(3);
+        Assert.True(_host.StepUntil(() => _host.Context.FindObjectsOfType<Engine.UI.Text>().Any(t => t.Value == Saved && t.SceneObject.ActiveInHierarchy)));
 
-        Assert.Equal(["Nebula Choir 1.png", "Nebula Choir 2.png"], Directory.GetFiles(Path.Combine(_pictures, "Veyla")).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        // The second picture is taken while the first one's notice shows.
+        interaction.takeScreenshot();
+        _host.Step(3);
+        Assert.True(_host.StepUntil(() => Directory.GetFiles(Album).Length == 2));
+
+        Assert.Equal(["Nebula Choir 1.png", "Nebula Choir 2.png"], Directory.GetFiles(Album).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.Equal([0, 0], screen.EnabledCanvasesWhenRead);
         Assert.Contains("Permission result: Nebula Choir = Granted", _host.Log.Messages(LogLevel.Info));
-        Assert.True(_host.Context.Find("Canvas")!.GetComponent<Engine.UI.Canvas>()!.Enabled);
-        _host.Step(30, 0.05);
-        var saved = Brevant.Language.Localization.Translate(InteractionScripts.SavedNoticeKey);
-        Assert.Contains(_host.Context.FindObjectsOfType<Engine.UI.Text>(), t => t.Value == saved && t.SceneObject.ActiveInHierarchy);
+        Assert.All(_host.Context.FindObjectsOfType<Engine.UI.Canvas>(), c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void A_picture_the_album_refuses_says_so_in_a_notice()
+    {
+        Directory.CreateDirectory(_pictures);
+        File.WriteAllText(Album, "a file where the album should be");
+
+        _host.Context.FindObjectOfType<InteractionScripts>()!.takeScreenshot();
+        _host.Step(40, 0.05);
+
+        var notSaved = Brevant.Language.Localization.Translate(InteractionScripts.NotSavedNoticeKey);
+        Assert.NotEqual(InteractionScripts.NotSavedNoticeKey, notSaved);
+        Assert.Contains(_host.Context.FindObjectsOfType<Engine.UI.Text>(), t => t.Value == notSaved && t.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_on_the_view_fires_one_rocket_only_while_orbit_study_is_found_and_its_rockets_go_with_it()
+    {
+        var launcher = _host.Context.FindObjectOfType<RocketLauncher>(includeInactive: true)!;
+        var orbit = Anchor("Orbit Study");
+        var input = Engine.Input.InputState.Of(_host.Context);
+        // A point of the view on no control and no content, found content included: a tap on content selects it.
+        orbit.ApplyStatus(TrackingStatus.Tracked);
+        _host.Step();
+        var camera = Engine.Rendering.Camera.Main(_host.Context)!;
+        var physics = Engine.Physics.PhysicsWorld.Of(_host.Context);
+        var view = new Vector2(640f, 330f);
+        for (var x = 100f; x < 1200f && physics.Raycast(camera.ScreenPointToRay(view), out _); x += 50f)
+        {
+            view = new Vector2(x, 330f);
+        }
+
+        orbit.ApplyStatus(TrackingStatus.NoPose);
+        _host.Step();
+        var control = Control("Screenshot Button").RectTransform!.ScreenRect.Center;
+        Assert.Null(Engine.UI.UiSystem.Of(_host.Context).HitTest(view));
+        Assert.False(physics.Raycast(camera.ScreenPointToRay(view), out _));
+        Assert.NotNull(Engine.UI.UiSystem.Of(_host.Context).HitTest(control));
+
+        Press(input, view, frames: 3);
+        Assert.Equal(0, launcher.Flying);
+
+        orbit.ApplyStatus(TrackingStatus.Tracked);
+        Press(input, control, frames: 1);
+        Assert.Equal(0, launcher.Flying);
+        Press(input, view, frames: 5);
+        Assert.Equal(1, launcher.Flying);
+        // A click inside one frame (a quick touchpad tap) taps too, as the finger ends on the next frame.
+        input.QueueMouseClick(Engine.Input.MouseButton.Left);
+        _host.Step(2);
+        Assert.Equal(2, launcher.Flying);
+
+        orbit.ApplyStatus(TrackingStatus.NoPose);
+        _host.Step();
+        Assert.Equal(0, launcher.Flying);
+        Assert.DoesNotContain(_host.Context.FindObjectsOfType<Rocket>(), r => r.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void One_look_shows_at_a_time_the_choices_hold_through_a_new_recognition_and_their_controls_show_with_their_artwork()
+    {
+        var bloom = Anchor("Bloom Cartography");
+        var petal = Find(bloom.SceneObject, "Petal").GetComponent<MeshRenderer>()!;
+        var crown = Find(bloom.SceneObject, "Petal Crown").GetComponent<MeshRenderer>()!;
+        var looksButton = Control("Swap Look Button");
+        _host.Step();
+        Assert.False(looksButton.ActiveSelf);
+
+        bloom.ApplyStatus(TrackingStatus.Detected);
+        _host.Step();
+        Assert.True(looksButton.ActiveSelf);
+        Assert.Equal((true, false), (petal.Enabled, crown.Enabled));
+        looksButton.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Equal((false, true), (petal.Enabled, crown.Enabled));
+        bloom.ApplyStatus(TrackingStatus.NoPose);
+        bloom.ApplyStatus(TrackingStatus.Tracked);
+        Assert.Equal((false, true), (petal.Enabled, crown.Enabled));
+
+        var journey = Anchor("Journey");
+        journey.ApplyStatus(TrackingStatus.Tracked);
+        _host.Step();
+        var table = Control("Table Toggle").GetComponent<Engine.UI.Toggle>()!;
+        table.IsOn = false;
+        var tableParts = _host.Context.FindWithTag(ToggleControler.TableTag)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.Equal(5, tableParts.Count);
+        Assert.All(tableParts, r => Assert.False(r.Enabled));
+        journey.ApplyStatus(TrackingStatus.NoPose);
+        journey.ApplyStatus(TrackingStatus.Detected);
+        Assert.All(tableParts, r => Assert.False(r.Enabled));
+        table.IsOn = true;
+        Assert.All(tableParts, r => Assert.True(r.Enabled));
+
+        // A found/lost cycle collects the content afresh rather than adding to what it had.
+        var actions = journey.GetComponent<TrackedOobjectActions>()!;
+        var collected = actions.CollectedCount;
+        for (var i = 0; i < 3; i++)
+        {
+            journey.ApplyStatus(TrackingStatus.NoPose);
+            journey.ApplyStatus(TrackingStatus.Tracked);
+        }
+
+        Assert.Equal(collected, actions.CollectedCount);
+    }
+
+    [Fact]
+    public void The_hammers_head_sits_on_its_handle()
+    {
+        var hammer = Hammer.Transform;
+        var handle = Find(hammer.SceneObject, "Handle").Transform;
+        var head = Find(hammer.SceneObject, "Head").Transform;
+        var handleTop = handle.LocalPosition.Y + (handle.LocalScale.Y / 2f);
+        var headBottom = head.LocalPosition.Y - (head.LocalScale.Y / 2f);
+
+        Assert.InRange(headBottom, handleTop - head.LocalScale.Y, handleTop);
+    }
+
+    [Fact]
+    public void Leaving_the_view_with_the_sound_off_gives_back_the_volume_it_found()
+    {
+        _host.Context.Scenes.LoadScene(SceneNames.MailChimp);
+        _host.Step(2);
+        Engine.Audio.AudioListener.Volume = 0.6f;
+        _host.Context.Scenes.LoadScene(ArScene.Name);
+        _host.Step(2);
+        _host.Context.Find("Sound Toggle")!.GetComponent<Engine.UI.Toggle>()!.IsOn = false;
+        _host.Step(2);
+        Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
+
+        _host.Context.Find("Back Button")!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        _host.Step(2);
+
+        Assert.Equal(0.6f, Engine.Audio.AudioListener.Volume);
+    }
+
+    [Fact]
+    public void Escape_with_nothing_open_leaves_the_view_as_the_back_button_does()
+    {
+        var input = Engine.Input.InputState.Of(_host.Context);
+        input.SetKey(Engine.Input.Key.Escape, true);
+        _host.Step();
+        input.SetKey(Engine.Input.Key.Escape, false);
+        _host.Step(2);
+
+        Assert.Null(_host.Context.FindObjectOfType<InteractionScripts>());
+    }
+
+    [Fact]
+    public void The_debug_switches_name_their_artworks_and_the_view_logs_what_it_looks_at_only_when_that_changes()
+    {
+        var switches = _host.Context.FindObjectOfType<ToggleObjects>(includeInactive: true)!;
+        Assert.Equal(ArtworkContent.Artworks, switches.Labels);
+
+        var camera = _host.Context.FindObjectOfType<SelectionManager>(includeInactive: true)!;
+        camera.Enabled = true;
+        Place("Tidewatch", 0f);
+        Anchor("Tidewatch").ApplyStatus(TrackingStatus.Tracked);
+        var skip = _host.Log.Entries.Count;
+        _host.Step(5);
+        Anchor("Tidewatch").ApplyStatus(TrackingStatus.NoPose);
+        _host.Step(5);
+
+        var lines = _host.Log.Entries.Skip(skip).Select(e => e.Message).Where(m => m.StartsWith("I'm looking at", StringComparison.Ordinal));
+        Assert.Equal(["I'm looking at Tidewatch", "I'm looking at nothing!"], lines);
+    }
+
+    [Fact]
+    public void The_card_opens_for_the_named_artwork_by_key_or_by_a_tap_on_the_panel_and_escape_closes_it_before_leaving()
+    {
+        var card = _host.Context.FindObjectOfType<ArtworkCard>(includeInactive: true)!;
+        var input = Engine.Input.InputState.Of(_host.Context);
+        void Key(Engine.Input.Key key)
+        {
+            input.SetKey(key, true);
+            _host.Step();
+            input.SetKey(key, false);
+            _host.Step();
+        }
+
+        Key(Engine.Input.Key.I);
+        Assert.False(card.IsOpen);
+
+        Place("Glass Garden", 0f);
+        Anchor("Glass Garden").ApplyStatus(TrackingStatus.Tracked);
+        _host.Step();
+        Press(input, _host.Context.Find("Model Panel")!.RectTransform!.ScreenRect.Center, frames: 1);
+        Assert.True(card.IsOpen);
+        Assert.Equal(("Glass Garden", "Ilse Marrow"), (card.title!.Value, card.artist!.Value));
+        Assert.Equal(0, _host.Context.FindObjectOfType<RocketLauncher>(includeInactive: true)!.Flying);
+
+        Key(Engine.Input.Key.Escape);
+        Assert.False(card.IsOpen);
+        Key(Engine.Input.Key.I);
+        Assert.True(card.IsOpen);
+        Key(Engine.Input.Key.Escape);
+        Assert.NotNull(_host.Context.FindObjectOfType<InteractionScripts>());
+        Key(Engine.Input.Key.Escape);
+        _host.Step();
+        Assert.Null(_host.Context.FindObjectOfType<InteractionScripts>());
+    }
+
+    [Fact]
+    public void Every_artwork_has_its_card_in_all_six_languages()
+    {
+        var missing = new List<string>();
+        try
+        {
+            foreach (var language in Enum.GetValues<Brevant.Language.Language>())
+            {
+                Brevant.Language.Localization.ChangeLanguage(language);
+                foreach (var artwork in ArtworkContent.Artworks)
+                {
+                    foreach (var field in new[] { "artist", "year", "medium", "size", "about" })
+                    {
+                        var key = ArtworkCard.Key(artwork, field);
+                        var text = Brevant.Language.Localization.Translate(key);
+                        if (text == key || text.Length == 0)
+                        {
+                            missing.Add($"{language}: {key}");
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        }
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Without_datasets_the_view_says_so_once_instead_of_asking_to_point_the_camera()
+    {
+        var empty = Path.Combine(_pictures, "no-datasets");
+        Directory.CreateDirectory(empty);
+        using var host = new HeadlessHost(new HeadlessHostOptions { StreamingAssetsPath = empty, PersistentDataPath = empty });
+        VeylaScenes.Register(host.Context);
+        host.Context.Scenes.LoadScene(ArScene.Name);
+        host.Step(2);
+        Assert.True(host.StepUntil(() => !host.Context.FindObjectOfType<ArCamera>()!.IsPreparing));
+        host.Step(30, 0.05);
+
+        var missing = Brevant.Language.Localization.Translate(ArCamera.MissingDatasets);
+        var shown = host.Context.FindObjectsOfType<Engine.UI.Text>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        // The notice, once; and the status line under the camera's own notice.
+        Assert.Equal(1, shown.Count(v => v == missing));
+        Assert.EndsWith("\n" + missing, host.Context.Find("Status")!.GetComponent<Engine.UI.Text>()!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(shown, v => v == Brevant.Language.Localization.Translate(ArSceneScript.Hint));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class DefaultTargetHighlightsTests : IDisposable
         _host.Context.SetService(new ExtraDatasetFolders([_datasets.FullName]));
         _host.Context.Scenes.LoadScene(ArScene.Name);
         _host.Step(3);
+        var camera = _host.Context.FindObjectOfType<ArCamera>()!;
+        Assert.True(_host.StepUntil(() => !camera.IsPreparing, maxFrames: 2000), "the AR camera never got ready");
+        _host.Step();
     }
 
     public void Dispose()

@@ -16,6 +16,17 @@ internal sealed class RaylibInputSource : IInputSource, IClipboard
         state.SetMouseButton(Engine.Input.MouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         state.SetMouseButton(Engine.Input.MouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         state.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        for (var button = 0; button < 3; button++)
+        {
+            // A press and release inside one poll leave the button up with an edge still reported; the input
+            // state takes it as a click when it had not seen the button held.
+            var raylibButton = (Raylib_cs.MouseButton)button;
+            if ((Raylib_cs.Raylib.IsMouseButtonPressed(raylibButton) || Raylib_cs.Raylib.IsMouseButtonReleased(raylibButton))
+                && !Raylib_cs.Raylib.IsMouseButtonDown(raylibButton))
+            {
+                state.QueueMouseClick((Engine.Input.MouseButton)button);
+            }
+        }
         var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {

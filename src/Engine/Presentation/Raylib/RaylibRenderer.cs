@@ -23,6 +23,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly RaylibFonts _fonts = new();
     private readonly RaylibMeshes _meshes = new();
     private readonly List<Renderer> _transparent = new();
+    private readonly FarthestFirst _farthestFirst = new();
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _lightDirectionLocation;
@@ -74,16 +75,19 @@ internal sealed class RaylibRenderer : IDisposable
         var first = world.Cameras.Count > 0 ? world.Cameras[0] : null;
         Raylib_cs.Raylib.ClearBackground(ToRaylib(first?.BackgroundColor ?? EngineColor.Black));
         SetLight(world);
-        foreach (var camera in world.Cameras)
+        // Index loops: a foreach over these read-only lists would box an enumerator every frame.
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(camera, world);
+            DrawCamera(cameras[i], world);
         }
 
         var ui = UiSystem.Of(context);
         ui.PrepareFrame();
-        foreach (var canvas in ui.CanvasesInDrawOrder)
+        var canvases = ui.CanvasesInDrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            DrawCanvas(canvas);
+            DrawCanvas(canvases[i]);
         }
 
         if (context.GetService<DebugGui>() is { } gui)
@@ -163,8 +167,8 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            var eye = camera.Transform.Position;
-            _transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+            _farthestFirst.Eye = camera.Transform.Position;
+            _transparent.Sort(_farthestFirst);
             Rlgl.DisableDepthMask();
             foreach (var renderer in _transparent)
             {
@@ -338,8 +342,10 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var pixelSize = fontSize * scale;
         var tint = ToRaylib(color);
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             if (glyph.Codepoint == ' ')
             {
                 continue;
@@ -358,8 +364,10 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawDebugGui(DebugGui gui)
     {
         var font = Engine.Fonts.Font.Default;
-        foreach (var item in gui.Items)
+        var items = gui.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var rect = item.Rect;
             var background = item.Kind == DebugGuiItemKind.Label ? new RaylibColor(0, 0, 0, 150) : item.Hovered ? new RaylibColor(70, 80, 100, 220) : new RaylibColor(30, 34, 44, 210);
             Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(rect), background);
@@ -387,6 +395,15 @@ internal sealed class RaylibRenderer : IDisposable
     private static RaylibColor ToRaylib(EngineColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
 
     private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // Transparent objects draw back to front; one comparer kept for the renderer, so sorting allocates nothing.
+    private sealed class FarthestFirst : IComparer<Renderer>
+    {
+        public Vector3 Eye { get; set; }
+
+        public int Compare(Renderer? a, Renderer? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
+    }
 
     private sealed class StageSystem(FrameStage stage, Action<EngineContext> run) : IFrameSystem
     {

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ar;
+using Brevant.Language;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using Tracking.Gallery;
+using Veyla.Cameras;
+using Veyla.Gallery;
+using Veyla.Scenes;
+
+namespace Veyla.Tests.Window;
+
+/// <summary>The AR view in the real window on the virtual gallery, lived as a visitor does: pictures, the card, sound, leaving.</summary>
+[Collection(UiWindowCollection.Name)]
+public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
+{
+    private const float Tolerance = 0.06f;
+
+    // The rocket's glowing flame and its nose: colours nothing else near the button has.
+    private static readonly Color[] RocketColours = [Color.FromHex("#FFB13B"), Color.FromHex("#E5483B")];
+
+    private double _longestFrame;
+
+    private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-ar-view-" + Guid.NewGuid().ToString("N")[..8]);
+
+    private Engine.Runtime.EngineContext Context => window.Headless!.Context;
+
+    private InputState Input => InputState.Of(Context);
+
+    public void Dispose()
+    {
+        Localization.ChangeLanguage(Language.English);
+        if (Directory.Exists(_pictures))
+        {
+            Directory.Delete(_pictures, recursive: true);
+        }
+    }
+
+    [UiWindowFact]
+    public void Facing_journey_beside_another_artwork_the_panel_says_journey_the_picture_holds_no_rocket_nor_notice_and_leaving_restores_the_sound()
+    {
+        // As in the app, the code is compiled while the visitor is in the menu.
+        Context.Scenes.LoadScene(SceneNames.MailChimp);
+        var warmUp = Veyla.Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
+        Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the code warm-up ends");
+        AudioListener.Volume = 0.8f;
+        var longestEntryFrame = Enter();
+        Console.WriteLine($"longest frame entering the AR view: {longestEntryFrame * 1000:0.0} ms");
+        Assert.True(longestEntryFrame < 0.5, $"entering took a frame of {longestEntryFrame * 1000:0} ms");
+        Assert.Equal("Journey", Context.FindObjectOfType<InteractionScripts>()!.TrackedObject);
+        Assert.Equal("Journey", Context.Find("Model Panel")!.GetComponentInChildren<Text>()!.Value);
+
+        var button = Control("Screenshot Button").RectTransform!.ScreenRect;
+        Click(button.Center);
+        Assert.True(StepUntil(() => Album().Length == 1 && SavedNotice() is not null), "the first picture and its notice");
+        var notice = SavedNotice()!.ScreenRect;
+        var live = window.Capture("ar-view-notice");
+        var noticeColour = live.GetPixel((int)notice.X + 6, (int)notice.Center.Y);
+
+        // The second picture is taken while the first one's notice shows.
+        Click(button.Center);
+        Assert.True(StepUntil(() => Album().Length == 2), "the second picture");
+        var saved = Decode(Album().Order(StringComparer.Ordinal).Last());
+
+        Assert.Equal(["Journey 1.png", "Journey 2.png"], Album().Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var aboveTheButton = new Rect(button.X - 40, 0, button.Width + 80, button.Y + button.Height);
+        foreach (var colour in RocketColours)
+        {
+            Assert.Equal(0, CountNear(saved, aboveTheButton, colour));
+        }
+
+        Assert.False(Near(saved.GetPixel((int)notice.X + 6, (int)notice.Center.Y), noticeColour), "the notice is not in the picture");
+        Assert.True(CountNear(saved, new Rect(380, 160, 520, 400), Color.FromHex("#2F7FC1")) > 50, "Journey's globe is in the picture");
+
+        var sound = Control("Sound Toggle").RectTransform!.ScreenRect;
+        Click(sound.Center);
+        window.Step(2);
+        Assert.Equal(0f, AudioListener.Volume);
+        Click(Control("Back Button").RectTransform!.ScreenRect.Center);
+        window.Step(3);
+        Assert.Null(Context.FindObjectOfType<InteractionScripts>());
+        Assert.Equal(0.8f, AudioListener.Volume);
+    }
+
+    [UiWindowFact]
+    public void The_card_names_the_artwork_in_english_and_in_chinese_and_escape_closes_it_before_leaving()
+    {
+        Enter();
+        var card = Context.FindObjectOfType<ArtworkCard>(includeInactive: true)!;
+        Press(Key.I);
+        Assert.True(StepUntil(() => card.picture!.Enabled), "the artwork's picture is on the card");
+        window.Step(20);
+        var english = window.Capture("ar-card");
+        Assert.Equal("Mara Vell", card.artist!.Value);
+        Assert.True(Bright(english, card.about!.RectTransform!.ScreenRect) > 300, "the text about the artwork is drawn");
+
+        Localization.ChangeLanguage(Language.ChineseSimplified);
+        window.Step(5);
+        window.Capture("ar-card-chinese-simplified");
+        Assert.StartsWith("一条小路", card.about!.Value, StringComparison.Ordinal);
+        Assert.Equal("艺术家", card.artistLabel!.Value);
+        Localization.ChangeLanguage(Language.German);
+        window.Step(5);
+        window.Capture("ar-card-german");
+        Localization.ChangeLanguage(Language.English);
+
+        Press(Key.Escape);
+        Assert.False(card.IsOpen);
+        Assert.NotNull(Context.FindObjectOfType<InteractionScripts>());
+
+        // The debug panel: one switch per artwork, by name.
+        var diagnostics = Context.FindObjectOfType<ToggleObjects>(includeInactive: true)!.SceneObject;
+        diagnostics.SetActive(true);
+        window.Step(5);
+        window.Capture("ar-debug");
+        diagnostics.SetActive(false);
+
+        Press(Key.Escape);
+        window.Step(2);
+        Assert.Null(Context.FindObjectOfType<InteractionScripts>());
+    }
+
+    [UiWindowFact]
+    public void Steady_frames_of_the_menu_and_the_ar_view_allocate_nothing_through_the_real_renderer()
+    {
+        Context.Scenes.LoadScene(SceneNames.MailChimp);
+        var menu = SteadyBytes();
+        Enter();
+        var view = SteadyBytes();
+        Console.WriteLine($"bytes allocated over {SteadyFrames} steady frames: menu {menu}, AR view {view}");
+        Assert.Equal((0L, 0L), (menu, view));
+    }
+
+    private const int SteadyFrames = 120;
+
+    // What the frames after the scene has settled (layouts, caches, first uploads) allocate, in all.
+    private long SteadyBytes()
+    {
+        window.Step(SteadyFrames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window.Step(SteadyFrames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // Enters the view on the virtual gallery, stepped back from Journey so its neighbours hang in view too; returns the longest frame.
+    private double Enter()
+    {
+        Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery), "Journey"));
+        Context.SetService(new PhotoGallery(_pictures));
+        Context.Scenes.LoadScene(ArScene.Name);
+        _longestFrame = 0;
+        var clock = Stopwatch.StartNew();
+        var camera = (ArCamera?)null;
+        while (clock.Elapsed < TimeSpan.FromSeconds(20) && camera?.Source is null)
+        {
+            TimedStep();
+            camera = Context.FindObjectOfType<ArCamera>();
+        }
+
+        var gallery = (VirtualGallerySource)camera!.Source!;
+        gallery.View = gallery.ViewOf("Journey", 2.6)!.Value;
+        var journey = Context.Find("Journey")!.GetComponent<ImageTargetAnchor>()!;
+        Assert.True(StepUntil(() => journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey"), "Journey is found");
+        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready)");
+        return _longestFrame;
+    }
+
+    private double TimedStep()
+    {
+        var start = Stopwatch.GetTimestamp();
+        window.Step();
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        _longestFrame = Math.Max(_longestFrame, seconds);
+        Thread.Sleep(2);
+        return seconds;
+    }
+
+    private bool StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            TimedStep();
+        }
+
+        return true;
+    }
+
+    private string[] Album() => Directory.Exists(Path.Combine(_pictures, "Veyla")) ? Directory.GetFiles(Path.Combine(_pictures, "Veyla")) : [];
+
+    private RectTransform? SavedNotice()
+    {
+        var saved = Localization.Translate(InteractionScripts.SavedNoticeKey);
+        var text = Context.FindObjectsOfType<Text>().FirstOrDefault(t => t.Value == saved && t.SceneObject.ActiveInHierarchy);
+        return text?.Transform.Parent?.SceneObject.RectTransform;
+    }
+
+    private Engine.Core.SceneObject Control(string name) =>
+        Context.FindObjectsOfType<Selectable>(includeInactive: true).First(c => c.SceneObject.Name == name).SceneObject;
+
+    private void Click(Vector2 at)
+    {
+        Input.SetMousePosition(at);
+        window.Step();
+        Input.SetMouseButton(MouseButton.Left, true);
+        window.Step();
+        Input.SetMouseButton(MouseButton.Left, false);
+        window.Step();
+    }
+
+    private void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        window.Step();
+        Input.SetKey(key, false);
+        window.Step();
+    }
+
+    private static Texture Decode(string path)
+    {
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), path, out var texture, out var problem), problem);
+        return texture!;
+    }
+
+    private static bool Near(Color a, Color b) =>
+        Math.Abs(a.R - b.R) <= Tolerance && Math.Abs(a.G - b.G) <= Tolerance && Math.Abs(a.B - b.B) <= Tolerance;
+
+    private static int CountNear(Texture shot, Rect area, Color colour) => Count(shot, area, c => Near(c, colour));
+
+    private static int Bright(Texture shot, Rect area) => Count(shot, area, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.75f);
+
+    private static int Count(Texture shot, Rect area, Func<Color, bool> test)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
+            {
+                if (test(shot.GetPixel(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
