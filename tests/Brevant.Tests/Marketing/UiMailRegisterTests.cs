@@ -227,6 +227,25 @@ public sealed class UiMailRegisterTests : IDisposable
     }
 
     [Fact]
+    public void AnErrorLineFollowsALanguageSwitchUntilTheNextAttemptReplacesIt()
+    {
+        using var world = World();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("Sign-up", "invalid email", "error unknown", "error connection", "newsletter unavailable"));
+        var screen = Screen(world, saveOnSkip: false, useLocalization: true, apiKey: string.Empty);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+        screen.Register.ClickRegister();
+
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.German);
+        Assert.Equal("newsletter unavailable in German", screen.Error.Value);
+
+        screen.Register.ClickRegister();
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.ChineseSimplified);
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        Assert.Equal("newsletter unavailable in English", screen.Error.Value);
+    }
+
+    [Fact]
     public void AMalformedKeyShowsTheConnectionLine()
     {
         using var world = World();
