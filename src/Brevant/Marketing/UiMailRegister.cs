@@ -1,4 +1,5 @@
 using Brevant.Language;
+using Brevant.UI;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -61,6 +62,7 @@ public sealed class UiMailRegister : Component
     private readonly Action<bool> _onConsentChanged;
     private readonly Localization.OnLocalizationUpdated _onLanguageChanged;
     private string? _errorKey;
+    private Action? _leave;
     private bool _pending;
 
     public UiMailRegister()
@@ -108,7 +110,7 @@ public sealed class UiMailRegister : Component
 
     public void ClickSkip()
     {
-        _panel?.Hide();
+        HidePanel();
         if (_saveOnSkip)
         {
             _dataHandler?.SetSubscribed();
@@ -146,13 +148,32 @@ public sealed class UiMailRegister : Component
         SetError(string.Empty);
         _mail?.SetTextWithoutNotify(string.Empty);
         _panel?.Show();
+        if (_panel is not null && Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, _leave ??= Leave);
+        }
     }
+
+    /// <summary>
+    /// Escape: leaves the sign-up without answering it, as the dialog box is left; unlike a skip, nothing is saved,
+    /// so it is offered again at the next start.
+    /// </summary>
+    public void Leave() => HidePanel();
 
     private void OnSuccess(SubscribeResponse? response)
     {
         Finish();
         _dataHandler?.SetSubscribed();
+        HidePanel();
+    }
+
+    private void HidePanel()
+    {
         _panel?.Hide();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
     }
 
     private void OnMemberExist(SubscribeResponse? response) => OnSuccess(response);

@@ -246,6 +246,34 @@ public sealed class UiMailRegisterTests : IDisposable
     }
 
     [Fact]
+    public void EscapeLeavesTheSignUpWithoutSavingASkipAndAfterASkipThereIsNothingLeftToClose()
+    {
+        using (var world = World())
+        {
+            var screen = Screen(world, saveOnSkip: true);
+            world.Host.Step();
+            var windows = Brevant.UI.UiWindowStack.Of(world.Host.Context);
+
+            Assert.True(windows.CloseTopmost());
+            world.Host.Step(5);
+
+            Assert.False(screen.Panel.IsVisible);
+            Assert.False(world.Host.Context.FindObjectOfType<SubscriberDataHandler>()!.CachedSubscribeData.Subscribed);
+            Assert.Equal(0, windows.Count);
+        }
+
+        using (var world = World())
+        {
+            var screen = Screen(world, saveOnSkip: true);
+            world.Host.Step();
+            Assert.True(screen.Panel.IsVisible);
+
+            screen.Register.ClickSkip();
+            Assert.Equal(0, Brevant.UI.UiWindowStack.Of(world.Host.Context).Count);
+        }
+    }
+
+    [Fact]
     public void AMalformedKeyShowsTheConnectionLine()
     {
         using var world = World();
