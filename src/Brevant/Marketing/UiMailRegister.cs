@@ -130,6 +130,10 @@ public sealed class UiMailRegister : Component
     {
         _subscribe?.OnValueChanged.RemoveListener(_onConsentChanged);
         Localization.OnUpdated -= _onLanguageChanged;
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
     }
 
     protected override void OnStart()
