@@ -1,4 +1,5 @@
 using Brevant.Language;
+using Brevant.UI;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -59,6 +60,9 @@ public sealed class UiMailRegister : Component
     private readonly Action<SubscribeResponse?> _onConnection;
     private readonly Action<SubscribeResponse?> _onInvalidEmail;
     private readonly Action<bool> _onConsentChanged;
+    private readonly Localization.OnLocalizationUpdated _onLanguageChanged;
+    private string? _errorKey;
+    private Action? _leave;
     private bool _pending;
 
     public UiMailRegister()
@@ -69,6 +73,7 @@ public sealed class UiMailRegister : Component
         _onConnection = OnConnectionError;
         _onInvalidEmail = OnInvalidEmail;
         _onConsentChanged = _ => RefreshRegisterButton();
+        _onLanguageChanged = RetranslateError;
     }
 
     /// <summary>True from the register press until its outcome arrives.</summary>
@@ -105,7 +110,7 @@ public sealed class UiMailRegister : Component
 
     public void ClickSkip()
     {
-        _panel?.Hide();
+        HidePanel();
         if (_saveOnSkip)
         {
             _dataHandler?.SetSubscribed();
@@ -117,10 +122,19 @@ public sealed class UiMailRegister : Component
     protected override void OnEnable()
     {
         _subscribe?.OnValueChanged.AddListener(_onConsentChanged);
+        Localization.OnUpdated += _onLanguageChanged;
         RefreshRegisterButton();
     }
 
-    protected override void OnDisable() => _subscribe?.OnValueChanged.RemoveListener(_onConsentChanged);
+    protected override void OnDisable()
+    {
+        _subscribe?.OnValueChanged.RemoveListener(_onConsentChanged);
+        Localization.OnUpdated -= _onLanguageChanged;
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -138,13 +152,32 @@ public sealed class UiMailRegister : Component
         SetError(string.Empty);
         _mail?.SetTextWithoutNotify(string.Empty);
         _panel?.Show();
+        if (_panel is not null && Context is { } context)
+        {
+            UiWindowStack.Of(context).Push(this, _leave ??= Leave);
+        }
     }
+
+    /// <summary>
+    /// Escape: leaves the sign-up without answering it, as the dialog box is left; unlike a skip, nothing is saved,
+    /// so it is offered again at the next start.
+    /// </summary>
+    public void Leave() => HidePanel();
 
     private void OnSuccess(SubscribeResponse? response)
     {
         Finish();
         _dataHandler?.SetSubscribed();
+        HidePanel();
+    }
+
+    private void HidePanel()
+    {
         _panel?.Hide();
+        if (Context is { } context)
+        {
+            UiWindowStack.Of(context).Remove(this);
+        }
     }
 
     private void OnMemberExist(SubscribeResponse? response) => OnSuccess(response);
@@ -153,7 +186,7 @@ public sealed class UiMailRegister : Component
     {
         Finish();
         Log.Info(TextExcerpt.Of(response?.detail));
-        SetError(_useLocalization ? Localization.Translate("error unknown") : "Error unknown, try again.");
+        SetError("error unknown", "Error unknown, try again.");
     }
 
     private void OnConnectionError(SubscribeResponse? response)
@@ -161,17 +194,17 @@ public sealed class UiMailRegister : Component
         Finish();
         if (_subscribeHandler is { IsConfigured: false })
         {
-            SetError(_useLocalization ? Localization.Translate(UnavailableKey) : UnavailableText);
+            SetError(UnavailableKey, UnavailableText);
             return;
         }
 
-        SetError(_useLocalization ? Localization.Translate("error connection") : "Error Connection, Check Your internet.");
+        SetError("error connection", "Error Connection, Check Your internet.");
     }
 
     private void OnInvalidEmail(SubscribeResponse? response)
     {
         Finish();
-        SetError(_useLocalization ? Localization.Translate("invalid email") : "Error email is invalid.");
+        SetError("invalid email", "Error email is invalid.");
     }
 
     private void Attach()
@@ -221,8 +254,30 @@ public sealed class UiMailRegister : Component
         _consentHint?.SetActive(!consent);
     }
 
+    // A translated line is kept by its key, so it follows the visitor's switch of language while it is shown.
+    private void SetError(string key, string untranslated)
+    {
+        if (!_useLocalization)
+        {
+            SetError(untranslated);
+            return;
+        }
+
+        SetError(Localization.Translate(key));
+        _errorKey = key;
+    }
+
+    private void RetranslateError()
+    {
+        if (_errorKey is not null && Localization.IsReady)
+        {
+            SetError(_errorKey, string.Empty);
+        }
+    }
+
     private void SetError(string text)
     {
+        _errorKey = null;
         if (_errorDisplay is not null)
         {
             _errorDisplay.Value = text;

@@ -1,3 +1,4 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -164,11 +165,15 @@ public sealed class UiDialogBox : Singleton<UiDialogBox>
         button.SceneObject.SetActive(true);
         if (button.SceneObject.GetComponentInChildren<EngineText>(includeInactive: true) is { } label)
         {
-            label.Value = text;
+            label.Value = LabelFor(text);
         }
 
         return true;
     }
+
+    // Callers hand in their button texts translated; the way out the dialog adds itself is translated here.
+    private static string LabelFor(string text) =>
+        text == DialogBoxData.CloseText && Localization.TryTranslate(text, out var translated) && translated.Length > 0 ? translated : text;
 
     private static void SetActive(Component? widget, bool active) => widget?.SceneObject.SetActive(active);
 }

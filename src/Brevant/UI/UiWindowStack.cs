@@ -37,6 +37,8 @@ public sealed class UiWindowStack
     /// <summary>Puts the owner's window on top; pushing an owner already open moves it to the top.</summary>
     public void Push(EngineObject owner, Action close)
     {
+        // A window left open when its scene went would otherwise keep that scene alive here.
+        DropDestroyed();
         Remove(owner);
         _open.Add(new Entry(owner, close));
     }

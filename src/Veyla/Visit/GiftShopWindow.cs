@@ -17,7 +17,8 @@ internal static class GiftShopWindow
 {
     private static readonly Vector2 WindowSize = new(1100f, 624f);
     private static readonly Vector2 ListSize = new(520f, 436f);
-    private static readonly Vector2 DetailsSize = new(484f, 436f);
+    // Shorter than the list: the window's Close button stands below its right end.
+    private static readonly Vector2 DetailsSize = new(484f, 404f);
     private static readonly Vector2 RowSize = new(496f, 72f);
     private static readonly Vector2 TabSize = new(148f, 40f);
     private const float BodyTop = 132f;

@@ -227,6 +227,53 @@ public sealed class UiMailRegisterTests : IDisposable
     }
 
     [Fact]
+    public void AnErrorLineFollowsALanguageSwitchUntilTheNextAttemptReplacesIt()
+    {
+        using var world = World();
+        world.SpawnLocalization(LocalizationWorld.KeysTable("Sign-up", "invalid email", "error unknown", "error connection", "newsletter unavailable"));
+        var screen = Screen(world, saveOnSkip: false, useLocalization: true, apiKey: string.Empty);
+        world.Host.Step();
+        screen.Mail.Text = "reader@example.org";
+        screen.Register.ClickRegister();
+
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.German);
+        Assert.Equal("newsletter unavailable in German", screen.Error.Value);
+
+        screen.Register.ClickRegister();
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.ChineseSimplified);
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        Assert.Equal("newsletter unavailable in English", screen.Error.Value);
+    }
+
+    [Fact]
+    public void EscapeLeavesTheSignUpWithoutSavingASkipAndAfterASkipThereIsNothingLeftToClose()
+    {
+        using (var world = World())
+        {
+            var screen = Screen(world, saveOnSkip: true);
+            world.Host.Step();
+            var windows = Brevant.UI.UiWindowStack.Of(world.Host.Context);
+
+            Assert.True(windows.CloseTopmost());
+            world.Host.Step(5);
+
+            Assert.False(screen.Panel.IsVisible);
+            Assert.False(world.Host.Context.FindObjectOfType<SubscriberDataHandler>()!.CachedSubscribeData.Subscribed);
+            Assert.Equal(0, windows.Count);
+        }
+
+        using (var world = World())
+        {
+            var screen = Screen(world, saveOnSkip: true);
+            world.Host.Step();
+            Assert.True(screen.Panel.IsVisible);
+
+            screen.Register.ClickSkip();
+            Assert.Equal(0, Brevant.UI.UiWindowStack.Of(world.Host.Context).Count);
+        }
+    }
+
+    [Fact]
     public void AMalformedKeyShowsTheConnectionLine()
     {
         using var world = World();

@@ -51,6 +51,21 @@ public sealed class UiDialogBoxTests : IDisposable
     }
 
     [Fact]
+    public void TheWayOutReadsInTheVisitorsLanguageAndTheCallersTextsStandAsGiven()
+    {
+        _host.Context.Instantiate(Brevant.Tests.Language.LocalizationWorld.LocalizationTemplate(Brevant.Tests.Language.LocalizationWorld.Table("Dialogs", """
+            { "Close": { "English": "Close", "German": "Schließen" }, "Buy": { "English": "Buy", "German": "Kaufen" } }
+            """)));
+        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.German);
+
+        Dialog.ShowDialog(DialogBoxData.CreateInfo("Gespeichert."));
+        Assert.Equal(["-", "-", "Schließen"], ButtonLabels());
+
+        Dialog.ShowDialog(DialogBoxData.CreateActionBox("Kaufen?", null, null, "Buy", "Abbrechen"));
+        Assert.Equal(["Buy", "-", "Abbrechen"], ButtonLabels());
+    }
+
+    [Fact]
     public void MiddleButtonOnlyNeedsNoFallback()
     {
         Dialog.ShowDialog(new DialogBoxData("Pick one") { RightButtonText = null, MiddleButtonText = "Later" });

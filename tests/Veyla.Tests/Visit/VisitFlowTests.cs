@@ -159,6 +159,23 @@ public sealed class VisitFlowTests : IDisposable
         Assert.Equal("Carte postale Journey", selected);
     }
 
+    [Theory]
+    [InlineData("Buy Details")]
+    [InlineData("Sell Details")]
+    public void The_shop_s_close_button_stands_clear_of_the_selection_s_details(string details)
+    {
+        EnterHub("Ann");
+        Press("Gift Shop");
+        _host.Step(20);
+
+        var window = _host.Context.Find("Gift Shop Window")!.Transform;
+        var close = window.Find("Window")!.Find("Close")!.SceneObject.RectTransform!.ScreenRect;
+        var shown = _host.Context.Find(details)!.RectTransform!.ScreenRect;
+
+        Assert.True(close.Width > 0f && shown.Width > 0f);
+        Assert.Equal(0f, shown.Intersect(close).Width * shown.Intersect(close).Height);
+    }
+
     [Fact]
     public void Escape_closes_the_confirmation_then_the_shop_and_then_leaves_the_lounge_for_the_menu()
     {
