@@ -31,7 +31,8 @@ public sealed class ArCamera : Component
 
     // The last frames read, as the source gave them: the shown picture is converted from the one the newest result
     // was computed on. Frames are read straight into the ring, handed to the tracker once and converted once.
-    private readonly Mat[] _kept = new Mat[KeptFrames];
+    // Made on first use, after the worker has loaded OpenCV's native library: loading it here would stall the frame.
+    private readonly Mat?[] _kept = new Mat?[KeptFrames];
     private readonly long[] _keptNumbers = new long[KeptFrames];
 
     [Configured]
@@ -51,14 +52,6 @@ public sealed class ArCamera : Component
     private long _shown;
     private double _lastResultSeconds;
     private bool _faultLogged;
-
-    public ArCamera()
-    {
-        for (var i = 0; i < KeptFrames; i++)
-        {
-            _kept[i] = new Mat();
-        }
-    }
 
     public ICameraSource? Source { get; private set; }
 
@@ -138,7 +131,7 @@ public sealed class ArCamera : Component
 
         var now = Context!.Clock.RealtimeSinceStartup;
         var next = (int)((_submitted + 1) % KeptFrames);
-        var frame = _kept[next];
+        var frame = _kept[next] ??= new Mat();
         if (Source.TryReadNewest(frame, now) && !frame.Empty())
         {
             var size = frame.Size();
@@ -187,7 +180,7 @@ public sealed class ArCamera : Component
 
         for (var i = 0; i < KeptFrames; i++)
         {
-            _kept[i].Dispose();
+            _kept[i]?.Dispose();
         }
     }
 
@@ -375,7 +368,7 @@ public sealed class ArCamera : Component
         }
 
         var frame = _kept[slot];
-        if (frame.Empty() || frame.Size() != _frameSize)
+        if (frame is null || frame.Empty() || frame.Size() != _frameSize)
         {
             return;
         }

@@ -2,13 +2,16 @@ using OpenCvSharp;
 
 namespace Tracking.Gallery;
 
-/// <summary>Paints the virtual gallery's surfaces, lit, into one texture atlas: plaster walls with framed, spot-lit artworks and name plaques, a plank floor and a pale ceiling.</summary>
+/// <summary>
+/// Paints the virtual gallery's surfaces, lit, into one texture atlas: plaster walls with framed, spot-lit artworks and
+/// name plaques, the floor of <see cref="GalleryFloorPlan"/> (planks, stone flags, a bordered carpet) and a pale ceiling.
+/// </summary>
 internal static class GalleryRoomPainter
 {
     private const double FrameMetres = 0.045;
     private const int Seed = 1729;
 
-    public static Mat Paint(Size atlasSize, Rect wall, Rect floor, Rect ceiling, Rect leftWall, Rect rightWall, IReadOnlyList<GalleryArtwork> artworks, double wallPixelsPerMetre)
+    public static Mat Paint(Size atlasSize, Rect wall, Rect floor, Rect ceiling, Rect leftWall, Rect rightWall, IReadOnlyList<GalleryArtwork> artworks, double wallPixelsPerMetre, double floorPixelsPerMetre)
     {
         var atlas = new Mat(atlasSize, MatType.CV_8UC3, Scalar.All(0));
         var random = new Random(Seed);
@@ -19,7 +22,7 @@ internal static class GalleryRoomPainter
 
         using (var region = new Mat(atlas, floor))
         {
-            PaintFloor(region, random);
+            PaintFloor(region, floorPixelsPerMetre, random);
         }
 
         using (var region = new Mat(atlas, ceiling))
@@ -118,10 +121,46 @@ internal static class GalleryRoomPainter
         Cv2.PutText(wall, name, origin, font, scale, new Scalar(46, 46, 52), thickness, LineTypes.AntiAlias);
     }
 
-    private static void PaintFloor(Mat floor, Random random)
+    private static void PaintFloor(Mat floor, double ppm, Random random)
+    {
+        foreach (var zone in GalleryFloorPlan.Zones)
+        {
+            // Atlas columns run from the room's left side, rows from its back (z = -depth) to the wall.
+            var left = (int)Math.Round((zone.CentreXMetres - (zone.WidthMetres / 2) + (VirtualGallerySource.WallWidthMetres / 2)) * ppm);
+            var top = (int)Math.Round((zone.CentreZMetres - (zone.DepthMetres / 2) + VirtualGallerySource.RoomDepthMetres) * ppm);
+            var area = new Rect(left, top, (int)Math.Round(zone.WidthMetres * ppm), (int)Math.Round(zone.DepthMetres * ppm)) & new Rect(0, 0, floor.Width, floor.Height);
+            if (area.Width <= 0 || area.Height <= 0)
+            {
+                continue;
+            }
+
+            using var region = new Mat(floor, area);
+            switch (zone.Surface)
+            {
+                case GalleryFloorSurface.Stone:
+                    PaintStone(region, ppm, random);
+                    break;
+                case GalleryFloorSurface.Carpet:
+                    PaintCarpet(region, ppm);
+                    break;
+                default:
+                    PaintPlanks(region, floor.Width / 60, random);
+                    break;
+            }
+        }
+
+        using var grain = new Mat(floor.Size(), MatType.CV_8UC3);
+        Cv2.Randn(grain, Scalar.All(128), Scalar.All(6));
+        // In one step: adding first would clip every tone above 127 before the offset comes off.
+        Cv2.AddWeighted(floor, 1, grain, 1, -128, floor);
+        // Light pools near the wall (high rows of the floor region lie at the wall).
+        Shade(floor, 0.6, 1.0, vertical: true);
+    }
+
+    private static void PaintPlanks(Mat floor, int plankPixels, Random random)
     {
         int width = floor.Width, height = floor.Height;
-        int plank = Math.Max(4, width / 60);
+        int plank = Math.Max(4, plankPixels);
         for (int x = 0; x < width; x += plank)
         {
             var tone = 0.85 + (random.NextDouble() * 0.3);
@@ -133,13 +172,37 @@ internal static class GalleryRoomPainter
                 Cv2.Line(floor, new Point(x, y), new Point(x + plank, y), new Scalar(40, 62, 88), 1);
             }
         }
+    }
 
-        using var grain = new Mat(floor.Size(), MatType.CV_8UC3);
-        Cv2.Randn(grain, Scalar.All(128), Scalar.All(6));
-        Cv2.Add(floor, grain, floor);
-        Cv2.Subtract(floor, Scalar.All(128), floor);
-        // Light pools near the wall (high rows of the floor region lie at the wall).
-        Shade(floor, 0.6, 1.0, vertical: true);
+    // Pale grey flags, half a metre square, each a slightly different tone, with dark joints.
+    private static void PaintStone(Mat floor, double ppm, Random random)
+    {
+        const double FlagMetres = 0.5;
+        int width = floor.Width, height = floor.Height;
+        var flag = Math.Max(4, (int)(FlagMetres * ppm));
+        for (var y = 0; y < height; y += flag)
+        {
+            // Every other row shifted by half a flag, as flags are laid.
+            for (var x = (y / flag) % 2 == 0 ? 0 : -flag / 2; x < width; x += flag)
+            {
+                var tone = 0.9 + (random.NextDouble() * 0.16);
+                Cv2.Rectangle(floor, new Rect(x, y, flag, flag), new Scalar(204 * tone, 208 * tone, 210 * tone), -1);
+                Cv2.Rectangle(floor, new Rect(x, y, flag, flag), new Scalar(92, 96, 100), 2);
+            }
+        }
+    }
+
+    // A deep red carpet with a gold band inside its edge.
+    private static void PaintCarpet(Mat floor, double ppm)
+    {
+        floor.SetTo(new Scalar(46, 40, 150));
+        var inset = (int)(0.12 * ppm);
+        var band = Math.Max(2, (int)(0.06 * ppm));
+        var inner = new Rect(inset, inset, floor.Width - (2 * inset), floor.Height - (2 * inset));
+        if (inner.Width > 0 && inner.Height > 0)
+        {
+            Cv2.Rectangle(floor, inner, new Scalar(70, 170, 214), band);
+        }
     }
 
     private static void Plaster(Mat region, Scalar colour, Random random, double roughness)

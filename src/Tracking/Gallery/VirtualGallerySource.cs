@@ -70,7 +70,7 @@ public sealed class VirtualGallerySource : ICameraSource
         _ceiling = new Rect(0, _floor.Bottom + 2, floorSize.Width, floorSize.Height);
         _leftWall = new Rect(floorSize.Width + 2, wallSize.Height + 2, sideSize.Width, sideSize.Height);
         _rightWall = new Rect(_leftWall.Right + 2, wallSize.Height + 2, sideSize.Width, sideSize.Height);
-        _atlas = GalleryRoomPainter.Paint(new Size(wallSize.Width, _ceiling.Bottom + 2), _wall, _floor, _ceiling, _leftWall, _rightWall, artworks, WallPixelsPerMetre);
+        _atlas = GalleryRoomPainter.Paint(new Size(wallSize.Width, _ceiling.Bottom + 2), _wall, _floor, _ceiling, _leftWall, _rightWall, artworks, WallPixelsPerMetre, FloorPixelsPerMetre);
         _mapX = new Mat(_size, MatType.CV_32FC1);
         _mapY = new Mat(_size, MatType.CV_32FC1);
         _mapXValues = new float[widthPixels * heightPixels];

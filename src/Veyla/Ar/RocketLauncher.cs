@@ -21,6 +21,7 @@ public class RocketLauncher : Component
 
     private readonly List<Rocket> _flying = new();
     private ImageTargetAnchor? _artwork;
+    private bool _populated;
 
     /// <summary>Rockets of this launcher in flight.</summary>
     public int Flying
@@ -46,6 +47,7 @@ public class RocketLauncher : Component
         }
 
         var position = camera.ScreenToWorldPoint(new Vector3(screenPoint, LaunchDepth));
+        Populate();
         if (PoolManager.Spawn(RocketTemplate, position, Quaternion.Identity) is { } rocket)
         {
             _flying.Add(rocket);
@@ -55,18 +57,11 @@ public class RocketLauncher : Component
         return false;
     }
 
-    protected override void OnStart()
-    {
-        _artwork = GetComponentInParent<ImageTargetAnchor>(includeInactive: true);
-        if (RocketTemplate is not null)
-        {
-            PoolManager.PopulatePool(RocketTemplate, PooledRockets);
-        }
-    }
+    protected override void OnStart() => _artwork = GetComponentInParent<ImageTargetAnchor>(includeInactive: true);
 
     protected override void OnDestroy()
     {
-        if (RocketTemplate is not null)
+        if (RocketTemplate is not null && _populated)
         {
             PoolManager.RemovePool(RocketTemplate);
         }
@@ -77,7 +72,22 @@ public class RocketLauncher : Component
         if (!ArtworkFound())
         {
             Ground();
+            return;
         }
+
+        Populate();
+    }
+
+    // The rockets are made when their artwork is first found, not in the crowded first frame of the view.
+    private void Populate()
+    {
+        if (_populated || RocketTemplate is null)
+        {
+            return;
+        }
+
+        _populated = true;
+        PoolManager.PopulatePool(RocketTemplate, PooledRockets);
     }
 
     private bool ArtworkFound() => _artwork is null || _artwork.IsFound;

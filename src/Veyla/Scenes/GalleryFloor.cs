@@ -5,13 +5,14 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Tracking.Gallery;
 using Veyla.Audio;
 
 namespace Veyla.Scenes;
 
 /// <summary>
-/// The virtual gallery's floor plan for footsteps: a wooden floor, a stone entrance at the back of the room and a
-/// carpet before the artworks, each a surface whose texture the footstep template knows. Never drawn.
+/// The virtual gallery's floor plan for footsteps: a surface per zone of the plan the painted room shows, each with
+/// a texture the footstep template knows. Never drawn: the camera picture shows the floor.
 /// </summary>
 public static class GalleryFloor
 {
@@ -19,28 +20,29 @@ public static class GalleryFloor
     public const string Stone = "stone";
     public const string Carpet = "carpet";
 
-    // The room, in metres from the middle of the artworks' wall (z runs from the wall, 0, back to -6).
-    private static readonly (string Surface, Vector2 Centre, Vector2 Size, float Top)[] Plan =
-    [
-        (Wood, new Vector2(0f, -3f), new Vector2(12f, 6f), 0f),
-        (Stone, new Vector2(0f, -5.4f), new Vector2(12f, 1.2f), 0.02f),
-        (Carpet, new Vector2(0f, -1.9f), new Vector2(9f, 1.4f), 0.02f),
-    ];
+    // Each zone stands a little above those before it, so the ray from the feet meets the topmost.
+    private const float ZoneRiseMetres = 0.02f;
 
     public static void Build(SceneBuilder scene)
     {
         var template = new FootStepTemplate { DefaultSurface = Surface(scene, Wood, null) };
         var floor = scene.Object("Gallery Floor");
         floor.Transform.Position = GalleryFootsteps.FloorOrigin;
-        foreach (var (surface, centre, size, top) in Plan)
+        var zones = GalleryFloorPlan.Zones;
+        for (var i = 0; i < zones.Count; i++)
         {
+            var zone = zones[i];
+            var surface = NameOf(zone.Surface);
+            var top = i * ZoneRiseMetres;
+            var centre = new Vector2((float)zone.CentreXMetres, (float)zone.CentreZMetres);
+            var size = new Vector2((float)zone.WidthMetres, (float)zone.DepthMetres);
             // The surfaces' textures are made for this scene and go with it.
             var texture = OwnedAssets.Own(floor, new Texture(2, 2, TextureFormat.Rgb24) { Name = surface + " floor" });
-            var zone = new SceneObject(texture.Name);
-            zone.Transform.SetParent(floor.Transform, keepWorld: false);
-            zone.Transform.LocalPosition = new Vector3(centre.X, top - 0.05f, centre.Y);
-            zone.AddComponent<BoxCollider>().Size = new Vector3(size.X, 0.1f, size.Y);
-            var renderer = zone.AddComponent<MeshRenderer>();
+            var slab = new SceneObject(texture.Name);
+            slab.Transform.SetParent(floor.Transform, keepWorld: false);
+            slab.Transform.LocalPosition = new Vector3(centre.X, top - 0.05f, centre.Y);
+            slab.AddComponent<BoxCollider>().Size = new Vector3(size.X, 0.1f, size.Y);
+            var renderer = slab.AddComponent<MeshRenderer>();
             renderer.Material = new Material(texture.Name) { Texture = texture };
             renderer.Enabled = false;
             template.SurfaceTypes.Add(Surface(scene, surface, texture));
@@ -50,6 +52,13 @@ public static class GalleryFloor
         var footsteps = walker.AddComponent<Footsteps>().Configure("_soundTemplates", template);
         walker.AddComponent<GalleryFootsteps>().footsteps = footsteps;
     }
+
+    private static string NameOf(GalleryFloorSurface surface) => surface switch
+    {
+        GalleryFloorSurface.Stone => Stone,
+        GalleryFloorSurface.Carpet => Carpet,
+        _ => Wood,
+    };
 
     private static SurfaceData Surface(SceneBuilder scene, string name, Texture? texture) => new()
     {

@@ -124,6 +124,31 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void The_gallery_floor_shows_the_carpet_before_the_artworks_and_the_stone_entrance_at_the_back()
+    {
+        Enter();
+        var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
+
+        // From the back of the room, looking down at the carpet (1.9 m from the wall) with wood before and beyond it.
+        gallery.View = new GalleryView(0, 0, -4.5, 0, -30);
+        window.Step(20);
+        var carpet = window.Capture("ar-gallery-carpet");
+        Assert.True(Count(carpet, new Rect(440, 300, 400, 120), IsCarpet) > 20_000, "the carpet lies in the middle of the view");
+        Assert.True(Count(carpet, new Rect(440, 620, 400, 80), IsCarpet) < 500, "wood lies nearer, at the bottom of the view");
+
+        // Crouched at the back wall, looking down at the entrance's flags.
+        gallery.View = new GalleryView(0, 0.6, -5.7, 20, -45);
+        window.Step(20);
+        var entrance = window.Capture("ar-gallery-entrance");
+        Assert.True(Count(entrance, new Rect(440, 560, 400, 140), IsStone) > 20_000, "the stone entrance lies under the feet");
+    }
+
+    // The carpet is a deep red; the flags a pale grey (planks are brown, red well over blue).
+    private static bool IsCarpet(Color c) => c.R > 0.35f && c.R > 2.2f * c.G && c.R > 2.2f * c.B;
+
+    private static bool IsStone(Color c) => c.R > 0.3f && Math.Abs(c.R - c.B) < 0.06f && Math.Abs(c.G - c.B) < 0.06f;
+
+    [UiWindowFact]
     public void Steady_frames_of_the_menu_and_the_ar_view_allocate_nothing_through_the_real_renderer()
     {
         Context.Scenes.LoadScene(SceneNames.MailChimp);

@@ -1,0 +1,18 @@
+using Ar;
+using Veyla.Startup;
+
+namespace Veyla.Tests.Startup;
+
+/// <summary>The start-up warm-up compiles the app's assemblies, shared generic code included, without a fault.</summary>
+public sealed class CodeWarmUpTests
+{
+    [Fact]
+    public async Task Warming_up_the_apps_assemblies_completes_without_a_fault()
+    {
+        var warmUp = CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
+
+        await warmUp.WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.True(warmUp.IsCompletedSuccessfully);
+    }
+}
