@@ -61,7 +61,10 @@ public static class MailChimpScene
         var frame = ui.Panel(parent, "Artwork Frame", VeylaColors.Surface, NineSliceSprites.Panel);
         frame.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(584f, 444f));
         var picture = UiFactory.Node("Artwork", frame.Transform).AddComponent<Image>();
-        picture.Sprite = new Sprite(OwnedAssets.Own(picture.SceneObject, Texture.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks", "Journey.png"))), name: "Journey");
+        // Decoding the artwork takes tens of milliseconds: a worker does it while the menu shows.
+        var decoded = picture.SceneObject.AddComponent<DecodedPicture>();
+        decoded.Path = Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks", "Journey.png");
+        decoded.PictureName = "Journey";
         picture.RectTransform!.Stretch(12f, 12f, 12f, 12f);
         picture.RaycastTarget = false;
         var caption = ui.Label(parent, "Artwork Caption", "Journey · Korvid", VeylaType.Caption, VeylaColors.Muted, TextAnchor.MiddleRight);
