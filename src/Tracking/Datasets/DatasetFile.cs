@@ -21,6 +21,7 @@ public static class DatasetFile
     private const int HeaderBytes = 8 + 4 + 8;
     private const int ChecksumBytes = 32;
     private const int MaxNameBytes = 1024;
+    private const int MaxTemplateSidePixels = 4096;
     private static readonly byte[] Magic = "VEYLATGT"u8.ToArray();
 
     /// <summary>Writes "{name}.dat" and "{name}.xml" into the folder, each replaced atomically.</summary>
@@ -168,7 +169,7 @@ public static class DatasetFile
                 throw new InvalidDataException("bytes left over after the last target");
             return (targets, Convert.ToHexString(hash));
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or DecoderFallbackException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or DecoderFallbackException or OverflowException)
         {
             throw new DatasetFormatException(path, $"malformed content: {e.Message}", e);
         }
@@ -185,9 +186,13 @@ public static class DatasetFile
         TargetKeypoint[] keypoints = ReadKeypoints(reader);
         byte[] descriptors = ReadExactly(reader, keypoints.Length * TargetFeatures.DescriptorBytes);
         TargetKeypoint[] flowPoints = ReadKeypoints(reader);
-        int templateWidth = ReadCount(reader, 1);
-        int templateHeight = ReadCount(reader, 1);
-        byte[] gray = ReadExactly(reader, checked(templateWidth * templateHeight));
+        int templateWidth = reader.ReadInt32();
+        int templateHeight = reader.ReadInt32();
+        long left = reader.BaseStream.Length - reader.BaseStream.Position;
+        if (templateWidth is <= 0 or > MaxTemplateSidePixels || templateHeight is <= 0 or > MaxTemplateSidePixels
+            || (long)templateWidth * templateHeight > left)
+            throw new InvalidDataException($"a template of {templateWidth}x{templateHeight} pixels does not fit in the remaining {left} bytes");
+        byte[] gray = ReadExactly(reader, templateWidth * templateHeight);
         return (name, width, height, new TargetFeatures(keypoints, descriptors, flowPoints, templateWidth, templateHeight, gray));
     }
 

@@ -72,37 +72,9 @@ public static class HomographyVerifier
     {
         if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * correspondences)
             return VerifiedHomography.None;
-        if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
+        if (!OutlineCheck.IsPlausible(homography, targetWidthPixels, targetHeightPixels, frameSize, thresholds.MinOutlineAreaPixels))
             return VerifiedHomography.None;
         return new VerifiedHomography(homography, inliers, correspondences);
-    }
-
-    /// <summary>A convex quadrilateral, clockwise as the picture's corners are, large enough and not absurdly far out of the frame.</summary>
-    public static bool IsPlausibleOutline(Point2f[] corners, Size frameSize, double minAreaPixels)
-    {
-        double limit = 4.0 * Math.Max(frameSize.Width, frameSize.Height);
-        for (int i = 0; i < 4; i++)
-        {
-            Point2f c = corners[i];
-            if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || Math.Abs(c.X) > limit || Math.Abs(c.Y) > limit)
-                return false;
-            Point2f a = corners[i], b = corners[(i + 1) % 4], d = corners[(i + 2) % 4];
-            double cross = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
-            if (cross <= 0)
-                return false;
-        }
-        return OutlineArea(corners) >= minAreaPixels;
-    }
-
-    public static double OutlineArea(Point2f[] corners)
-    {
-        double area = 0;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            Point2f a = corners[i], b = corners[(i + 1) % corners.Length];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        return Math.Abs(area) / 2;
     }
 
     private static Point2f[] AsArray(IReadOnlyList<Point2f> points)

@@ -78,6 +78,35 @@ public sealed class DatasetFileTests : IDisposable
         Assert.EndsWith("Korvid.dat", error.FilePath, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, int, int> HugeTemplates => new()
+    {
+        { "overflowing", 65536, 65537 },
+        { "larger than the file", 40000, 40000 },
+        { "negative", -5, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeTemplates))]
+    public void A_sealed_pair_announcing_a_huge_template_is_refused_alone(string kind, int templateWidth, int templateHeight)
+    {
+        DatasetFile.Write(_folder, SmallDataset("Tessary"));
+        DatasetFile.Write(_folder, new Dataset("Korvid", [TestTargets.Target(2)]));
+        string dat = Path.Combine(_folder, "Korvid.dat");
+        byte[] bytes = File.ReadAllBytes(dat);
+        // The last target's template size sits just before its grey bytes, which end the payload.
+        int sizeAt = bytes.Length - 32 - TestTargets.Target(2).Features.TemplateGray.Length - 8;
+        BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt), templateWidth);
+        BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt + 4), templateHeight);
+        Reseal(dat, bytes);
+
+        DatasetLoadResult result = DatasetFolder.Load(_folder);
+
+        Assert.Equal(["Tessary"], result.Datasets.Select(d => d.Name));
+        DatasetFormatException error = Assert.Single(result.Errors);
+        Assert.Equal(dat, error.FilePath);
+        Assert.True(error.Fault.Contains("template", StringComparison.Ordinal), $"{kind}: {error.Fault}");
+    }
+
     [Fact]
     public void A_missing_folder_is_reported()
     {
@@ -107,6 +136,16 @@ public sealed class DatasetFileTests : IDisposable
             case "xml missing": File.Delete(xml); break;
             default: throw new ArgumentOutOfRangeException(nameof(damage));
         }
+    }
+
+    // A doctored database with a valid checksum, and its description updated to match.
+    private static void Reseal(string dat, byte[] bytes)
+    {
+        string oldChecksum = Convert.ToHexString(bytes.AsSpan(bytes.Length - 32));
+        System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
+        File.WriteAllBytes(dat, bytes);
+        string xml = Path.ChangeExtension(dat, DatasetFile.XmlExtension);
+        File.WriteAllText(xml, File.ReadAllText(xml).Replace(oldChecksum, Convert.ToHexString(bytes.AsSpan(bytes.Length - 32)), StringComparison.Ordinal));
     }
 
     private static Dataset SmallDataset(string name) => new(name, [TestTargets.Target(0), TestTargets.Target(1)]);
