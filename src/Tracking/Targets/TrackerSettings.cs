@@ -14,7 +14,7 @@ public sealed record TrackerSettings
     public OrbSettings FrameFeatures { get; init; } = OrbSettings.Frame;
 
     /// <summary>Targets per index group; a recognition attempt over many targets is spread over frames, a group at a time.</summary>
-    public int TargetsPerIndex { get; init; } = 256;
+    public int TargetsPerIndex { get; init; } = 4096;
 
     /// <summary>Index groups searched per frame.</summary>
     public int IndexesPerFrame { get; init; } = 2;

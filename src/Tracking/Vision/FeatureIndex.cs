@@ -4,19 +4,29 @@ using Tracking.Datasets;
 
 namespace Tracking.Vision;
 
-/// <summary>Finds, for each frame feature, its nearest target descriptors through a <see cref="BinaryVocabulary"/>.</summary>
-/// <remarks>The target descriptors are stored leaf by leaf, so a lookup reads two short contiguous runs.</remarks>
+/// <summary>Finds, for each frame feature, its nearest target descriptors through several <see cref="BinaryVocabulary"/> trees.</summary>
+/// <remarks>
+/// One tree misses a neighbour whenever the query and the neighbour fall on either side of a cluster
+/// border; trees trained from different seeds draw their borders elsewhere. The search visits the
+/// nearest leaves of all the trees first, one queue for all, until its budget of compared descriptors
+/// is spent, so the cost per query stays the same however many targets are indexed.
+/// </remarks>
 public sealed class FeatureIndex
 {
+    /// <summary>Trees searched together.</summary>
+    public const int TreeCount = 3;
+
     private const int Words = 4;
 
-    private readonly BinaryVocabulary _vocabulary;
+    private readonly BinaryVocabulary[] _trees;
+    private readonly int[][] _leafStart;
+    private readonly int[][] _rowOfSlot;
     private readonly ulong[] _descriptors;
     private readonly int[] _targetOfRow;
     private readonly Point2f[] _pointOfRow;
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
-    private readonly int[] _leafStart;
+    private readonly BranchQueue _branches = new();
     private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
@@ -31,52 +41,30 @@ public sealed class FeatureIndex
 
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
-        var descriptors = new ulong[rows * Words];
-        var targetOfRow = new int[rows];
-        var pointOfRow = new Point2f[rows];
-        var angleOfRow = new float[rows];
-        var sizeOfRow = new float[rows];
-        int row = 0;
-        for (int t = 0; t < targets.Count; t++)
-        {
-            TargetFeatures f = targets[t].Features;
-            MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(descriptors.AsSpan(row * Words));
-            foreach (TargetKeypoint k in f.Keypoints)
-            {
-                targetOfRow[row] = firstTargetNumber + t;
-                pointOfRow[row] = new Point2f(k.X, k.Y);
-                angleOfRow[row] = k.AngleDegrees;
-                sizeOfRow[row] = k.SizePixels;
-                row++;
-            }
-        }
-
-        _vocabulary = BinaryVocabulary.Train(descriptors);
-        var leafOfRow = new int[rows];
-        _leafStart = new int[_vocabulary.LeafCount + 1];
-        for (int r = 0; r < rows; r++)
-        {
-            leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words));
-            _leafStart[leafOfRow[r] + 1]++;
-        }
-        for (int l = 0; l < _vocabulary.LeafCount; l++)
-            _leafStart[l + 1] += _leafStart[l];
-
         _descriptors = new ulong[rows * Words];
         _targetOfRow = new int[rows];
         _pointOfRow = new Point2f[rows];
         _angleOfRow = new float[rows];
         _sizeOfRow = new float[rows];
-        var next = (int[])_leafStart.Clone();
-        for (int r = 0; r < rows; r++)
+        int row = 0;
+        for (int t = 0; t < targets.Count; t++)
         {
-            int to = next[leafOfRow[r]]++;
-            descriptors.AsSpan(r * Words, Words).CopyTo(_descriptors.AsSpan(to * Words));
-            _targetOfRow[to] = targetOfRow[r];
-            _pointOfRow[to] = pointOfRow[r];
-            _angleOfRow[to] = angleOfRow[r];
-            _sizeOfRow[to] = sizeOfRow[r];
+            TargetFeatures f = targets[t].Features;
+            MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(_descriptors.AsSpan(row * Words));
+            foreach (TargetKeypoint k in f.Keypoints)
+            {
+                _targetOfRow[row] = firstTargetNumber + t;
+                _pointOfRow[row] = new Point2f(k.X, k.Y);
+                _angleOfRow[row] = k.AngleDegrees;
+                _sizeOfRow[row] = k.SizePixels;
+                row++;
+            }
         }
+
+        _trees = new BinaryVocabulary[TreeCount];
+        _leafStart = new int[TreeCount][];
+        _rowOfSlot = new int[TreeCount][];
+        Parallel.For(0, TreeCount, tree => BuildTree(tree, rows));
     }
 
     public int FirstTargetNumber { get; }
@@ -85,7 +73,7 @@ public sealed class FeatureIndex
 
     public int DescriptorCount => _targetOfRow.Length;
 
-    public int LeafCount => _vocabulary.LeafCount;
+    public int LeafCount => _trees[0].LeafCount;
 
     /// <summary>Adds each frame feature that passes the distance and ratio tests to its target's matches.</summary>
     /// <param name="matchesByTarget">Indexed by target number; only this group's entries are touched.</param>
@@ -104,11 +92,7 @@ public sealed class FeatureIndex
         for (int q = 0; q < frame.Count; q++)
         {
             ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            var (bestLeaf, secondLeaf) = _vocabulary.TwoLeaves(query);
-            var nearest = new Nearest();
-            Scan(query, bestLeaf, ref nearest, samePointSquared);
-            if (secondLeaf >= 0)
-                Scan(query, secondLeaf, ref nearest, samePointSquared);
+            Nearest nearest = Search(query, thresholds.SearchedDescriptors, samePointSquared);
             if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
                 continue;
             int target = _targetOfRow[nearest.BestRow];
@@ -120,12 +104,64 @@ public sealed class FeatureIndex
         }
     }
 
-    // Keeps the best row and the best rival: the nearest row that is not the same picture point
-    // seen in another training view.
-    private void Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
+    /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
+    public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
     {
-        for (int r = _leafStart[leaf]; r < _leafStart[leaf + 1]; r++)
+        Nearest nearest = Search(query, searchedDescriptors, 0);
+        distance = nearest.BestDistance;
+        return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
+    }
+
+    private void BuildTree(int tree, int rows)
+    {
+        BinaryVocabulary vocabulary = BinaryVocabulary.Train(_descriptors, seed: 1 + tree);
+        var leafOfRow = new int[rows];
+        var leafStart = new int[vocabulary.LeafCount + 1];
+        for (int r = 0; r < rows; r++)
         {
+            leafOfRow[r] = vocabulary.Leaf(_descriptors.AsSpan(r * Words, Words));
+            leafStart[leafOfRow[r] + 1]++;
+        }
+        for (int l = 0; l < vocabulary.LeafCount; l++)
+            leafStart[l + 1] += leafStart[l];
+        var rowOfSlot = new int[rows];
+        var next = (int[])leafStart.Clone();
+        for (int r = 0; r < rows; r++)
+            rowOfSlot[next[leafOfRow[r]]++] = r;
+        _trees[tree] = vocabulary;
+        _leafStart[tree] = leafStart;
+        _rowOfSlot[tree] = rowOfSlot;
+    }
+
+    // Every tree's own leaf first, then the nearest branches of any tree, until the budget is spent.
+    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
+    {
+        var nearest = new Nearest();
+        _branches.Clear();
+        int compared = 0;
+        for (int tree = 0; tree < _trees.Length; tree++)
+            compared += Scan(query, tree, _trees[tree].Descend(query, 0, _branches, tree), ref nearest, samePointSquared);
+        while (compared < searchedDescriptors && _branches.Count > 0)
+        {
+            int branch = _branches.Pop();
+            int tree = branch / BinaryVocabulary.MaxNodes;
+            int leaf = _trees[tree].Descend(query, branch % BinaryVocabulary.MaxNodes, _branches, tree);
+            compared += Scan(query, tree, leaf, ref nearest, samePointSquared);
+        }
+        return nearest;
+    }
+
+    // Keeps the best row and the best rival: the nearest row that is not the same picture point
+    // seen in another training view. Returns the rows compared.
+    private int Scan(ReadOnlySpan<ulong> query, int tree, int leaf, ref Nearest nearest, double samePointSquared)
+    {
+        int[] rowOfSlot = _rowOfSlot[tree];
+        int start = _leafStart[tree][leaf], end = _leafStart[tree][leaf + 1];
+        for (int slot = start; slot < end; slot++)
+        {
+            int r = rowOfSlot[slot];
+            if (r == nearest.BestRow)
+                continue;
             int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
             if (d >= nearest.RivalDistance)
                 continue;
@@ -141,6 +177,7 @@ public sealed class FeatureIndex
                 nearest.RivalDistance = d;
             }
         }
+        return end - start;
     }
 
     private bool SamePoint(int a, int b, double samePointSquared)

@@ -9,6 +9,9 @@ public sealed record MatchThresholds
     /// <summary>A match must be this much closer than the best rival on another target or elsewhere on the same one.</summary>
     public double RatioTest { get; init; } = 0.85;
 
+    /// <summary>Target descriptors each frame feature is compared with, visiting the index's nearest leaves first.</summary>
+    public int SearchedDescriptors { get; init; } = 600;
+
     /// <summary>Neighbours on the same target this close together are one point seen in two training views.</summary>
     public double SamePointPixels { get; init; } = 12;
 

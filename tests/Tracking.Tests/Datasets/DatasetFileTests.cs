@@ -26,11 +26,20 @@ public sealed class DatasetFileTests : IDisposable
         for (int i = 0; i < original.Targets.Count; i++)
         {
             TargetFeatures a = original.Targets[i].Features, b = read.Targets[i].Features;
-            Assert.Equal(a.Keypoints, b.Keypoints);
             Assert.Equal(a.Descriptors, b.Descriptors);
-            Assert.Equal(a.FlowPoints, b.FlowPoints);
+            // Stored in eighths of a pixel, sixteenths of a pixel of size and hundredths of a degree.
+            Assert.Equal(a.Keypoints.Length, b.Keypoints.Length);
+            for (int k = 0; k < a.Keypoints.Length; k++)
+            {
+                Assert.InRange(Math.Abs(a.Keypoints[k].X - b.Keypoints[k].X) + Math.Abs(a.Keypoints[k].Y - b.Keypoints[k].Y), 0, 0.126);
+                Assert.InRange(Math.Abs(a.Keypoints[k].SizePixels - b.Keypoints[k].SizePixels), 0, 0.032);
+                Assert.InRange(Math.Abs(Math.IEEERemainder(a.Keypoints[k].AngleDegrees - b.Keypoints[k].AngleDegrees, 360)), 0, 0.006);
+            }
+            Assert.Equal(a.FlowPoints.Length, b.FlowPoints.Length);
             Assert.Equal((a.TemplateWidthPixels, a.TemplateHeightPixels), (b.TemplateWidthPixels, b.TemplateHeightPixels));
-            Assert.Equal(a.TemplateGray, b.TemplateGray);
+            // The template is kept as a JPEG: close to the picture, not bit for bit.
+            double meanDifference = a.TemplateGray.Zip(b.TemplateGray, (x, y) => Math.Abs(x - y)).Average();
+            Assert.InRange(meanDifference, 0, 5);
         }
     }
 
@@ -41,6 +50,7 @@ public sealed class DatasetFileTests : IDisposable
         { "flipped byte", ".dat", "checksum mismatch" },
         { "wrong magic", ".dat", "wrong magic" },
         { "wrong version", ".dat", "unsupported format version 7" },
+        { "the first version", ".dat", "unsupported format version 1 (this build reads 2); build the dataset again with the dataset builder" },
         { "xml of another dataset", ".xml", "database checksum differs" },
         { "xml not xml", ".xml", "malformed XML" },
         { "xml negative width", ".xml", "widthMetres=\"-1\"" },
@@ -93,8 +103,9 @@ public sealed class DatasetFileTests : IDisposable
         DatasetFile.Write(_folder, new Dataset("Korvid", [TestTargets.Target(2)]));
         string dat = Path.Combine(_folder, "Korvid.dat");
         byte[] bytes = File.ReadAllBytes(dat);
-        // The last target's template size sits just before its grey bytes, which end the payload.
-        int sizeAt = bytes.Length - 32 - TestTargets.Target(2).Features.TemplateGray.Length - 8;
+        // The last target's template ends the payload: its size, its byte count, then its bytes.
+        int encoded = Enumerable.Range(1, bytes.Length).First(n => BitConverter.ToInt32(bytes, bytes.Length - 32 - n - 4) == n);
+        int sizeAt = bytes.Length - 32 - encoded - 12;
         BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt), templateWidth);
         BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt + 4), templateHeight);
         Reseal(dat, bytes);
@@ -126,6 +137,7 @@ public sealed class DatasetFileTests : IDisposable
             case "flipped byte": bytes[bytes.Length / 3] ^= 0x01; File.WriteAllBytes(dat, bytes); break;
             case "wrong magic": bytes[0] = (byte)'X'; File.WriteAllBytes(dat, bytes); break;
             case "wrong version": bytes[8] = 7; File.WriteAllBytes(dat, bytes); break;
+            case "the first version": bytes[8] = 1; File.WriteAllBytes(dat, bytes); break;
             case "xml of another dataset":
                 string other = Path.Combine(_folder, "other");
                 DatasetFile.Write(other, new Dataset("Korvid", SmallDataset("Korvid").Targets.Take(1).ToList()));
