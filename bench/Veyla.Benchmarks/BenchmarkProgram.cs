@@ -8,7 +8,7 @@ public static class BenchmarkProgram
 {
     // All: `dotnet run -c Release --project bench/Veyla.Benchmarks -- --filter '*'`;
     // one class: `--filter '*FrameLoop*'`; the tracker's rates:
-    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target]`;
+    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive]`;
     // the index against brute force: `-- --index-recall [target counts] [search budgets]`.
     public static void Main(string[] args)
     {
@@ -16,7 +16,8 @@ public static class BenchmarkProgram
         {
             var culture = System.Globalization.CultureInfo.InvariantCulture;
             int[] counts = args.Length > 2 ? args[2].Split(',').Select(c => int.Parse(c, culture)).ToArray() : [1, 3, 10, 100, 1000];
-            RecognitionQualityReport.Run(args.Length > 1 ? int.Parse(args[1], culture) : 100, counts, args.Length > 3 ? int.Parse(args[3], culture) : 1000);
+            RecognitionQualityReport.Run(args.Length > 1 ? int.Parse(args[1], culture) : 100, counts, args.Length > 3 ? int.Parse(args[3], culture) : 1000,
+                withNaive: args.Length <= 4 || args[4] != "--no-naive");
             return;
         }
         if (args.Length > 0 && args[0] == IndexRecallReport.Switch)

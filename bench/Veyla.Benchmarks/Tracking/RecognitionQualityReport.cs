@@ -28,7 +28,7 @@ public static class RecognitionQualityReport
 
     private static readonly Case[] Cases = BuildCases();
 
-    public static void Run(int framesPerCase, IReadOnlyList<int> targetCounts, int framesWithoutTarget)
+    public static void Run(int framesPerCase, IReadOnlyList<int> targetCounts, int framesWithoutTarget, bool withNaive = true)
     {
         Cv2.SetNumThreads(1);
         var shown = BenchmarkTargets.Pictures(ShownArtworks);
@@ -38,7 +38,7 @@ public static class RecognitionQualityReport
             var (tracker, scale) = Load(count);
             Console.WriteLine($"{count,5} targets: {scale}");
             var pictures = shown.Take(Math.Min(count, ShownArtworks)).ToList();
-            using NaivePipeline? naive = count <= 1000 ? new NaivePipeline(count <= ShownArtworks ? pictures : BenchmarkTargets.Pictures(count)) : null;
+            using NaivePipeline? naive = withNaive ? new NaivePipeline(count <= ShownArtworks ? pictures : BenchmarkTargets.Pictures(count)) : null;
             WarmUp(tracker, pictures);
             foreach (Case c in Cases)
             {
@@ -50,6 +50,9 @@ public static class RecognitionQualityReport
             foreach (int blur in new[] { 0, 9, 15 })
                 table[($"track, blur {blur,2} px", count)] = MeasureTrack(tracker, pictures, blur, Math.Max(2, framesPerCase / 10));
             tracker.Dispose();
+            foreach (var ((label, n), cell) in table)
+                if (n == count)
+                    Console.WriteLine($"  {label,-30} {cell}");
         }
 
         Console.WriteLine();

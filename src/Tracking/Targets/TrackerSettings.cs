@@ -22,5 +22,12 @@ public sealed record TrackerSettings
     /// <summary>While targets are followed, look for new ones only every this many frames.</summary>
     public int RecognizeEveryFramesWhileTracking { get; init; } = 4;
 
+    /// <summary>
+    /// Threads OpenCV's own loops may use while the background tracker runs (the setting is the whole
+    /// process's). On 640x480 frames every stage is too short to win back what splitting it costs,
+    /// and the tracker's worker is one thread beside the frame loop, so one is fastest.
+    /// </summary>
+    public int OpenCvThreads { get; init; } = 1;
+
     public static TrackerSettings Default { get; } = new();
 }

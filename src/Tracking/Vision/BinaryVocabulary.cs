@@ -14,7 +14,7 @@ public sealed class BinaryVocabulary
     public const int Branching = 16;
 
     /// <summary>The tree is as deep as it can be with leaves of at least this many descriptors on average.</summary>
-    public const int MinMeanLeafSize = 80;
+    public const int MinMeanLeafSize = 40;
 
     private const int Words = 4;
     private const int TrainingIterations = 5;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
@@ -17,6 +18,9 @@ public sealed class FeatureIndex
     public const int TreeCount = 3;
 
     private const int Words = 4;
+    private const int VoteRotationBins = 12;
+    private const int VoteScaleBins = 8;
+    private const int VoteBins = VoteRotationBins * VoteScaleBins;
 
     private readonly BinaryVocabulary[] _trees;
     private readonly int[][] _leafStart;
@@ -26,7 +30,10 @@ public sealed class FeatureIndex
     private readonly Point2f[] _pointOfRow;
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
+    private readonly int[] _firstRowOfTarget;
     private readonly BranchQueue _branches = new();
+    private readonly List<int> _touchedBins = new(2048);
+    private int[] _voteBins = [];
     private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
@@ -46,9 +53,11 @@ public sealed class FeatureIndex
         _pointOfRow = new Point2f[rows];
         _angleOfRow = new float[rows];
         _sizeOfRow = new float[rows];
+        _firstRowOfTarget = new int[targets.Count + 1];
         int row = 0;
         for (int t = 0; t < targets.Count; t++)
         {
+            _firstRowOfTarget[t] = row;
             TargetFeatures f = targets[t].Features;
             MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(_descriptors.AsSpan(row * Words));
             foreach (TargetKeypoint k in f.Keypoints)
@@ -61,6 +70,7 @@ public sealed class FeatureIndex
             }
         }
 
+        _firstRowOfTarget[targets.Count] = rows;
         _trees = new BinaryVocabulary[TreeCount];
         _leafStart = new int[TreeCount][];
         _rowOfSlot = new int[TreeCount][];
@@ -80,28 +90,107 @@ public sealed class FeatureIndex
     /// <param name="skipTarget">Targets to leave out (already followed), indexed by target number.</param>
     public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget)
     {
-        if (frame.Count == 0)
-            return;
-        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
-        if (_queryBytes.Length < bytes)
-            _queryBytes = new byte[bytes];
-        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
-        ReadOnlySpan<ulong> queries = MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
+        ReadOnlySpan<ulong> queries = Queries(frame);
         double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-
         for (int q = 0; q < frame.Count; q++)
         {
-            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            Nearest nearest = Search(query, thresholds.SearchedDescriptors, samePointSquared);
+            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.SearchedDescriptors, samePointSquared);
             if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
                 continue;
             int target = _targetOfRow[nearest.BestRow];
             if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
                 continue;
-            KeyPoint k = frame.Keypoints[q];
-            int row = nearest.BestRow;
-            matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
+            Add(frame, q, nearest.BestRow, matchesByTarget[target]);
         }
+    }
+
+    /// <summary>
+    /// The first stage of a search among many targets: each frame feature votes for the target of its
+    /// nearest indexed descriptor, without the ratio test, which neighbours on other targets would fail,
+    /// and for the rotation and scale that pairing implies. A target's score is its best such bin: the
+    /// chance neighbours of clutter scatter over the bins, a target in view piles up in one.
+    /// </summary>
+    /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
+    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget)
+    {
+        ReadOnlySpan<ulong> queries = Queries(frame);
+        int binsNeeded = TargetCount * VoteBins;
+        if (_voteBins.Length < binsNeeded)
+            _voteBins = new int[binsNeeded];
+        _touchedBins.Clear();
+        for (int q = 0; q < frame.Count; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.ShortlistSearchedDescriptors, 0);
+            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.ShortlistVoteDistance)
+                continue;
+            int row = nearest.BestRow, target = _targetOfRow[row];
+            if (skipTarget[target])
+                continue;
+            KeyPoint k = frame.Keypoints[q];
+            double turned = ((k.Angle - _angleOfRow[row]) % 360 + 360) % 360;
+            int rotation = (int)(turned / (360.0 / VoteRotationBins)) % VoteRotationBins;
+            int scale = Math.Clamp((int)Math.Floor(Math.Log2(Math.Max(k.Size / Math.Max(_sizeOfRow[row], 1e-3f), 1e-3))) + VoteScaleBins / 2, 0, VoteScaleBins - 1);
+            int bin = (target - FirstTargetNumber) * VoteBins + scale * VoteRotationBins + rotation;
+            if (_voteBins[bin]++ == 0)
+                _touchedBins.Add(bin);
+        }
+        for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+            scores[t] = 0;
+        foreach (int bin in _touchedBins)
+        {
+            int target = FirstTargetNumber + bin / VoteBins;
+            scores[target] = Math.Max(scores[target], _voteBins[bin]);
+            _voteBins[bin] = 0;
+        }
+    }
+
+    /// <summary>
+    /// The second stage: matches every frame feature against all of one target's descriptors, with the
+    /// ratio test against that target's other points, as if it were the only target loaded.
+    /// </summary>
+    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
+    {
+        ReadOnlySpan<ulong> queries = Queries(frame);
+        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
+        int first = _firstRowOfTarget[targetNumber - FirstTargetNumber], end = _firstRowOfTarget[targetNumber - FirstTargetNumber + 1];
+        ReadOnlySpan<ulong> rows = _descriptors.AsSpan(first * Words, (end - first) * Words);
+        for (int q = 0; q < frame.Count; q++)
+        {
+            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
+            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
+            var nearest = new Nearest();
+            for (int r = 0, o = 0; r < end - first; r++, o += Words)
+            {
+                // Half the bits already rule most rows out.
+                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
+                if (d >= nearest.RivalDistance)
+                    continue;
+                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
+                if (d < nearest.RivalDistance)
+                    Consider(ref nearest, first + r, d, samePointSquared);
+            }
+            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance
+                || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
+                continue;
+            Add(frame, q, nearest.BestRow, matches);
+        }
+    }
+
+    private void Add(FrameFeatures frame, int query, int row, TargetMatches matches)
+    {
+        KeyPoint k = frame.Keypoints[query];
+        matches.Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
+    }
+
+    private ReadOnlySpan<ulong> Queries(FrameFeatures frame)
+    {
+        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
+        if (bytes == 0)
+            return [];
+        if (_queryBytes.Length < bytes)
+            _queryBytes = new byte[bytes];
+        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        return MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
     }
 
     /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
@@ -163,21 +252,25 @@ public sealed class FeatureIndex
             if (r == nearest.BestRow)
                 continue;
             int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
-            if (d >= nearest.RivalDistance)
-                continue;
-            if (d < nearest.BestDistance)
-            {
-                if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, r, samePointSquared))
-                    nearest.RivalDistance = nearest.BestDistance;
-                nearest.BestRow = r;
-                nearest.BestDistance = d;
-            }
-            else if (!SamePoint(nearest.BestRow, r, samePointSquared))
-            {
-                nearest.RivalDistance = d;
-            }
+            if (d < nearest.RivalDistance)
+                Consider(ref nearest, r, d, samePointSquared);
         }
         return end - start;
+    }
+
+    private void Consider(ref Nearest nearest, int row, int distance, double samePointSquared)
+    {
+        if (distance < nearest.BestDistance)
+        {
+            if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, row, samePointSquared))
+                nearest.RivalDistance = nearest.BestDistance;
+            nearest.BestRow = row;
+            nearest.BestDistance = distance;
+        }
+        else if (!SamePoint(nearest.BestRow, row, samePointSquared))
+        {
+            nearest.RivalDistance = distance;
+        }
     }
 
     private bool SamePoint(int a, int b, double samePointSquared)

@@ -20,6 +20,9 @@ public static class FeatureSelection
     /// <summary>Two descriptors of one point this close are one feature.</summary>
     public const int SameDescriptorBits = 40;
 
+    /// <summary>Features every training view keeps whatever the others found.</summary>
+    public const int PerViewFloor = 10;
+
     private const int GridCells = 8;
     private const int Words = 4;
 
@@ -44,7 +47,25 @@ public static class FeatureSelection
             cells[cy * GridCells + cx].Add(p);
         }
 
+        // Every view keeps its few strongest features first: a steep view's points are found in few
+        // views, but nowhere else.
         var kept = new List<int>(max);
+        var taken = new HashSet<int>();
+        var byView = new Dictionary<int, List<int>>();
+        foreach (PointGroup p in points)
+            foreach (int member in p.Kept)
+            {
+                if (!byView.TryGetValue(viewOf[member], out var list))
+                    byView[viewOf[member]] = list = new List<int>();
+                list.Add(member);
+            }
+        foreach (var (_, members) in byView.OrderBy(v => v.Key))
+        {
+            members.Sort((a, b) => keypoints[b].Response.CompareTo(keypoints[a].Response));
+            for (int i = 0; i < Math.Min(PerViewFloor, members.Count) && kept.Count < max; i++)
+                if (taken.Add(members[i]))
+                    kept.Add(members[i]);
+        }
         for (int rank = 0; kept.Count < max; rank++)
         {
             bool any = false;
@@ -54,7 +75,7 @@ public static class FeatureSelection
                     continue;
                 any = true;
                 foreach (int member in cell[rank].Kept)
-                    if (kept.Count < max)
+                    if (kept.Count < max && taken.Add(member))
                         kept.Add(member);
             }
             if (!any)

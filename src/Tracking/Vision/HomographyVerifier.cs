@@ -17,7 +17,7 @@ public static class HomographyVerifier
         if (n < Math.Max(4, thresholds.MinInliers))
             return VerifiedHomography.None;
 
-        Point2f[] source = AsArray(targetPoints), destination = AsArray(framePoints);
+        ReadOnlySpan<Point2f> source = AsSpan(targetPoints), destination = AsSpan(framePoints);
         Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
         Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
             thresholds.RansacIterations, RansacConfidence, inlierMask);
@@ -75,6 +75,15 @@ public static class HomographyVerifier
         if (!OutlineCheck.IsPlausible(homography, targetWidthPixels, targetHeightPixels, frameSize, thresholds.MinOutlineAreaPixels))
             return VerifiedHomography.None;
         return new VerifiedHomography(homography, inliers, correspondences);
+    }
+
+    private static ReadOnlySpan<Point2f> AsSpan(IReadOnlyList<Point2f> points)
+    {
+        if (points is Point2f[] array)
+            return array;
+        if (points is List<Point2f> list)
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        return AsArray(points);
     }
 
     private static Point2f[] AsArray(IReadOnlyList<Point2f> points)
