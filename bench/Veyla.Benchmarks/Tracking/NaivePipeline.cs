@@ -10,8 +10,11 @@ internal sealed class NaivePipeline : IDisposable
     private const int MinInliers = 10;
 
     private readonly ORB _orb = ORB.Create(Features);
+    // A brute-force matcher takes at most about 260,000 rows per train image: a thousand targets are cut in parts.
+    private const int RowsPerPart = 200_000;
+
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
-    private readonly Mat _descriptors = new();
+    private readonly List<Mat> _parts = new();
     private readonly List<Point2f> _pointOfRow = new();
     private readonly List<int> _targetOfRow = new();
     private readonly List<(string Name, int Width, int Height)> _targets = new();
@@ -32,9 +35,16 @@ internal sealed class NaivePipeline : IDisposable
             _targets.Add((name, picture.Width, picture.Height));
             rows.Add(descriptors);
         }
-        Cv2.VConcat(rows.ToArray(), _descriptors);
+        using var all = new Mat();
+        Cv2.VConcat(rows.ToArray(), all);
         foreach (Mat m in rows)
             m.Dispose();
+        int total = all.Rows;
+        for (int start = 0; start < total; start += RowsPerPart)
+        {
+            using Mat part = all.RowRange(start, Math.Min(total, start + RowsPerPart));
+            _parts.Add(part.Clone());
+        }
     }
 
     /// <summary>The best-voted target and its fit, or null.</summary>
@@ -45,11 +55,26 @@ internal sealed class NaivePipeline : IDisposable
         _orb.DetectAndCompute(gray, null, out KeyPoint[] keypoints, descriptors);
         if (keypoints.Length < MinInliers)
             return null;
-        DMatch[][] pairs = _matcher.KnnMatch(descriptors, _descriptors, 2);
-        var votes = new Dictionary<int, (List<Point2f> Target, List<Point2f> Frame)>();
-        foreach (DMatch[] p in pairs)
+        // The two nearest over every part, as one matcher over all rows would give them.
+        var pairs = new DMatch[keypoints.Length][];
+        int offset = 0;
+        foreach (Mat part in _parts)
         {
-            if (p.Length < 2 || p[0].Distance >= 0.8 * p[1].Distance)
+            DMatch[][] found = _matcher.KnnMatch(descriptors, part, 2);
+            foreach (DMatch[] f in found)
+                foreach (DMatch m in f)
+                {
+                    var shifted = new DMatch(m.QueryIdx, m.TrainIdx + offset, m.Distance);
+                    DMatch[]? kept = pairs[m.QueryIdx];
+                    pairs[m.QueryIdx] = kept is null ? [shifted] : [.. kept.Append(shifted).OrderBy(d => d.Distance).Take(2)];
+                }
+            offset += part.Rows;
+
+        }
+        var votes = new Dictionary<int, (List<Point2f> Target, List<Point2f> Frame)>();
+        foreach (DMatch[]? p in pairs)
+        {
+            if (p is null || p.Length < 2 || p[0].Distance >= 0.8 * p[1].Distance)
                 continue;
             int target = _targetOfRow[p[0].TrainIdx];
             if (!votes.TryGetValue(target, out var lists))
@@ -73,6 +98,7 @@ internal sealed class NaivePipeline : IDisposable
     {
         _orb.Dispose();
         _matcher.Dispose();
-        _descriptors.Dispose();
+        foreach (Mat part in _parts)
+            part.Dispose();
     }
 }
