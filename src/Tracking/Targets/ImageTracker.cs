@@ -200,6 +200,12 @@ public sealed class ImageTracker : IDisposable
         {
             FeatureIndex index = _indexes[_nextIndex];
             _nextIndex = (_nextIndex + 1) % _indexes.Length;
+            // With few targets, one search of the shared index serves them all.
+            if (index.TargetCount <= thresholds.ShortlistAbove)
+            {
+                index.Match(features, thresholds, _matches, _skip);
+                continue;
+            }
             ShortlistIn(index, features);
             foreach (int target in _shortlist)
                 index.MatchWithin(features, target, thresholds, _matches[target]);
@@ -224,19 +230,12 @@ public sealed class ImageTracker : IDisposable
         }
     }
 
-    // With few targets each is matched whole; among many, the frame's features vote for the few
-    // targets worth matching whole, so a target's matches do not depend on how many others are loaded.
+    // Among many targets, the frame's features vote for the few worth matching as if each were alone,
+    // so a target's matches do not depend on how many others are loaded.
     private void ShortlistIn(FeatureIndex index, FrameFeatures features)
     {
         _shortlist.Clear();
         int first = index.FirstTargetNumber, end = first + index.TargetCount;
-        if (index.TargetCount <= _settings.Matching.ShortlistAbove)
-        {
-            for (int i = first; i < end; i++)
-                if (!_skip[i])
-                    _shortlist.Add(i);
-            return;
-        }
         index.Vote(features, _settings.Matching, _votes, _skip);
         for (int i = first; i < end; i++)
         {

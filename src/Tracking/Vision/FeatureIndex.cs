@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
@@ -31,6 +30,10 @@ public sealed class FeatureIndex
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
     private readonly int[] _firstRowOfTarget;
+    // Each target's own small tree, for matching a shortlisted target whole without scanning all its rows.
+    private readonly BinaryVocabulary[] _targetTrees;
+    private readonly int[][] _targetLeafStart;
+    private readonly int[][] _targetRowOfSlot;
     private readonly BranchQueue _branches = new();
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
@@ -75,6 +78,10 @@ public sealed class FeatureIndex
         _leafStart = new int[TreeCount][];
         _rowOfSlot = new int[TreeCount][];
         Parallel.For(0, TreeCount, tree => BuildTree(tree, rows));
+        _targetTrees = new BinaryVocabulary[targets.Count];
+        _targetLeafStart = new int[targets.Count][];
+        _targetRowOfSlot = new int[targets.Count][];
+        Parallel.For(0, targets.Count, BuildTargetTree);
     }
 
     public int FirstTargetNumber { get; }
@@ -145,35 +152,72 @@ public sealed class FeatureIndex
     }
 
     /// <summary>
-    /// The second stage: matches every frame feature against all of one target's descriptors, with the
-    /// ratio test against that target's other points, as if it were the only target loaded.
+    /// The second stage: matches every frame feature against one target's own tree, with the ratio
+    /// test against that target's other points, as if it were the only target loaded.
     /// </summary>
     public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
     {
         ReadOnlySpan<ulong> queries = Queries(frame);
         double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-        int first = _firstRowOfTarget[targetNumber - FirstTargetNumber], end = _firstRowOfTarget[targetNumber - FirstTargetNumber + 1];
-        ReadOnlySpan<ulong> rows = _descriptors.AsSpan(first * Words, (end - first) * Words);
+        int t = targetNumber - FirstTargetNumber;
+        BinaryVocabulary tree = _targetTrees[t];
+        int[] leafStart = _targetLeafStart[t], rowOfSlot = _targetRowOfSlot[t];
+        int first = _firstRowOfTarget[t];
         for (int q = 0; q < frame.Count; q++)
         {
             ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
             var nearest = new Nearest();
-            for (int r = 0, o = 0; r < end - first; r++, o += Words)
+            _branches.Clear();
+            int leaf = tree.Descend(query, 0, _branches, 0), compared = 0;
+            while (true)
             {
-                // Half the bits already rule most rows out.
-                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
-                if (d >= nearest.RivalDistance)
-                    continue;
-                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
-                if (d < nearest.RivalDistance)
-                    Consider(ref nearest, first + r, d, samePointSquared);
+                for (int slot = leafStart[leaf]; slot < leafStart[leaf + 1]; slot++)
+                {
+                    int r = first + rowOfSlot[slot];
+                    int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
+                    if (d < nearest.RivalDistance)
+                        Consider(ref nearest, r, d, samePointSquared);
+                }
+                compared += leafStart[leaf + 1] - leafStart[leaf];
+                if (compared >= thresholds.WithinSearchedDescriptors || _branches.Count == 0)
+                    break;
+                leaf = tree.Descend(query, _branches.Pop(), _branches, 0);
             }
             if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance
                 || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
                 continue;
             Add(frame, q, nearest.BestRow, matches);
         }
+    }
+
+    private void BuildTargetTree(int t)
+    {
+        int first = _firstRowOfTarget[t], count = _firstRowOfTarget[t + 1] - first;
+        if (count == 0)
+        {
+            _targetTrees[t] = BinaryVocabulary.Train(new ulong[Words]);
+            _targetLeafStart[t] = new int[_targetTrees[t].LeafCount + 1];
+            _targetRowOfSlot[t] = [];
+            return;
+        }
+        ReadOnlySpan<ulong> rows = _descriptors.AsSpan(first * Words, count * Words);
+        BinaryVocabulary tree = BinaryVocabulary.Train(rows, seed: 7);
+        var leafOfRow = new int[count];
+        var leafStart = new int[tree.LeafCount + 1];
+        for (int r = 0; r < count; r++)
+        {
+            leafOfRow[r] = tree.Leaf(rows.Slice(r * Words, Words));
+            leafStart[leafOfRow[r] + 1]++;
+        }
+        for (int l = 0; l < tree.LeafCount; l++)
+            leafStart[l + 1] += leafStart[l];
+        var rowOfSlot = new int[count];
+        var next = (int[])leafStart.Clone();
+        for (int r = 0; r < count; r++)
+            rowOfSlot[next[leafOfRow[r]]++] = r;
+        _targetTrees[t] = tree;
+        _targetLeafStart[t] = leafStart;
+        _targetRowOfSlot[t] = rowOfSlot;
     }
 
     private void Add(FrameFeatures frame, int query, int row, TargetMatches matches)

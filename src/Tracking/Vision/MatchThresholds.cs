@@ -18,6 +18,9 @@ public sealed record MatchThresholds
     /// <summary>Targets on the shortlist, each then matched as if it were alone.</summary>
     public int ShortlistTargets { get; init; } = 4;
 
+    /// <summary>Descriptors of a shortlisted target each frame feature is compared with, through that target's own tree.</summary>
+    public int WithinSearchedDescriptors { get; init; } = 400;
+
     /// <summary>Descriptors each frame feature is compared with while voting.</summary>
     public int ShortlistSearchedDescriptors { get; init; } = 200;
 
