@@ -14,7 +14,7 @@ public sealed class BinaryVocabulary
     public const int Branching = 16;
 
     /// <summary>The tree is just deep enough for leaves of at most this many descriptors on average; a search visits as many as its budget allows.</summary>
-    public const int MaxMeanLeafSize = 150;
+    public const int MaxMeanLeafSize = 400;
 
     private const int Words = 4;
     private const int TrainingIterations = 5;
@@ -65,17 +65,12 @@ public sealed class BinaryVocabulary
         return _leafOfNode[node];
     }
 
-    /// <summary>Node numbers are below this, so a search over several trees can tell their branches apart.</summary>
-    public const int MaxNodes = 1 << 24;
-
     /// <summary>
     /// One step of a priority search (best bin first): descends from <paramref name="node"/> to the
-    /// nearest leaf, queueing every branch passed by (tagged <c>tree * MaxNodes + node</c>) so the
-    /// search can go on from the nearest of them.
+    /// nearest leaf, queueing the branches passed by so the search can go on from the nearest of them.
     /// </summary>
-    public int Descend(ReadOnlySpan<ulong> descriptor, int node, BranchQueue queue, int tree)
+    public int Descend(ReadOnlySpan<ulong> descriptor, int node, BranchQueue queue)
     {
-        int tag = tree * MaxNodes;
         while (_childCount[node] > 0)
         {
             int first = _firstChild[node], end = first + _childCount[node];
@@ -85,13 +80,13 @@ public sealed class BinaryVocabulary
                 int d = Distance(descriptor, c);
                 if (d < bestDistance)
                 {
-                    queue.Push(bestDistance, tag + best);
+                    queue.Push(bestDistance, best);
                     best = c;
                     bestDistance = d;
                 }
                 else
                 {
-                    queue.Push(d, tag + c);
+                    queue.Push(d, c);
                 }
             }
             node = best;

@@ -1,39 +1,32 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
 
 namespace Tracking.Vision;
 
-/// <summary>Finds, for each frame feature, its nearest target descriptors through several <see cref="BinaryVocabulary"/> trees.</summary>
+/// <summary>Finds, for each frame feature, its nearest target descriptors through a <see cref="BinaryVocabulary"/>.</summary>
 /// <remarks>
-/// One tree misses a neighbour whenever the query and the neighbour fall on either side of a cluster
-/// border; trees trained from different seeds draw their borders elsewhere. The search visits the
-/// nearest leaves of all the trees first, one queue for all, until its budget of compared descriptors
-/// is spent, so the cost per query stays the same however many targets are indexed.
+/// The descriptors are stored leaf by leaf, so a search reads short contiguous runs. It visits the
+/// nearest leaves first until its budget of compared descriptors is spent: the cost per query stays
+/// the same however many targets are indexed, and the budget, not the tree's size, sets how often the
+/// true nearest neighbour is missed.
 /// </remarks>
 public sealed class FeatureIndex
 {
-    /// <summary>Trees searched together.</summary>
-    public const int TreeCount = 3;
-
     private const int Words = 4;
     private const int VoteRotationBins = 12;
     private const int VoteScaleBins = 8;
     private const int VoteBins = VoteRotationBins * VoteScaleBins;
 
-    private readonly BinaryVocabulary[] _trees;
-    private readonly int[][] _leafStart;
-    private readonly int[][] _rowOfSlot;
+    private readonly BinaryVocabulary _vocabulary;
+    private readonly int[] _leafStart;
     private readonly ulong[] _descriptors;
     private readonly int[] _targetOfRow;
     private readonly Point2f[] _pointOfRow;
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
-    private readonly int[] _firstRowOfTarget;
-    // Each target's own small tree, for matching a shortlisted target whole without scanning all its rows.
-    private readonly BinaryVocabulary[] _targetTrees;
-    private readonly int[][] _targetLeafStart;
-    private readonly int[][] _targetRowOfSlot;
+    private readonly ImageTarget[] _targets;
     private readonly BranchQueue _branches = new();
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
@@ -49,39 +42,44 @@ public sealed class FeatureIndex
         if (rows == 0)
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
 
+        _targets = targets.ToArray();
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
+        var descriptors = new ulong[rows * Words];
+        int row = 0;
+        foreach (ImageTarget t in targets)
+        {
+            MemoryMarshal.Cast<byte, ulong>(t.Features.Descriptors).CopyTo(descriptors.AsSpan(row * Words));
+            row += t.Features.Keypoints.Length;
+        }
+
+        _vocabulary = BinaryVocabulary.Train(descriptors);
+        var leafOfRow = new int[rows];
+        _leafStart = new int[_vocabulary.LeafCount + 1];
+        Parallel.For(0, rows, r => leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words)));
+        foreach (int leaf in leafOfRow)
+            _leafStart[leaf + 1]++;
+        for (int l = 0; l < _vocabulary.LeafCount; l++)
+            _leafStart[l + 1] += _leafStart[l];
+
         _descriptors = new ulong[rows * Words];
         _targetOfRow = new int[rows];
         _pointOfRow = new Point2f[rows];
         _angleOfRow = new float[rows];
         _sizeOfRow = new float[rows];
-        _firstRowOfTarget = new int[targets.Count + 1];
-        int row = 0;
+        var next = (int[])_leafStart.Clone();
+        row = 0;
         for (int t = 0; t < targets.Count; t++)
-        {
-            _firstRowOfTarget[t] = row;
-            TargetFeatures f = targets[t].Features;
-            MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(_descriptors.AsSpan(row * Words));
-            foreach (TargetKeypoint k in f.Keypoints)
+            foreach (TargetKeypoint k in targets[t].Features.Keypoints)
             {
-                _targetOfRow[row] = firstTargetNumber + t;
-                _pointOfRow[row] = new Point2f(k.X, k.Y);
-                _angleOfRow[row] = k.AngleDegrees;
-                _sizeOfRow[row] = k.SizePixels;
+                int to = next[leafOfRow[row]]++;
+                descriptors.AsSpan(row * Words, Words).CopyTo(_descriptors.AsSpan(to * Words));
+                _targetOfRow[to] = firstTargetNumber + t;
+                _pointOfRow[to] = new Point2f(k.X, k.Y);
+                _angleOfRow[to] = k.AngleDegrees;
+                _sizeOfRow[to] = k.SizePixels;
                 row++;
             }
-        }
-
-        _firstRowOfTarget[targets.Count] = rows;
-        _trees = new BinaryVocabulary[TreeCount];
-        _leafStart = new int[TreeCount][];
-        _rowOfSlot = new int[TreeCount][];
-        Parallel.For(0, TreeCount, tree => BuildTree(tree, rows));
-        _targetTrees = new BinaryVocabulary[targets.Count];
-        _targetLeafStart = new int[targets.Count][];
-        _targetRowOfSlot = new int[targets.Count][];
-        Parallel.For(0, targets.Count, BuildTargetTree);
     }
 
     public int FirstTargetNumber { get; }
@@ -90,7 +88,7 @@ public sealed class FeatureIndex
 
     public int DescriptorCount => _targetOfRow.Length;
 
-    public int LeafCount => _trees[0].LeafCount;
+    public int LeafCount => _vocabulary.LeafCount;
 
     /// <summary>Adds each frame feature that passes the distance and ratio tests to its target's matches.</summary>
     /// <param name="matchesByTarget">Indexed by target number; only this group's entries are touched.</param>
@@ -107,7 +105,9 @@ public sealed class FeatureIndex
             int target = _targetOfRow[nearest.BestRow];
             if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
                 continue;
-            Add(frame, q, nearest.BestRow, matchesByTarget[target]);
+            int row = nearest.BestRow;
+            KeyPoint k = frame.Keypoints[q];
+            matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
     }
 
@@ -152,78 +152,56 @@ public sealed class FeatureIndex
     }
 
     /// <summary>
-    /// The second stage: matches every frame feature against one target's own tree, with the ratio
-    /// test against that target's other points, as if it were the only target loaded.
+    /// The second stage: matches every frame feature against all of one target's descriptors, with the
+    /// ratio test against that target's other points, as if it were the only target loaded.
     /// </summary>
     public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
     {
         ReadOnlySpan<ulong> queries = Queries(frame);
         double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-        int t = targetNumber - FirstTargetNumber;
-        BinaryVocabulary tree = _targetTrees[t];
-        int[] leafStart = _targetLeafStart[t], rowOfSlot = _targetRowOfSlot[t];
-        int first = _firstRowOfTarget[t];
+        TargetFeatures f = _targets[targetNumber - FirstTargetNumber].Features;
+        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
+        TargetKeypoint[] keypoints = f.Keypoints;
         for (int q = 0; q < frame.Count; q++)
         {
             ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            var nearest = new Nearest();
-            _branches.Clear();
-            int leaf = tree.Descend(query, 0, _branches, 0), compared = 0;
-            while (true)
+            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
+            int best = -1, bestDistance = int.MaxValue, rivalDistance = int.MaxValue;
+            for (int r = 0, o = 0; r < keypoints.Length; r++, o += Words)
             {
-                for (int slot = leafStart[leaf]; slot < leafStart[leaf + 1]; slot++)
+                // Half the bits already rule most rows out.
+                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
+                if (d >= rivalDistance)
+                    continue;
+                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
+                if (d >= rivalDistance)
+                    continue;
+                if (d < bestDistance)
                 {
-                    int r = first + rowOfSlot[slot];
-                    int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
-                    if (d < nearest.RivalDistance)
-                        Consider(ref nearest, r, d, samePointSquared);
+                    if (best >= 0 && !SamePoint(keypoints[best], keypoints[r], samePointSquared))
+                        rivalDistance = bestDistance;
+                    best = r;
+                    bestDistance = d;
                 }
-                compared += leafStart[leaf + 1] - leafStart[leaf];
-                if (compared >= thresholds.WithinSearchedDescriptors || _branches.Count == 0)
-                    break;
-                leaf = tree.Descend(query, _branches.Pop(), _branches, 0);
+                else if (!SamePoint(keypoints[best], keypoints[r], samePointSquared))
+                {
+                    rivalDistance = d;
+                }
             }
-            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance
-                || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
+            if (best < 0 || bestDistance > thresholds.MaxDescriptorDistance || bestDistance > thresholds.RatioTest * rivalDistance)
                 continue;
-            Add(frame, q, nearest.BestRow, matches);
+            TargetKeypoint t = keypoints[best];
+            KeyPoint k = frame.Keypoints[q];
+            matches.Add(new Point2f(t.X, t.Y), k.Pt, k.Angle - t.AngleDegrees, k.Size / Math.Max(t.SizePixels, 1e-3f));
         }
     }
 
-    private void BuildTargetTree(int t)
+    /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
+    public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
     {
-        int first = _firstRowOfTarget[t], count = _firstRowOfTarget[t + 1] - first;
-        if (count == 0)
-        {
-            _targetTrees[t] = BinaryVocabulary.Train(new ulong[Words]);
-            _targetLeafStart[t] = new int[_targetTrees[t].LeafCount + 1];
-            _targetRowOfSlot[t] = [];
-            return;
-        }
-        ReadOnlySpan<ulong> rows = _descriptors.AsSpan(first * Words, count * Words);
-        BinaryVocabulary tree = BinaryVocabulary.Train(rows, seed: 7);
-        var leafOfRow = new int[count];
-        var leafStart = new int[tree.LeafCount + 1];
-        for (int r = 0; r < count; r++)
-        {
-            leafOfRow[r] = tree.Leaf(rows.Slice(r * Words, Words));
-            leafStart[leafOfRow[r] + 1]++;
-        }
-        for (int l = 0; l < tree.LeafCount; l++)
-            leafStart[l + 1] += leafStart[l];
-        var rowOfSlot = new int[count];
-        var next = (int[])leafStart.Clone();
-        for (int r = 0; r < count; r++)
-            rowOfSlot[next[leafOfRow[r]]++] = r;
-        _targetTrees[t] = tree;
-        _targetLeafStart[t] = leafStart;
-        _targetRowOfSlot[t] = rowOfSlot;
-    }
-
-    private void Add(FrameFeatures frame, int query, int row, TargetMatches matches)
-    {
-        KeyPoint k = frame.Keypoints[query];
-        matches.Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
+        Nearest nearest = Search(query, searchedDescriptors, 0);
+        distance = nearest.BestDistance;
+        return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
     }
 
     private ReadOnlySpan<ulong> Queries(FrameFeatures frame)
@@ -237,84 +215,40 @@ public sealed class FeatureIndex
         return MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
     }
 
-    /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
-    public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
-    {
-        Nearest nearest = Search(query, searchedDescriptors, 0);
-        distance = nearest.BestDistance;
-        return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
-    }
-
-    private void BuildTree(int tree, int rows)
-    {
-        BinaryVocabulary vocabulary = BinaryVocabulary.Train(_descriptors, seed: 1 + tree);
-        var leafOfRow = new int[rows];
-        var leafStart = new int[vocabulary.LeafCount + 1];
-        for (int r = 0; r < rows; r++)
-        {
-            leafOfRow[r] = vocabulary.Leaf(_descriptors.AsSpan(r * Words, Words));
-            leafStart[leafOfRow[r] + 1]++;
-        }
-        for (int l = 0; l < vocabulary.LeafCount; l++)
-            leafStart[l + 1] += leafStart[l];
-        var rowOfSlot = new int[rows];
-        var next = (int[])leafStart.Clone();
-        for (int r = 0; r < rows; r++)
-            rowOfSlot[next[leafOfRow[r]]++] = r;
-        _trees[tree] = vocabulary;
-        _leafStart[tree] = leafStart;
-        _rowOfSlot[tree] = rowOfSlot;
-    }
-
-    // Every tree's own leaf first, then the nearest branches of any tree, until the budget is spent.
+    // The query's own leaf first, then the leaves beside the nearest branches passed by, until the budget is spent.
     private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
     {
         var nearest = new Nearest();
         _branches.Clear();
-        int compared = 0;
-        for (int tree = 0; tree < _trees.Length; tree++)
-            compared += Scan(query, tree, _trees[tree].Descend(query, 0, _branches, tree), ref nearest, samePointSquared);
+        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest, samePointSquared);
         while (compared < searchedDescriptors && _branches.Count > 0)
-        {
-            int branch = _branches.Pop();
-            int tree = branch / BinaryVocabulary.MaxNodes;
-            int leaf = _trees[tree].Descend(query, branch % BinaryVocabulary.MaxNodes, _branches, tree);
-            compared += Scan(query, tree, leaf, ref nearest, samePointSquared);
-        }
+            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest, samePointSquared);
         return nearest;
     }
 
     // Keeps the best row and the best rival: the nearest row that is not the same picture point
     // seen in another training view. Returns the rows compared.
-    private int Scan(ReadOnlySpan<ulong> query, int tree, int leaf, ref Nearest nearest, double samePointSquared)
+    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
     {
-        int[] rowOfSlot = _rowOfSlot[tree];
-        int start = _leafStart[tree][leaf], end = _leafStart[tree][leaf + 1];
-        for (int slot = start; slot < end; slot++)
+        int start = _leafStart[leaf], end = _leafStart[leaf + 1];
+        for (int r = start; r < end; r++)
         {
-            int r = rowOfSlot[slot];
-            if (r == nearest.BestRow)
-                continue;
             int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
-            if (d < nearest.RivalDistance)
-                Consider(ref nearest, r, d, samePointSquared);
+            if (d >= nearest.RivalDistance)
+                continue;
+            if (d < nearest.BestDistance)
+            {
+                if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, r, samePointSquared))
+                    nearest.RivalDistance = nearest.BestDistance;
+                nearest.BestRow = r;
+                nearest.BestDistance = d;
+            }
+            else if (!SamePoint(nearest.BestRow, r, samePointSquared))
+            {
+                nearest.RivalDistance = d;
+            }
         }
         return end - start;
-    }
-
-    private void Consider(ref Nearest nearest, int row, int distance, double samePointSquared)
-    {
-        if (distance < nearest.BestDistance)
-        {
-            if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, row, samePointSquared))
-                nearest.RivalDistance = nearest.BestDistance;
-            nearest.BestRow = row;
-            nearest.BestDistance = distance;
-        }
-        else if (!SamePoint(nearest.BestRow, row, samePointSquared))
-        {
-            nearest.RivalDistance = distance;
-        }
     }
 
     private bool SamePoint(int a, int b, double samePointSquared)
@@ -322,6 +256,12 @@ public sealed class FeatureIndex
         if (_targetOfRow[a] != _targetOfRow[b])
             return false;
         double dx = _pointOfRow[a].X - _pointOfRow[b].X, dy = _pointOfRow[a].Y - _pointOfRow[b].Y;
+        return dx * dx + dy * dy <= samePointSquared;
+    }
+
+    private static bool SamePoint(TargetKeypoint a, TargetKeypoint b, double samePointSquared)
+    {
+        double dx = a.X - b.X, dy = a.Y - b.Y;
         return dx * dx + dy * dy <= samePointSquared;
     }
 

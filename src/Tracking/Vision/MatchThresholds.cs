@@ -10,7 +10,7 @@ public sealed record MatchThresholds
     public double RatioTest { get; init; } = 0.85;
 
     /// <summary>Target descriptors each frame feature is compared with, visiting the index's nearest leaves first.</summary>
-    public int SearchedDescriptors { get; init; } = 600;
+    public int SearchedDescriptors { get; init; } = 800;
 
     /// <summary>Above this many targets, a recognition first shortlists targets by the votes of the frame's features.</summary>
     public int ShortlistAbove { get; init; } = 4;
@@ -18,11 +18,8 @@ public sealed record MatchThresholds
     /// <summary>Targets on the shortlist, each then matched as if it were alone.</summary>
     public int ShortlistTargets { get; init; } = 4;
 
-    /// <summary>Descriptors of a shortlisted target each frame feature is compared with, through that target's own tree.</summary>
-    public int WithinSearchedDescriptors { get; init; } = 400;
-
     /// <summary>Descriptors each frame feature is compared with while voting.</summary>
-    public int ShortlistSearchedDescriptors { get; init; } = 200;
+    public int ShortlistSearchedDescriptors { get; init; } = 600;
 
     /// <summary>A feature votes only for a neighbour this close: chance neighbours among a thousand targets lie farther.</summary>
     public int ShortlistVoteDistance { get; init; } = 64;
