@@ -43,7 +43,7 @@ internal static class BenchmarkTargets
     /// <summary>The ".dat" of <see cref="ManyTargets"/>, built first when missing or stale.</summary>
     public static string ManyTargetsFile(int count)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-collection-v3");
+        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-collection-v4");
         string name = $"Bench{count}";
         string dat = Path.Combine(folder, name + DatasetFile.DatExtension);
         if (File.Exists(dat))

@@ -27,7 +27,7 @@ public static class DatasetFile
     private const int MaxNameBytes = 1024;
     private const int MaxTemplateSidePixels = 2048;
     private const int MaxSourceSidePixels = 8191;
-    private const int TemplateJpegQuality = 75;
+    private const int TemplateJpegQuality = 72;
     private const float PositionSteps = 8, SizeSteps = 16, AngleSteps = 100;
     private static readonly byte[] Magic = "VEYLATGT"u8.ToArray();
 

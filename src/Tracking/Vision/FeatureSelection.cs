@@ -15,7 +15,7 @@ namespace Tracking.Vision;
 public static class FeatureSelection
 {
     /// <summary>Features kept per target: the dataset's size and the index's memory follow from it.</summary>
-    public const int MaxFeatures = 1100;
+    public const int MaxFeatures = 1040;
 
     /// <summary>Two descriptors of one point this close are one feature.</summary>
     public const int SameDescriptorBits = 40;
