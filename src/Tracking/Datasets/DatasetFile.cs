@@ -25,6 +25,7 @@ public static class DatasetFile
     private const int HeaderBytes = 8 + 4 + 8;
     private const int ChecksumBytes = 32;
     private const int MaxNameBytes = 1024;
+    private const long MaxFileBytes = 1L << 30;
     private const int MaxTemplateSidePixels = 2048;
     private const int MaxSourceSidePixels = 8191;
     private const int TemplateJpegQuality = 72;
@@ -39,6 +40,24 @@ public static class DatasetFile
         string checksum = Convert.ToHexString(dat.AsSpan(dat.Length - ChecksumBytes));
         ReplaceAtomically(Path.Combine(folder, dataset.Name + DatExtension), dat);
         ReplaceAtomically(Path.Combine(folder, dataset.Name + XmlExtension), EncodeDescription(dataset, checksum));
+    }
+
+    /// <summary>True when the ".dat" at the path announces this build's format (only its header is read).</summary>
+    public static bool HasCurrentFormat(string datPath)
+    {
+        try
+        {
+            if (new FileInfo(datPath).Length < HeaderBytes)
+                return false;
+            using var stream = new FileStream(datPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            return header[..Magic.Length].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt32LittleEndian(header[8..]) == FormatVersion;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Reads a dataset pair given the path of either file; throws <see cref="DatasetFormatException"/>.</summary>
@@ -300,11 +319,23 @@ public static class DatasetFile
         return value;
     }
 
+    // A FIFO or a device reports no length: opening it could wait for ever or read without end, so
+    // only a file of a plausible length is opened, and no more than that length is read.
     private static byte[] ReadAll(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length == 0)
+                throw new DatasetFormatException(path, "empty, or not a regular file");
+            if (info.Exists && info.Length > MaxFileBytes)
+                throw new DatasetFormatException(path, $"{info.Length} bytes, more than a dataset holds ({MaxFileBytes})");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[info.Exists ? info.Length : 0];
+            stream.ReadExactly(bytes);
+            if (stream.ReadByte() != -1)
+                throw new DatasetFormatException(path, "it grew while it was read");
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -46,7 +46,7 @@ public sealed class DatasetFileTests : IDisposable
     public static TheoryData<string, string, string> Damage => new()
     {
         { "truncated", ".dat", "truncated" },
-        { "empty", ".dat", "truncated header" },
+        { "empty", ".dat", "empty, or not a regular file" },
         { "flipped byte", ".dat", "checksum mismatch" },
         { "wrong magic", ".dat", "wrong magic" },
         { "wrong version", ".dat", "unsupported format version 7" },
@@ -116,6 +116,24 @@ public sealed class DatasetFileTests : IDisposable
         DatasetFormatException error = Assert.Single(result.Errors);
         Assert.Equal(dat, error.FilePath);
         Assert.True(error.Fault.Contains("template", StringComparison.Ordinal), $"{kind}: {error.Fault}");
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_a_database_is_refused_without_waiting_for_a_writer()
+    {
+        DatasetFile.Write(_folder, SmallDataset("Tessary"));
+        DatasetFile.Write(_folder, SmallDataset("Korvid"));
+        string dat = Path.Combine(_folder, "Korvid.dat");
+        File.Delete(dat);
+        using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [dat])))
+            mkfifo!.WaitForExit();
+
+        DatasetLoadResult result = await Task.Run(() => DatasetFolder.Load(_folder)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["Tessary"], result.Datasets.Select(d => d.Name));
+        Assert.Contains("not a regular file", Assert.Single(result.Errors).Fault, StringComparison.Ordinal);
+        Assert.False(DatasetFile.HasCurrentFormat(dat));
+        Assert.True(DatasetFile.HasCurrentFormat(Path.Combine(_folder, "Tessary.dat")));
     }
 
     [Fact]
