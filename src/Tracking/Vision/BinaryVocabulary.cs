@@ -13,8 +13,11 @@ public sealed class BinaryVocabulary
     /// <summary>Children per node.</summary>
     public const int Branching = 16;
 
-    /// <summary>The tree is just deep enough for leaves of at most this many descriptors on average; a search visits as many as its budget allows.</summary>
-    public const int MaxMeanLeafSize = 400;
+    /// <summary>
+    /// The tree is as deep as it can be with leaves of at least this many descriptors on average: a
+    /// search pays for every branch it passes, so it should pass few on its way to a budget of descriptors.
+    /// </summary>
+    public const int MinMeanLeafSize = 100;
 
     private const int Words = 4;
     private const int TrainingIterations = 5;
@@ -41,7 +44,7 @@ public sealed class BinaryVocabulary
     {
         int rows = descriptors.Length / Words;
         int depth = 1;
-        while (depth < 6 && Math.Pow(Branching, depth) * MaxMeanLeafSize < rows)
+        while (depth < 6 && Math.Pow(Branching, depth + 1) * MinMeanLeafSize <= rows)
             depth++;
         var vocabulary = new BinaryVocabulary(depth);
         var random = new Random(seed);
