@@ -77,11 +77,12 @@ public sealed class ArCamera : Component
     /// <summary>Frames the tracker has finished, counted by the results applied.</summary>
     public long ResultsApplied { get; private set; }
 
-    /// <summary>The dataset folder to load: the copy in persistent storage when start-up placed one there, else the shipped one.</summary>
+    /// <summary>The dataset folder to load: the copy in persistent storage when start-up placed one there in this build's format, else the shipped one.</summary>
     public static string ChooseDatasetFolder(string persistentDataPath, string streamingAssetsPath, string folderName)
     {
         var copied = Path.Combine(persistentDataPath, folderName);
-        if (Directory.Exists(copied) && Directory.EnumerateFiles(copied, "*" + DatasetFile.DatExtension).Any())
+        // A copy left by an older build holds a format this one no longer reads: the shipped datasets serve instead.
+        if (Directory.Exists(copied) && Directory.EnumerateFiles(copied, "*" + DatasetFile.DatExtension).Any(DatasetFile.HasCurrentFormat))
         {
             return copied;
         }

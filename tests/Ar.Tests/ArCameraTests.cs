@@ -48,6 +48,22 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_persistent_copy_in_an_older_format_gives_way_to_the_shipped_datasets()
+    {
+        string persistent = Path.Combine(_folder, "persistent"), streaming = Path.Combine(_folder, "streaming");
+        string copied = Path.Combine(persistent, DatasetFolder.Name);
+        DatasetFile.Write(copied, TestTargets.Dataset);
+        Assert.Equal(copied, ArCamera.ChooseDatasetFolder(persistent, streaming, DatasetFolder.Name));
+
+        string dat = Path.Combine(copied, TestTargets.Dataset.Name + DatasetFile.DatExtension);
+        byte[] bytes = File.ReadAllBytes(dat);
+        bytes[8] = 1;
+        File.WriteAllBytes(dat, bytes);
+
+        Assert.Equal(Path.Combine(streaming, DatasetFolder.Name), ArCamera.ChooseDatasetFolder(persistent, streaming, DatasetFolder.Name));
+    }
+
+    [Fact]
     public void A_target_goes_through_detected_tracked_extended_and_no_pose_and_its_anchor_lies_on_the_artwork()
     {
         Build("Target1");

@@ -1,6 +1,6 @@
 using OpenCvSharp;
+using ArtworkGenerator;
 using Tracking.Datasets;
-using Tracking.Synthetic;
 using Tracking.Vision;
 
 namespace Veyla.Benchmarks.Tracking;
@@ -13,7 +13,7 @@ internal static class BenchmarkTargets
 
     public static readonly CameraIntrinsics Camera = CameraIntrinsics.FromFieldOfView(FrameWidth, FrameHeight);
 
-    /// <summary>The shipped artworks when the repository holds them, else procedural pictures.</summary>
+    /// <summary>The shipped artworks when the repository holds them, then the generated collection.</summary>
     public static List<(string Name, Mat Picture)> Pictures(int count)
     {
         var pictures = new List<(string, Mat)>();
@@ -26,25 +26,32 @@ internal static class BenchmarkTargets
                 using Mat full = Cv2.ImRead(file, ImreadModes.Color);
                 pictures.Add((Path.GetFileNameWithoutExtension(file), Shrink(full, 640)));
             }
-        for (int seed = 1; pictures.Count < count; seed++)
-            pictures.Add(($"Procedural{seed}", ProceduralPicture.Create(seed, 480, 360)));
+        int shipped = pictures.Count;
+        var painted = new (string, Mat)?[count - shipped];
+        Parallel.For(0, painted.Length, i => painted[i] = PaintRated(i));
+        foreach (var p in painted)
+            pictures.Add(p!.Value);
         return pictures;
     }
 
     /// <summary>
-    /// The artworks followed by procedural pictures up to <paramref name="count"/> targets, trained in
-    /// parallel once and kept in the temporary folder for later runs.
+    /// The artworks followed by the generated collection up to <paramref name="count"/> targets, trained
+    /// in parallel once and kept in the temporary folder for later runs.
     /// </summary>
-    public static Dataset ManyTargets(int count)
+    public static Dataset ManyTargets(int count) => DatasetFile.Read(ManyTargetsFile(count));
+
+    /// <summary>The ".dat" of <see cref="ManyTargets"/>, built first when missing or stale.</summary>
+    public static string ManyTargetsFile(int count)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-datasets-v5");
+        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-collection-v4");
         string name = $"Bench{count}";
         string dat = Path.Combine(folder, name + DatasetFile.DatExtension);
         if (File.Exists(dat))
         {
             try
             {
-                return DatasetFile.Read(dat);
+                DatasetFile.Read(dat);
+                return dat;
             }
             catch (DatasetFormatException)
             {
@@ -56,9 +63,20 @@ internal static class BenchmarkTargets
         Parallel.For(0, count, i => targets[i] = Train(pictures[i].Name, pictures[i].Picture));
         foreach (var (_, picture) in pictures)
             picture.Dispose();
-        var dataset = new Dataset(name, targets);
-        DatasetFile.Write(folder, dataset);
-        return dataset;
+        DatasetFile.Write(folder, new Dataset(name, targets));
+        return dat;
+    }
+
+    // Collection artworks the builder would warn about are passed over, as a museum would not ship them.
+    private static (string, Mat) PaintRated(int number)
+    {
+        for (int index = number; ; index += 100_000)
+        {
+            Mat picture = BenchmarkCollection.Paint(index, 640);
+            if (TargetRater.Rate(picture).TracksWell)
+                return (BenchmarkCollection.Name(number), picture);
+            picture.Dispose();
+        }
     }
 
     public static ImageTarget Train(string name, Mat picture, IReadOnlyList<TrainingViews.View>? views = null) =>

@@ -7,7 +7,7 @@ using Tracking.Vision;
 
 namespace Veyla.Benchmarks.Tracking;
 
-/// <summary>One recognition attempt on a 640x480 frame holding one of the targets, among 1, 100 or 1,000 targets; one thread.</summary>
+/// <summary>One recognition attempt on a 640x480 frame holding one of the targets, among 1, 100 or 1,000 targets; with one OpenCV thread and with OpenCV's default.</summary>
 [Config(typeof(TrackingBenchmarkConfig))]
 public class RecognitionBenchmarks
 {
@@ -19,10 +19,14 @@ public class RecognitionBenchmarks
     [Params(1, 100, 1000)]
     public int Targets { get; set; }
 
+    /// <summary>OpenCV's thread count; 0 for its default (one per core).</summary>
+    [Params(1, 0)]
+    public int OpenCvThreads { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        Cv2.SetNumThreads(1);
+        Cv2.SetNumThreads(OpenCvThreads == 0 ? -1 : OpenCvThreads);
         Dataset dataset = BenchmarkTargets.ManyTargets(Targets);
         _tracker = new ImageTracker([dataset]);
         var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));

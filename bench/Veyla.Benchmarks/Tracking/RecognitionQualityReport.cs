@@ -7,43 +7,188 @@ using Tracking.Vision;
 
 namespace Veyla.Benchmarks.Tracking;
 
-/// <summary>Prints recognition rates and corner-error percentiles on synthetic frames (run with --tracking-quality).</summary>
+/// <summary>
+/// Prints recognition rates, corner errors and times on synthetic frames, with each collection size
+/// loaded side by side, beside the naive pipeline on the same frames (run with --tracking-quality).
+/// </summary>
+/// <remarks>
+/// The frames show the first three artworks (only the first when one target is loaded), so every
+/// collection size sees the same frames; the other targets are the generated collection.
+/// </remarks>
 public static class RecognitionQualityReport
 {
     public const string Switch = "--tracking-quality";
     private const double SuccessCornerErrorPixels = 5;
+    private const int ShownArtworks = 3;
 
-    public static void Run(int framesPerCase, int manyTargets = 0)
+    /// <summary>The naive pipeline matches by brute force; among many targets it runs on this many frames per case only.</summary>
+    private const int NaiveFramesAmongMany = 10;
+
+    private sealed record Case(string Label, Func<Random, (double Width, double Tilt, double Roll, FrameEffects Effects, int JpegQuality)> Scenario);
+
+    private static readonly Case[] Cases = BuildCases();
+
+    public static void Run(int framesPerCase, IReadOnlyList<int> targetCounts, int framesWithoutTarget, bool withNaive = true)
     {
-        if (manyTargets > 0)
-        {
-            RunAmong(manyTargets, framesPerCase);
-            return;
-        }
         Cv2.SetNumThreads(1);
-        var pictures = BenchmarkTargets.Pictures(8);
-        var stopwatch = Stopwatch.StartNew();
-        var targets = pictures.Select(p => BenchmarkTargets.Train(p.Name, p.Picture)).ToList();
-        Console.WriteLine($"Trained {targets.Count} targets ({string.Join(", ", targets.Select(t => $"{t.Name}:{t.Features.Keypoints.Length}"))}) in {stopwatch.Elapsed.TotalSeconds:F1} s");
-        using var tracker = new ImageTracker([new Dataset("Report", targets)]);
-        WarmUp(tracker, pictures);
+        var shown = BenchmarkTargets.Pictures(ShownArtworks);
+        var table = new Dictionary<(string Case, int Count), string>();
+        foreach (int count in targetCounts)
+        {
+            var (tracker, scale) = Load(count);
+            Console.WriteLine($"{count,5} targets: {scale}");
+            var pictures = shown.Take(Math.Min(count, ShownArtworks)).ToList();
+            using NaivePipeline? naive = withNaive ? new NaivePipeline(count <= ShownArtworks ? pictures : BenchmarkTargets.Pictures(count)) : null;
+            WarmUp(tracker, pictures);
+            foreach (Case c in Cases)
+            {
+                table[(c.Label, count)] = Measure(tracker, pictures, c, framesPerCase);
+                if (naive is not null)
+                    table[("naive " + c.Label, count)] = MeasureNaive(naive, pictures, c, count > 100 ? Math.Min(framesPerCase, NaiveFramesAmongMany) : framesPerCase);
+            }
+            table[("frames without a target", count)] = MeasureFalsePositives(tracker, framesWithoutTarget);
+            foreach (int blur in new[] { 0, 9, 15 })
+                table[($"track, blur {blur,2} px", count)] = MeasureTrack(tracker, pictures, blur, Math.Max(2, framesPerCase / 10));
+            tracker.Dispose();
+            foreach (var ((label, n), cell) in table)
+                if (n == count)
+                    Console.WriteLine($"  {label,-30} {cell}");
+        }
 
-        Console.WriteLine("case                         rate    median   p90    p95   (corner error px)  median ms");
-        foreach (double tilt in new[] { 0.0, 30, 40, 50, 60, 70 })
-            Measure(tracker, pictures, targets, $"tilt {tilt,2} deg, 300 px wide", framesPerCase, (r, _) => (300, tilt, FrameEffects.Clean with { NoiseSigma = 3 }));
-        foreach (double width in new[] { 96.0, 128, 160, 190 })
-            Measure(tracker, pictures, targets, $"width {width,3} px", framesPerCase, (r, _) => (width, 15, FrameEffects.Clean with { NoiseSigma = 3 }));
+        Console.WriteLine();
+        Console.WriteLine($"{"case",-30}" + string.Concat(targetCounts.Select(n => $" | {n + " targets: rate, median/p95 px, median ms",-44}")));
+        foreach (string label in table.Keys.Select(k => k.Case).Distinct())
+            Console.WriteLine($"{label,-30}" + string.Concat(targetCounts.Select(n => $" | {(table.TryGetValue((label, n), out string? cell) ? cell : ""),-44}")));
+    }
+
+    // File size, load, index build and memory of one collection size.
+    private static (ImageTracker Tracker, string Summary) Load(int count)
+    {
+        string dat = BenchmarkTargets.ManyTargetsFile(count);
+        long fileBytes = new FileInfo(dat).Length + new FileInfo(Path.ChangeExtension(dat, DatasetFile.XmlExtension)).Length;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long managedBefore = GC.GetTotalMemory(true);
+        long residentBefore = Environment.WorkingSet;
+        var stopwatch = Stopwatch.StartNew();
+        Dataset dataset = DatasetFile.Read(dat);
+        double loadSeconds = stopwatch.Elapsed.TotalSeconds;
+        stopwatch.Restart();
+        var tracker = new ImageTracker([dataset]);
+        double indexSeconds = stopwatch.Elapsed.TotalSeconds;
+        long managed = GC.GetTotalMemory(true) - managedBefore;
+        long resident = Environment.WorkingSet - residentBefore;
+        int descriptors = dataset.Targets.Sum(t => t.Features.Keypoints.Length);
+        return (tracker, $"{fileBytes / 1024.0 / count:F0} KB per target on disk, loaded in {loadSeconds:F2} s, indexed in {indexSeconds:F2} s, "
+            + $"{managed / 1048576.0:F0} MB managed, {resident / 1048576.0:F0} MB more resident, {descriptors / count} descriptors per target");
+    }
+
+    private static Case[] BuildCases()
+    {
+        var cases = new List<Case>();
+        foreach (double tilt in new[] { 0.0, 30, 40, 50, 60, 70, 75 })
+            cases.Add(new Case($"tilt {tilt,2} deg, 300 px wide", r => (300, tilt, r.Next(-25, 25), FrameEffects.Clean with { NoiseSigma = 3 }, 0)));
+        foreach (double width in new[] { 96.0, 128, 160, 190, 256 })
+            cases.Add(new Case($"width {width,3} px", r => (width, 15, r.Next(-25, 25), FrameEffects.Clean with { NoiseSigma = 3 }, 0)));
         foreach (int blur in new[] { 5, 9, 15 })
-            Measure(tracker, pictures, targets, $"motion blur {blur,2} px", framesPerCase, (r, _) => (300, 15, new FrameEffects(3, blur, r.Next(180), 1, 0)));
-        Measure(tracker, pictures, targets, "lighting 0.6x +30, noise 6", framesPerCase, (r, _) => (300, 20, new FrameEffects(6, 0, 0, 0.6, 30)));
-        MeasureFalsePositives(tracker, framesPerCase);
-        foreach (int blur in new[] { 0, 9, 15 })
-            MeasureTrack(tracker, pictures, $"track, blur {blur,2} px", blur, Math.Max(2, framesPerCase / 10));
+            cases.Add(new Case($"motion blur {blur,2} px", r => (300, 15, r.Next(-25, 25), new FrameEffects(3, blur, r.Next(180), 1, 0), 0)));
+        cases.Add(new Case("noise 12", r => (300, 20, r.Next(-25, 25), new FrameEffects(12), 0)));
+        cases.Add(new Case("JPEG quality 30", r => (300, 20, r.Next(-25, 25), new FrameEffects(3), 30)));
+        cases.Add(new Case("lighting 0.6x +30, noise 6", r => (300, 20, r.Next(-25, 25), new FrameEffects(6, 0, 0, 0.6, 30), 0)));
+        cases.Add(new Case("rotation 90-180 deg", r => (300, 20, r.Next(90, 180) * (r.Next(2) == 0 ? -1 : 1), new FrameEffects(3), 0)));
+        return cases.ToArray();
+    }
+
+    private static IEnumerable<(int Which, Homography Truth, Mat Frame)> Frames(List<(string Name, Mat Picture)> pictures, Case c, int frames)
+    {
+        var random = new Random(StableSeed(c.Label));
+        for (int i = 0; i < frames; i++)
+        {
+            int which = i % ShownArtworks;
+            var (width, tilt, roll, effects, jpeg) = c.Scenario(random);
+            bool aboutX = random.Next(2) == 0;
+            double sign = random.Next(2) == 0 ? -1 : 1;
+            var centre = new Point2d(320 + random.Next(-80, 80), 240 + random.Next(-60, 60));
+            if (which >= pictures.Count)
+                continue;
+            Mat picture = pictures[which].Picture;
+            Homography truth = SyntheticFrames.Placement(picture, width, centre, aboutX ? sign * tilt : 0, aboutX ? 0 : sign * tilt, roll);
+            using Mat background = BackgroundFor(i);
+            Mat frame = SyntheticFrames.Render(background, picture, truth, effects, i);
+            if (jpeg > 0)
+            {
+                Cv2.ImEncode(".jpg", frame, out byte[] encoded, new ImageEncodingParam(ImwriteFlags.JpegQuality, jpeg));
+                frame.Dispose();
+                frame = Cv2.ImDecode(encoded, ImreadModes.Color);
+            }
+            yield return (which, truth, frame);
+        }
+    }
+
+    private static string Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, Case c, int frames)
+    {
+        var errors = new List<double>();
+        var milliseconds = new List<double>();
+        int successes = 0, total = 0;
+        foreach (var (which, truth, frame) in Frames(pictures, c, frames))
+        {
+            using (frame)
+            {
+                total++;
+                tracker.Reset();
+                long start = Stopwatch.GetTimestamp();
+                int attemptFrames = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+                TargetObservation? hit = null;
+                for (int f = 0; f < attemptFrames && hit is null; f++)
+                    hit = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).FirstOrDefault(o => o.Status != TrackingStatus.NoPose);
+                milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (hit is null || hit.Name != pictures[which].Name)
+                    continue;
+                Mat picture = pictures[which].Picture;
+                double error = SyntheticFrames.CornerError(hit.TargetToFrame, truth, picture.Width, picture.Height);
+                errors.Add(error);
+                if (error < SuccessCornerErrorPixels)
+                    successes++;
+            }
+        }
+        return Cell(successes, total, errors, milliseconds);
+    }
+
+    private static string MeasureNaive(NaivePipeline naive, List<(string Name, Mat Picture)> pictures, Case c, int frames)
+    {
+        var errors = new List<double>();
+        var milliseconds = new List<double>();
+        int successes = 0, total = 0;
+        foreach (var (which, truth, frame) in Frames(pictures, c, frames))
+        {
+            using (frame)
+            {
+                total++;
+                long start = Stopwatch.GetTimestamp();
+                var hit = naive.Recognise(frame);
+                milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (hit is not { } found || found.Name != pictures[which].Name)
+                    continue;
+                Mat picture = pictures[which].Picture;
+                double error = SyntheticFrames.CornerError(found.TargetToFrame, truth, picture.Width, picture.Height);
+                errors.Add(error);
+                if (error < SuccessCornerErrorPixels)
+                    successes++;
+            }
+        }
+        return Cell(successes, total, errors, milliseconds);
+    }
+
+    private static string Cell(int successes, int total, List<double> errors, List<double> milliseconds)
+    {
+        errors.Sort();
+        milliseconds.Sort();
+        return $"{100.0 * successes / Math.Max(1, total),5:F1}%  {Percentile(errors, 0.5),5:F2}/{Percentile(errors, 0.95),5:F2}  {Percentile(milliseconds, 0.5),6:F2} ms";
     }
 
     // A sharp first frame is recognised; the target then drifts 4 px a frame for 40 frames, blurred
     // along its motion. Counts the frames on which it is still reported with its corners within 5 px.
-    private static void MeasureTrack(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, string label, int blurPixels, int sequences)
+    private static string MeasureTrack(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, int blurPixels, int sequences)
     {
         const int frames = 40;
         int kept = 0, total = 0;
@@ -61,10 +206,9 @@ public static class RecognitionQualityReport
                 using Mat frame = SyntheticFrames.Render(background, picture, truth, effects, s * 100 + f);
                 long start = Stopwatch.GetTimestamp();
                 var observations = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0);
-                if (f > 0)
-                    milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (f == 0)
                     continue;
+                milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 total++;
                 TargetObservation? seen = observations.FirstOrDefault(o => o.Name == name && o.Status is TrackingStatus.Tracked or TrackingStatus.Limited);
                 if (seen is null)
@@ -75,67 +219,7 @@ public static class RecognitionQualityReport
                     kept++;
             }
         }
-        errors.Sort();
-        milliseconds.Sort();
-        Console.WriteLine($"{label,-28} {100.0 * kept / total,5:F1}%  {Percentile(errors, 0.5),6:F2} {Percentile(errors, 0.9),6:F2} {Percentile(errors, 0.95),6:F2}                     {Percentile(milliseconds, 0.5),6:F2}");
-    }
-
-    // Recognition among many targets: rate, and time per whole attempt (spread over frames).
-    private static void RunAmong(int count, int frames)
-    {
-        Cv2.SetNumThreads(1);
-        var stopwatch = Stopwatch.StartNew();
-        Dataset dataset = BenchmarkTargets.ManyTargets(count);
-        Console.WriteLine($"{count} targets ready in {stopwatch.Elapsed.TotalSeconds:F1} s ({dataset.Targets.Sum(t => t.Features.Keypoints.Length)} descriptors)");
-        stopwatch.Restart();
-        using var tracker = new ImageTracker([dataset]);
-        Console.WriteLine($"index built in {stopwatch.Elapsed.TotalSeconds:F1} s: {tracker.IndexCount} groups, {TrackerSettings.Default.IndexesPerFrame} searched per frame");
-        var pictures = BenchmarkTargets.Pictures(8);
-        var random = new Random(17);
-        var attemptMs = new List<double>();
-        var frameMs = new List<double>();
-        var errors = new List<double>();
-        int successes = 0, wrong = 0;
-        int framesPerAttempt = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
-        WarmUp(tracker, pictures);
-        for (int i = 0; i < frames; i++)
-        {
-            int which = i % pictures.Count;
-            Mat picture = pictures[which].Picture;
-            Homography truth = SyntheticFrames.Placement(picture, 220 + random.Next(120), new Point2d(320 + random.Next(-60, 60), 240 + random.Next(-40, 40)),
-                random.Next(-40, 40), random.Next(-30, 30), random.Next(-30, 30));
-            using Mat background = BackgroundFor(i);
-            using Mat frame = SyntheticFrames.Render(background, picture, truth, new FrameEffects(3), i);
-            tracker.Reset();
-            TargetObservation? hit = null;
-            double attempt = 0;
-            for (int f = 0; f < framesPerAttempt && hit is null; f++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                var observations = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                frameMs.Add(ms);
-                attempt += ms;
-                hit = observations.FirstOrDefault();
-            }
-            attemptMs.Add(attempt);
-            if (hit is null)
-                continue;
-            if (hit.Name != pictures[which].Name)
-            {
-                wrong++;
-                continue;
-            }
-            double error = SyntheticFrames.CornerError(hit.TargetToFrame, truth, picture.Width, picture.Height);
-            errors.Add(error);
-            if (error < SuccessCornerErrorPixels)
-                successes++;
-        }
-        attemptMs.Sort();
-        frameMs.Sort();
-        errors.Sort();
-        Console.WriteLine($"among {count}: recognised {100.0 * successes / frames:F1}% ({wrong} wrong), corner error median {Percentile(errors, 0.5):F2} p95 {Percentile(errors, 0.95):F2} px");
-        Console.WriteLine($"attempt ms: median {Percentile(attemptMs, 0.5):F2} p90 {Percentile(attemptMs, 0.9):F2}; per frame ms: median {Percentile(frameMs, 0.5):F2} p90 {Percentile(frameMs, 0.9):F2}");
+        return Cell(kept, total, errors, milliseconds);
     }
 
     // Times are of the steady state the app runs in: the JIT's first quick code is replaced by
@@ -152,55 +236,44 @@ public static class RecognitionQualityReport
         }
     }
 
-    private static void Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, List<ImageTarget> targets, string label, int frames,
-        Func<Random, int, (double Width, double Tilt, FrameEffects Effects)> scenario)
-    {
-        var random = new Random(StableSeed(label));
-        var errors = new List<double>();
-        var milliseconds = new List<double>();
-        int successes = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            int which = i % pictures.Count;
-            var (width, tilt, effects) = scenario(random, i);
-            Mat picture = pictures[which].Picture;
-            bool aboutX = random.Next(2) == 0;
-            double sign = random.Next(2) == 0 ? -1 : 1;
-            var centre = new Point2d(320 + random.Next(-80, 80), 240 + random.Next(-60, 60));
-            Homography truth = SyntheticFrames.Placement(picture, width, centre,
-                aboutX ? sign * tilt : 0, aboutX ? 0 : sign * tilt, random.Next(-25, 25));
-            using Mat background = BackgroundFor(i);
-            using Mat frame = SyntheticFrames.Render(background, picture, truth, effects, i);
-
-            tracker.Reset();
-            long start = Stopwatch.GetTimestamp();
-            IReadOnlyList<TargetObservation> observations = tracker.Process(frame, BenchmarkTargets.Camera, i / 30.0);
-            milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            TargetObservation? hit = observations.FirstOrDefault(o => o.Name == targets[which].Name && o.Status != TrackingStatus.NoPose);
-            if (hit is null)
-                continue;
-            double error = SyntheticFrames.CornerError(hit.TargetToFrame, truth, picture.Width, picture.Height);
-            errors.Add(error);
-            if (error < SuccessCornerErrorPixels)
-                successes++;
-        }
-        errors.Sort();
-        milliseconds.Sort();
-        Console.WriteLine($"{label,-28} {100.0 * successes / frames,5:F1}%  {Percentile(errors, 0.5),6:F2} {Percentile(errors, 0.9),6:F2} {Percentile(errors, 0.95),6:F2}                     {Percentile(milliseconds, 0.5),6:F2}");
-    }
-
-    private static void MeasureFalsePositives(ImageTracker tracker, int frames)
+    // Photographs (each also mirrored and turned, for more distinct frames) and generated clutter.
+    private static string MeasureFalsePositives(ImageTracker tracker, int frames)
     {
         var photos = PhotoFiles();
-        int falsePositives = 0;
+        int falsePositives = 0, photographs = 0;
+        var milliseconds = new List<double>();
         for (int i = 0; i < frames; i++)
         {
-            using Mat frame = i < photos.Count ? SyntheticFrames.Photo(photos[i])! : SyntheticFrames.Clutter(1000 + i);
+            using Mat frame = FrameWithoutTarget(photos, i, ref photographs);
             tracker.Reset();
-            if (tracker.Process(frame, BenchmarkTargets.Camera, 0).Any(o => o.Status != TrackingStatus.NoPose))
+            long start = Stopwatch.GetTimestamp();
+            int attemptFrames = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+            bool seen = false;
+            for (int f = 0; f < attemptFrames && !seen; f++)
+                seen = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).Any(o => o.Status != TrackingStatus.NoPose);
+            milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (seen)
                 falsePositives++;
         }
-        Console.WriteLine($"frames without a target: {falsePositives} false recognitions in {frames} ({Math.Min(frames, photos.Count)} photographs)");
+        milliseconds.Sort();
+        return $"{falsePositives} false in {frames} ({photographs} photos) {Percentile(milliseconds, 0.5):F2} ms";
+    }
+
+    private static Mat FrameWithoutTarget(List<string> photos, int i, ref int photographs)
+    {
+        int variants = 4 * photos.Count;
+        if (i % 2 == 1 || i / 2 >= variants)
+            return SyntheticFrames.Clutter(1000 + i);
+        int n = i / 2;
+        Mat photo = SyntheticFrames.Photo(photos[n % photos.Count]) ?? SyntheticFrames.Clutter(1000 + i);
+        photographs++;
+        switch (n / photos.Count)
+        {
+            case 1: Cv2.Flip(photo, photo, FlipMode.Y); break;
+            case 2: Cv2.Flip(photo, photo, FlipMode.XY); break;
+            case 3: Cv2.Flip(photo, photo, FlipMode.X); break;
+        }
+        return photo;
     }
 
     private static Mat BackgroundFor(int i)

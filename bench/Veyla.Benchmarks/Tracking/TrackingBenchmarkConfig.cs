@@ -22,5 +22,6 @@ public sealed class TrackingBenchmarkConfig : ManualConfig
             .WithUnrollFactor(1)
             .WithGcForce(false));
         AddColumn(StatisticColumn.Median, StatisticColumn.P90, StatisticColumn.Max);
+        AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default);
     }
 }

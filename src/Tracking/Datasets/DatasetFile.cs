@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
+using OpenCvSharp;
 
 namespace Tracking.Datasets;
 
@@ -11,16 +12,24 @@ namespace Tracking.Datasets;
 /// <remarks>
 /// The ".dat" is a header (magic, format version, payload length), the payload, and a SHA-256 of
 /// both. The ".xml" repeats that checksum, so a description paired with another database is refused.
+/// Version 2 keeps a target to about 60 KB: positions in eighths of a pixel, sizes in sixteenths,
+/// angles in hundredths of a degree, and the template as a JPEG. Every count and size is checked
+/// against its limit and the bytes left before anything is allocated for it.
 /// </remarks>
 public static class DatasetFile
 {
     public const string DatExtension = ".dat";
     public const string XmlExtension = ".xml";
-    public const uint FormatVersion = 1;
+    public const uint FormatVersion = 2;
 
     private const int HeaderBytes = 8 + 4 + 8;
     private const int ChecksumBytes = 32;
     private const int MaxNameBytes = 1024;
+    private const long MaxFileBytes = 1L << 30;
+    private const int MaxTemplateSidePixels = 2048;
+    private const int MaxSourceSidePixels = 8191;
+    private const int TemplateJpegQuality = 72;
+    private const float PositionSteps = 8, SizeSteps = 16, AngleSteps = 100;
     private static readonly byte[] Magic = "VEYLATGT"u8.ToArray();
 
     /// <summary>Writes "{name}.dat" and "{name}.xml" into the folder, each replaced atomically.</summary>
@@ -31,6 +40,24 @@ public static class DatasetFile
         string checksum = Convert.ToHexString(dat.AsSpan(dat.Length - ChecksumBytes));
         ReplaceAtomically(Path.Combine(folder, dataset.Name + DatExtension), dat);
         ReplaceAtomically(Path.Combine(folder, dataset.Name + XmlExtension), EncodeDescription(dataset, checksum));
+    }
+
+    /// <summary>True when the ".dat" at the path announces this build's format (only its header is read).</summary>
+    public static bool HasCurrentFormat(string datPath)
+    {
+        try
+        {
+            if (new FileInfo(datPath).Length < HeaderBytes)
+                return false;
+            using var stream = new FileStream(datPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            return header[..Magic.Length].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt32LittleEndian(header[8..]) == FormatVersion;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Reads a dataset pair given the path of either file; throws <see cref="DatasetFormatException"/>.</summary>
@@ -116,26 +143,38 @@ public static class DatasetFile
         writer.Write(target.Description.WidthPixels);
         writer.Write(target.Description.HeightPixels);
         TargetFeatures f = target.Features;
-        WriteKeypoints(writer, f.Keypoints);
+        writer.Write(f.Keypoints.Length);
+        foreach (TargetKeypoint k in f.Keypoints)
+        {
+            writer.Write(Quantise(k.X, PositionSteps));
+            writer.Write(Quantise(k.Y, PositionSteps));
+            writer.Write(Quantise(k.SizePixels, SizeSteps));
+            writer.Write(Quantise(((k.AngleDegrees % 360) + 360) % 360, AngleSteps));
+        }
         writer.Write(f.Descriptors);
-        WriteKeypoints(writer, f.FlowPoints);
+        writer.Write(f.FlowPoints.Length);
+        foreach (TargetKeypoint k in f.FlowPoints)
+        {
+            writer.Write(Quantise(k.X, PositionSteps));
+            writer.Write(Quantise(k.Y, PositionSteps));
+        }
         writer.Write(f.TemplateWidthPixels);
         writer.Write(f.TemplateHeightPixels);
-        writer.Write(f.TemplateGray);
+        byte[] template = f.EncodedTemplate ?? EncodeTemplate(f);
+        writer.Write(template.Length);
+        writer.Write(template);
     }
 
-    private static void WriteKeypoints(BinaryWriter writer, TargetKeypoint[] keypoints)
+    private static byte[] EncodeTemplate(TargetFeatures f)
     {
-        writer.Write(keypoints.Length);
-        foreach (TargetKeypoint k in keypoints)
-        {
-            writer.Write(k.X);
-            writer.Write(k.Y);
-            writer.Write(k.SizePixels);
-            writer.Write(k.AngleDegrees);
-            writer.Write(k.Response);
-        }
+        using var gray = new Mat(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
+        gray.SetArray(f.TemplateGray);
+        Cv2.ImEncode(".jpg", gray, out byte[] encoded, new ImageEncodingParam(ImwriteFlags.JpegQuality, TemplateJpegQuality));
+        return encoded;
     }
+
+    private static ushort Quantise(float value, float steps) =>
+        (ushort)Math.Clamp(MathF.Round(value * steps), 0, ushort.MaxValue);
 
     private static (List<(string Name, int WidthPixels, int HeightPixels, TargetFeatures Features)> Targets, string Checksum)
         DecodeDatabase(string path, byte[] file)
@@ -146,7 +185,7 @@ public static class DatasetFile
             throw new DatasetFormatException(path, "not an image-target database (wrong magic)");
         uint version = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(8));
         if (version != FormatVersion)
-            throw new DatasetFormatException(path, $"unsupported format version {version} (this build reads {FormatVersion})");
+            throw new DatasetFormatException(path, VersionFault(version.ToString(CultureInfo.InvariantCulture)));
         long payloadLength = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(12));
         long expected = HeaderBytes + payloadLength + ChecksumBytes;
         if (payloadLength < 0 || expected != file.Length)
@@ -168,7 +207,7 @@ public static class DatasetFile
                 throw new InvalidDataException("bytes left over after the last target");
             return (targets, Convert.ToHexString(hash));
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or DecoderFallbackException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or DecoderFallbackException or OverflowException)
         {
             throw new DatasetFormatException(path, $"malformed content: {e.Message}", e);
         }
@@ -180,25 +219,34 @@ public static class DatasetFile
         if (nameBytes is <= 0 or > MaxNameBytes)
             throw new InvalidDataException($"target name of {nameBytes} bytes");
         string name = new UTF8Encoding(false, true).GetString(ReadExactly(reader, nameBytes));
-        int width = ReadCount(reader, 1);
-        int height = ReadCount(reader, 1);
-        TargetKeypoint[] keypoints = ReadKeypoints(reader);
-        byte[] descriptors = ReadExactly(reader, keypoints.Length * TargetFeatures.DescriptorBytes);
-        TargetKeypoint[] flowPoints = ReadKeypoints(reader);
-        int templateWidth = ReadCount(reader, 1);
-        int templateHeight = ReadCount(reader, 1);
-        byte[] gray = ReadExactly(reader, checked(templateWidth * templateHeight));
-        return (name, width, height, new TargetFeatures(keypoints, descriptors, flowPoints, templateWidth, templateHeight, gray));
-    }
-
-    private static TargetKeypoint[] ReadKeypoints(BinaryReader reader)
-    {
-        const int bytesPerKeypoint = 5 * sizeof(float);
-        int count = ReadCount(reader, bytesPerKeypoint);
+        int width = ReadSide(reader, MaxSourceSidePixels, "picture");
+        int height = ReadSide(reader, MaxSourceSidePixels, "picture");
+        int count = ReadCount(reader, 4 * sizeof(ushort) + TargetFeatures.DescriptorBytes);
         var keypoints = new TargetKeypoint[count];
         for (int i = 0; i < count; i++)
-            keypoints[i] = new TargetKeypoint(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
-        return keypoints;
+            keypoints[i] = new TargetKeypoint(reader.ReadUInt16() / PositionSteps, reader.ReadUInt16() / PositionSteps,
+                reader.ReadUInt16() / SizeSteps, reader.ReadUInt16() / AngleSteps, 0);
+        byte[] descriptors = ReadExactly(reader, count * TargetFeatures.DescriptorBytes);
+        int flowCount = ReadCount(reader, 2 * sizeof(ushort));
+        var flowPoints = new TargetKeypoint[flowCount];
+        for (int i = 0; i < flowCount; i++)
+            flowPoints[i] = new TargetKeypoint(reader.ReadUInt16() / PositionSteps, reader.ReadUInt16() / PositionSteps, 0, 0, 0);
+        int templateWidth = ReadSide(reader, MaxTemplateSidePixels, "template");
+        int templateHeight = ReadSide(reader, MaxTemplateSidePixels, "template");
+        int templateBytes = reader.ReadInt32();
+        long left = reader.BaseStream.Length - reader.BaseStream.Position;
+        if (templateBytes <= 0 || templateBytes > left)
+            throw new InvalidDataException($"a template of {templateBytes} bytes does not fit in the remaining {left} bytes");
+        byte[] template = ReadExactly(reader, templateBytes);
+        return (name, width, height, TargetFeatures.WithEncodedTemplate(keypoints, descriptors, flowPoints, templateWidth, templateHeight, template));
+    }
+
+    private static int ReadSide(BinaryReader reader, int max, string what)
+    {
+        int side = reader.ReadInt32();
+        if (side <= 0 || side > max)
+            throw new InvalidDataException($"a {what} side of {side} pixels (at most {max})");
+        return side;
     }
 
     // A count is refused when the bytes it announces cannot fit in what is left, so a damaged
@@ -238,7 +286,7 @@ public static class DatasetFile
             throw new DatasetFormatException(path, $"root element is <{root.Name}>, expected <ImageTargetDataset>");
         string version = RequiredAttribute(path, root, "version");
         if (version != FormatVersion.ToString(CultureInfo.InvariantCulture))
-            throw new DatasetFormatException(path, $"unsupported format version {version} (this build reads {FormatVersion})");
+            throw new DatasetFormatException(path, VersionFault(version));
         string checksum = RequiredAttribute(path, root, "databaseChecksum");
 
         var targets = new List<TargetDescription>();
@@ -255,6 +303,9 @@ public static class DatasetFile
         return (targets, checksum);
     }
 
+    private static string VersionFault(string version) =>
+        $"unsupported format version {version} (this build reads {FormatVersion}); build the dataset again with the dataset builder";
+
     private static string RequiredAttribute(string path, XElement element, string attribute) =>
         element.Attribute(attribute)?.Value
         ?? throw new DatasetFormatException(path, $"<{element.Name}> lacks the attribute \"{attribute}\"");
@@ -268,11 +319,23 @@ public static class DatasetFile
         return value;
     }
 
+    // A FIFO or a device reports no length: opening it could wait for ever or read without end, so
+    // only a file of a plausible length is opened, and no more than that length is read.
     private static byte[] ReadAll(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length == 0)
+                throw new DatasetFormatException(path, "empty, or not a regular file");
+            if (info.Exists && info.Length > MaxFileBytes)
+                throw new DatasetFormatException(path, $"{info.Length} bytes, more than a dataset holds ({MaxFileBytes})");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[info.Exists ? info.Length : 0];
+            stream.ReadExactly(bytes);
+            if (stream.ReadByte() != -1)
+                throw new DatasetFormatException(path, "it grew while it was read");
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

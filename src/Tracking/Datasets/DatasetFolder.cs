@@ -35,6 +35,11 @@ public static class DatasetFolder
             {
                 errors.Add(e);
             }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever else one pair throws refuses that pair only.
+                errors.Add(new DatasetFormatException(basePath + DatasetFile.DatExtension, $"cannot be loaded ({e.GetType().Name})", e));
+            }
         }
         return new DatasetLoadResult(datasets, errors);
     }

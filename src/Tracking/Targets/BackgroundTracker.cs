@@ -122,6 +122,7 @@ public sealed class BackgroundTracker : IDisposable
     {
         try
         {
+            Cv2.SetNumThreads(_tracker.Settings.OpenCvThreads);
             while (true)
             {
                 _frameArrived.Wait();

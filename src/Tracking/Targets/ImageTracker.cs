@@ -21,8 +21,12 @@ public sealed class ImageTracker : IDisposable
     private readonly FeatureExtractor _extractor;
     private readonly List<TargetObservation> _observations = new();
     private readonly List<int> _candidates = new();
+    private readonly List<int> _shortlist = new();
+    private readonly int[] _votes;
     private readonly List<Point2f> _alignedTargetPoints = new(256);
     private readonly List<Point2f> _alignedFramePoints = new(256);
+    private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
+    private Mat _gray = new();
     private Mat? _previousGray;
     private int _nextIndex;
     private long _frameNumber;
@@ -39,6 +43,8 @@ public sealed class ImageTracker : IDisposable
         for (int i = 0; i < _matches.Length; i++)
             _matches[i] = new TargetMatches();
         _skip = new bool[_targets.Length];
+        _found = new (VerifiedHomography, bool)[_targets.Length];
+        _votes = new int[_targets.Length];
 
         var indexes = new List<FeatureIndex>();
         var group = new List<ImageTarget>();
@@ -57,6 +63,8 @@ public sealed class ImageTracker : IDisposable
         _extractor = new FeatureExtractor(_settings.FrameFeatures);
     }
 
+    public TrackerSettings Settings => _settings;
+
     public int TargetCount => _targets.Length;
 
     /// <summary>Number of index groups; a full recognition attempt takes this many divided by <see cref="TrackerSettings.IndexesPerFrame"/> frames.</summary>
@@ -67,7 +75,7 @@ public sealed class ImageTracker : IDisposable
     {
         foreach (TargetState t in _targets)
         {
-            t.Flow = null;
+            t.Following = false;
             t.LastTargetToFrame = default;
             t.Sharpness = 0;
             t.Machine.Reset();
@@ -80,14 +88,16 @@ public sealed class ImageTracker : IDisposable
     /// <summary>Processes an 8-bit BGR, BGRA or grey frame; returns every target not without pose or whose status just changed.</summary>
     public IReadOnlyList<TargetObservation> Process(Mat frame, CameraIntrinsics camera, double timeSeconds)
     {
-        Mat gray = ImageConversion.ToGray(frame);
+        // Two grey images take turns as this frame and the one before.
+        Mat gray = _gray;
+        ImageConversion.ToGray(frame, gray);
         try
         {
             return ProcessGray(gray, camera, timeSeconds);
         }
         finally
         {
-            _previousGray?.Dispose();
+            _gray = _previousGray ?? new Mat();
             _previousGray = gray;
         }
     }
@@ -107,12 +117,13 @@ public sealed class ImageTracker : IDisposable
     private IReadOnlyList<TargetObservation> ProcessGray(Mat gray, CameraIntrinsics camera, double timeSeconds)
     {
         _frameNumber++;
-        var found = new (VerifiedHomography Fit, bool Recognised)[_targets.Length];
+        var found = _found;
+        Array.Clear(found);
         bool anyFollowed = false;
         for (int i = 0; i < _targets.Length; i++)
         {
             TargetState t = _targets[i];
-            if (t.Flow is null || _previousGray is null || _previousGray.Size() != gray.Size())
+            if (!t.Following || _previousGray is null || _previousGray.Size() != gray.Size())
                 continue;
             VerifiedHomography fit = FollowOne(t, gray);
             if (fit.IsValid)
@@ -122,7 +133,7 @@ public sealed class ImageTracker : IDisposable
             }
             else
             {
-                t.Flow = null;
+                t.Following = false;
             }
         }
 
@@ -138,7 +149,7 @@ public sealed class ImageTracker : IDisposable
 
     private VerifiedHomography FollowOne(TargetState t, Mat gray)
     {
-        FlowTrack flow = t.Flow!;
+        FlowTrack flow = t.Flow;
         // A scheduled re-anchor starts the alignment from the last pose: the aligner's own pyramid
         // covers a frame's motion, and skipping the frame-wide flow keeps that frame as cheap as the others.
         if (flow.IsAnchorDue(_settings.Flow))
@@ -168,7 +179,7 @@ public sealed class ImageTracker : IDisposable
     private bool HasUnfollowedTarget()
     {
         foreach (TargetState t in _targets)
-            if (t.Flow is null)
+            if (!t.Following)
                 return true;
         return false;
     }
@@ -177,18 +188,27 @@ public sealed class ImageTracker : IDisposable
     {
         for (int i = 0; i < _targets.Length; i++)
         {
-            _skip[i] = _targets[i].Flow is not null;
+            _skip[i] = _targets[i].Following;
             _matches[i].Clear();
         }
 
         using Mat? mask = MaskFollowedTargets(gray.Size());
         using FrameFeatures features = _extractor.Extract(gray, mask);
+        MatchThresholds thresholds = _settings.Matching;
         int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
         for (int g = 0; g < groups; g++)
         {
             FeatureIndex index = _indexes[_nextIndex];
             _nextIndex = (_nextIndex + 1) % _indexes.Length;
-            index.Match(features, _settings.Matching, _matches, _skip);
+            // With few targets, one search of the shared index serves them all.
+            if (index.TargetCount <= thresholds.ShortlistAbove)
+            {
+                index.Match(features, thresholds, _matches, _skip);
+                continue;
+            }
+            ShortlistIn(index, features);
+            foreach (int target in _shortlist)
+                index.MatchWithin(features, target, thresholds, _matches[target]);
         }
 
         _candidates.Clear();
@@ -207,6 +227,33 @@ public sealed class ImageTracker : IDisposable
             int i = _candidates[c];
             if (Verify(_targets[i], _matches[i], gray) is { } recognised)
                 found[i] = (recognised, true);
+        }
+    }
+
+    // Among many targets, the frame's features vote for the few worth matching as if each were alone,
+    // so a target's matches do not depend on how many others are loaded.
+    private void ShortlistIn(FeatureIndex index, FrameFeatures features)
+    {
+        _shortlist.Clear();
+        int first = index.FirstTargetNumber, end = first + index.TargetCount;
+        index.Vote(features, _settings.Matching, _votes, _skip);
+        for (int i = first; i < end; i++)
+        {
+            if (_votes[i] == 0)
+                continue;
+            if (_shortlist.Count < _settings.Matching.ShortlistTargets)
+            {
+                _shortlist.Add(i);
+            }
+            else
+            {
+                int weakest = 0;
+                for (int k = 1; k < _shortlist.Count; k++)
+                    if (_votes[_shortlist[k]] < _votes[_shortlist[weakest]])
+                        weakest = k;
+                if (_votes[i] > _votes[_shortlist[weakest]])
+                    _shortlist[weakest] = i;
+            }
         }
     }
 
@@ -242,13 +289,12 @@ public sealed class ImageTracker : IDisposable
         if (!refined.IsValid)
         {
             t.Sharpness = 0;
-            t.Flow = null;
+            t.Following = false;
             return coarse.Inliers >= thresholds.MinUnrefinedInliers ? coarse : null;
         }
-        var flow = new FlowTrack();
-        flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
+        t.Flow.Anchor(refined.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
         t.Sharpness = sharpness;
-        t.Flow = flow;
+        t.Following = true;
         return refined with { Inliers = Math.Max(refined.Inliers, coarse.Inliers) };
     }
 
@@ -259,7 +305,7 @@ public sealed class ImageTracker : IDisposable
         Mat? mask = null;
         foreach (TargetState t in _targets)
         {
-            if (t.Flow is null)
+            if (!t.Following)
                 continue;
             mask ??= new Mat(frameSize, MatType.CV_8UC1, Scalar.All(255));
             TargetDescription d = t.Target.Description;
@@ -291,7 +337,7 @@ public sealed class ImageTracker : IDisposable
         TrackingStatus after = t.Machine.Advance(evidence);
         if (after == TrackingStatus.NoPose)
         {
-            t.Flow = null;
+            t.Following = false;
             if (before != TrackingStatus.NoPose)
                 _observations.Add(new TargetObservation(t.Target.Name, t.DatasetName, after, before, default, [], null, 0));
             return;
@@ -326,8 +372,11 @@ public sealed class ImageTracker : IDisposable
     public void Dispose()
     {
         _extractor.Dispose();
+        _gray.Dispose();
         _previousGray?.Dispose();
         _previousGray = null;
+        foreach (TargetState t in _targets)
+            t.Flow.Dispose();
     }
 
     private sealed class TargetState(ImageTarget target, string datasetName, TargetStatusMachine machine)
@@ -338,7 +387,10 @@ public sealed class ImageTracker : IDisposable
 
         public TargetStatusMachine Machine { get; } = machine;
 
-        public FlowTrack? Flow { get; set; }
+        /// <summary>The target's track, kept for its whole life so its buffers are reused; live while <see cref="Following"/>.</summary>
+        public FlowTrack Flow { get; } = new();
+
+        public bool Following { get; set; }
 
         public Homography LastTargetToFrame { get; set; }
 

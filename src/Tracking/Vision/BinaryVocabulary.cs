@@ -13,17 +13,25 @@ public sealed class BinaryVocabulary
     /// <summary>Children per node.</summary>
     public const int Branching = 16;
 
-    /// <summary>The depth is chosen so a leaf holds about this many descriptors.</summary>
-    public const int TargetLeafSize = 150;
+    /// <summary>
+    /// The tree is as deep as it can be with leaves of at least this many descriptors on average: a
+    /// search pays for every branch it passes, so it should pass few on its way to a budget of descriptors.
+    /// </summary>
+    public const int MinMeanLeafSize = 100;
 
     private const int Words = 4;
     private const int TrainingIterations = 5;
     private const int MaxTrainingSamples = 200_000;
 
-    private readonly List<ulong> _centres = new();
-    private readonly List<int> _firstChild = new();
-    private readonly List<int> _childCount = new();
-    private readonly List<int> _leafOfNode = new();
+    // Grown while training, then copied into the arrays the searches read.
+    private readonly List<ulong> _centreList = new();
+    private readonly List<int> _firstChildList = new();
+    private readonly List<int> _childCountList = new();
+    private readonly List<int> _leafOfNodeList = new();
+    private ulong[] _centres = [];
+    private int[] _firstChild = [];
+    private int[] _childCount = [];
+    private int[] _leafOfNode = [];
 
     private BinaryVocabulary(int depth) => Depth = depth;
 
@@ -36,7 +44,7 @@ public sealed class BinaryVocabulary
     {
         int rows = descriptors.Length / Words;
         int depth = 1;
-        while (depth < 6 && Math.Pow(Branching, depth) * TargetLeafSize < rows)
+        while (depth < 6 && Math.Pow(Branching, depth + 1) * MinMeanLeafSize <= rows)
             depth++;
         var vocabulary = new BinaryVocabulary(depth);
         var random = new Random(seed);
@@ -44,6 +52,10 @@ public sealed class BinaryVocabulary
         ulong[] data = descriptors.ToArray();
         vocabulary.AddNode(new ulong[Words], 0);
         vocabulary.Split(0, data, sample, 0, random);
+        vocabulary._centres = vocabulary._centreList.ToArray();
+        vocabulary._firstChild = vocabulary._firstChildList.ToArray();
+        vocabulary._childCount = vocabulary._childCountList.ToArray();
+        vocabulary._leafOfNode = vocabulary._leafOfNodeList.ToArray();
         return vocabulary;
     }
 
@@ -56,34 +68,33 @@ public sealed class BinaryVocabulary
         return _leafOfNode[node];
     }
 
-    /// <summary>The nearest leaf and the runner-up among the last node's children (or -1).</summary>
-    public (int Best, int Second) TwoLeaves(ReadOnlySpan<ulong> descriptor)
+    /// <summary>
+    /// One step of a priority search (best bin first): descends from <paramref name="node"/> to the
+    /// nearest leaf, queueing the branches passed by so the search can go on from the nearest of them.
+    /// </summary>
+    public int Descend(ReadOnlySpan<ulong> descriptor, int node, BranchQueue queue)
     {
-        int node = 0;
-        while (true)
+        while (_childCount[node] > 0)
         {
-            int first = _firstChild[node], count = _childCount[node];
-            int best = -1, second = -1, bestDistance = int.MaxValue, secondDistance = int.MaxValue;
-            for (int c = first; c < first + count; c++)
+            int first = _firstChild[node], end = first + _childCount[node];
+            int best = first, bestDistance = Distance(descriptor, first);
+            for (int c = first + 1; c < end; c++)
             {
                 int d = Distance(descriptor, c);
                 if (d < bestDistance)
                 {
-                    second = best;
-                    secondDistance = bestDistance;
+                    queue.Push(bestDistance, best);
                     best = c;
                     bestDistance = d;
                 }
-                else if (d < secondDistance)
+                else
                 {
-                    second = c;
-                    secondDistance = d;
+                    queue.Push(d, c);
                 }
             }
-            if (_childCount[best] == 0)
-                return (_leafOfNode[best], second >= 0 && _childCount[second] == 0 ? _leafOfNode[second] : -1);
             node = best;
         }
+        return _leafOfNode[node];
     }
 
     public static int Distance(ReadOnlySpan<ulong> a, ReadOnlySpan<ulong> b) =>
@@ -115,18 +126,18 @@ public sealed class BinaryVocabulary
 
     private int AddNode(ulong[] centre, int level)
     {
-        _centres.AddRange(centre);
-        _firstChild.Add(-1);
-        _childCount.Add(0);
-        _leafOfNode.Add(-1);
-        return _childCount.Count - 1;
+        _centreList.AddRange(centre);
+        _firstChildList.Add(-1);
+        _childCountList.Add(0);
+        _leafOfNodeList.Add(-1);
+        return _childCountList.Count - 1;
     }
 
     private void Split(int node, ulong[] data, int[] members, int level, Random random)
     {
         if (level == Depth || members.Length <= Branching)
         {
-            _leafOfNode[node] = LeafCount++;
+            _leafOfNodeList[node] = LeafCount++;
             return;
         }
 
@@ -186,11 +197,11 @@ public sealed class BinaryVocabulary
             }
         }
 
-        int firstChild = _childCount.Count;
+        int firstChild = _childCountList.Count;
         for (int c = 0; c < k; c++)
             AddNode(centres.AsSpan(c * Words, Words).ToArray(), level + 1);
-        _firstChild[node] = firstChild;
-        _childCount[node] = k;
+        _firstChildList[node] = firstChild;
+        _childCountList[node] = k;
 
         var groups = new List<int>[k];
         for (int c = 0; c < k; c++)

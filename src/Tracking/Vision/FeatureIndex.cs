@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
@@ -5,18 +6,30 @@ using Tracking.Datasets;
 namespace Tracking.Vision;
 
 /// <summary>Finds, for each frame feature, its nearest target descriptors through a <see cref="BinaryVocabulary"/>.</summary>
-/// <remarks>The target descriptors are stored leaf by leaf, so a lookup reads two short contiguous runs.</remarks>
+/// <remarks>
+/// The descriptors are stored leaf by leaf, so a search reads short contiguous runs. It visits the
+/// nearest leaves first until its budget of compared descriptors is spent: the cost per query stays
+/// the same however many targets are indexed, and the budget, not the tree's size, sets how often the
+/// true nearest neighbour is missed.
+/// </remarks>
 public sealed class FeatureIndex
 {
     private const int Words = 4;
+    private const int VoteRotationBins = 12;
+    private const int VoteScaleBins = 8;
+    private const int VoteBins = VoteRotationBins * VoteScaleBins;
 
     private readonly BinaryVocabulary _vocabulary;
+    private readonly int[] _leafStart;
     private readonly ulong[] _descriptors;
     private readonly int[] _targetOfRow;
     private readonly Point2f[] _pointOfRow;
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
-    private readonly int[] _leafStart;
+    private readonly ImageTarget[] _targets;
+    private readonly BranchQueue _branches = new();
+    private readonly List<int> _touchedBins = new(2048);
+    private int[] _voteBins = [];
     private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
@@ -29,36 +42,23 @@ public sealed class FeatureIndex
         if (rows == 0)
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
 
+        _targets = targets.ToArray();
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
         var descriptors = new ulong[rows * Words];
-        var targetOfRow = new int[rows];
-        var pointOfRow = new Point2f[rows];
-        var angleOfRow = new float[rows];
-        var sizeOfRow = new float[rows];
         int row = 0;
-        for (int t = 0; t < targets.Count; t++)
+        foreach (ImageTarget t in targets)
         {
-            TargetFeatures f = targets[t].Features;
-            MemoryMarshal.Cast<byte, ulong>(f.Descriptors).CopyTo(descriptors.AsSpan(row * Words));
-            foreach (TargetKeypoint k in f.Keypoints)
-            {
-                targetOfRow[row] = firstTargetNumber + t;
-                pointOfRow[row] = new Point2f(k.X, k.Y);
-                angleOfRow[row] = k.AngleDegrees;
-                sizeOfRow[row] = k.SizePixels;
-                row++;
-            }
+            MemoryMarshal.Cast<byte, ulong>(t.Features.Descriptors).CopyTo(descriptors.AsSpan(row * Words));
+            row += t.Features.Keypoints.Length;
         }
 
         _vocabulary = BinaryVocabulary.Train(descriptors);
         var leafOfRow = new int[rows];
         _leafStart = new int[_vocabulary.LeafCount + 1];
-        for (int r = 0; r < rows; r++)
-        {
-            leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words));
-            _leafStart[leafOfRow[r] + 1]++;
-        }
+        Parallel.For(0, rows, r => leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words)));
+        foreach (int leaf in leafOfRow)
+            _leafStart[leaf + 1]++;
         for (int l = 0; l < _vocabulary.LeafCount; l++)
             _leafStart[l + 1] += _leafStart[l];
 
@@ -68,15 +68,18 @@ public sealed class FeatureIndex
         _angleOfRow = new float[rows];
         _sizeOfRow = new float[rows];
         var next = (int[])_leafStart.Clone();
-        for (int r = 0; r < rows; r++)
-        {
-            int to = next[leafOfRow[r]]++;
-            descriptors.AsSpan(r * Words, Words).CopyTo(_descriptors.AsSpan(to * Words));
-            _targetOfRow[to] = targetOfRow[r];
-            _pointOfRow[to] = pointOfRow[r];
-            _angleOfRow[to] = angleOfRow[r];
-            _sizeOfRow[to] = sizeOfRow[r];
-        }
+        row = 0;
+        for (int t = 0; t < targets.Count; t++)
+            foreach (TargetKeypoint k in targets[t].Features.Keypoints)
+            {
+                int to = next[leafOfRow[row]]++;
+                descriptors.AsSpan(row * Words, Words).CopyTo(_descriptors.AsSpan(to * Words));
+                _targetOfRow[to] = firstTargetNumber + t;
+                _pointOfRow[to] = new Point2f(k.X, k.Y);
+                _angleOfRow[to] = k.AngleDegrees;
+                _sizeOfRow[to] = k.SizePixels;
+                row++;
+            }
     }
 
     public int FirstTargetNumber { get; }
@@ -92,39 +95,143 @@ public sealed class FeatureIndex
     /// <param name="skipTarget">Targets to leave out (already followed), indexed by target number.</param>
     public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget)
     {
-        if (frame.Count == 0)
-            return;
-        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
-        if (_queryBytes.Length < bytes)
-            _queryBytes = new byte[bytes];
-        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
-        ReadOnlySpan<ulong> queries = MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
+        ReadOnlySpan<ulong> queries = Queries(frame);
         double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-
         for (int q = 0; q < frame.Count; q++)
         {
-            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            var (bestLeaf, secondLeaf) = _vocabulary.TwoLeaves(query);
-            var nearest = new Nearest();
-            Scan(query, bestLeaf, ref nearest, samePointSquared);
-            if (secondLeaf >= 0)
-                Scan(query, secondLeaf, ref nearest, samePointSquared);
+            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.SearchedDescriptors, samePointSquared);
             if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
                 continue;
             int target = _targetOfRow[nearest.BestRow];
             if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
                 continue;
-            KeyPoint k = frame.Keypoints[q];
             int row = nearest.BestRow;
+            KeyPoint k = frame.Keypoints[q];
             matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
     }
 
-    // Keeps the best row and the best rival: the nearest row that is not the same picture point
-    // seen in another training view.
-    private void Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
+    /// <summary>
+    /// The first stage of a search among many targets: each frame feature votes for the target of its
+    /// nearest indexed descriptor, without the ratio test, which neighbours on other targets would fail,
+    /// and for the rotation and scale that pairing implies. A target's score is its best such bin: the
+    /// chance neighbours of clutter scatter over the bins, a target in view piles up in one.
+    /// </summary>
+    /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
+    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget)
     {
-        for (int r = _leafStart[leaf]; r < _leafStart[leaf + 1]; r++)
+        ReadOnlySpan<ulong> queries = Queries(frame);
+        int binsNeeded = TargetCount * VoteBins;
+        if (_voteBins.Length < binsNeeded)
+            _voteBins = new int[binsNeeded];
+        _touchedBins.Clear();
+        for (int q = 0; q < frame.Count; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.ShortlistSearchedDescriptors, 0);
+            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.ShortlistVoteDistance)
+                continue;
+            int row = nearest.BestRow, target = _targetOfRow[row];
+            if (skipTarget[target])
+                continue;
+            KeyPoint k = frame.Keypoints[q];
+            double turned = ((k.Angle - _angleOfRow[row]) % 360 + 360) % 360;
+            int rotation = (int)(turned / (360.0 / VoteRotationBins)) % VoteRotationBins;
+            int scale = Math.Clamp((int)Math.Floor(Math.Log2(Math.Max(k.Size / Math.Max(_sizeOfRow[row], 1e-3f), 1e-3))) + VoteScaleBins / 2, 0, VoteScaleBins - 1);
+            int bin = (target - FirstTargetNumber) * VoteBins + scale * VoteRotationBins + rotation;
+            if (_voteBins[bin]++ == 0)
+                _touchedBins.Add(bin);
+        }
+        for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+            scores[t] = 0;
+        foreach (int bin in _touchedBins)
+        {
+            int target = FirstTargetNumber + bin / VoteBins;
+            scores[target] = Math.Max(scores[target], _voteBins[bin]);
+            _voteBins[bin] = 0;
+        }
+    }
+
+    /// <summary>
+    /// The second stage: matches every frame feature against all of one target's descriptors, with the
+    /// ratio test against that target's other points, as if it were the only target loaded.
+    /// </summary>
+    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
+    {
+        ReadOnlySpan<ulong> queries = Queries(frame);
+        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
+        TargetFeatures f = _targets[targetNumber - FirstTargetNumber].Features;
+        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
+        TargetKeypoint[] keypoints = f.Keypoints;
+        for (int q = 0; q < frame.Count; q++)
+        {
+            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
+            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
+            int best = -1, bestDistance = int.MaxValue, rivalDistance = int.MaxValue;
+            for (int r = 0, o = 0; r < keypoints.Length; r++, o += Words)
+            {
+                // Half the bits already rule most rows out.
+                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
+                if (d >= rivalDistance)
+                    continue;
+                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
+                if (d >= rivalDistance)
+                    continue;
+                if (d < bestDistance)
+                {
+                    if (best >= 0 && !SamePoint(keypoints[best], keypoints[r], samePointSquared))
+                        rivalDistance = bestDistance;
+                    best = r;
+                    bestDistance = d;
+                }
+                else if (!SamePoint(keypoints[best], keypoints[r], samePointSquared))
+                {
+                    rivalDistance = d;
+                }
+            }
+            if (best < 0 || bestDistance > thresholds.MaxDescriptorDistance || bestDistance > thresholds.RatioTest * rivalDistance)
+                continue;
+            TargetKeypoint t = keypoints[best];
+            KeyPoint k = frame.Keypoints[q];
+            matches.Add(new Point2f(t.X, t.Y), k.Pt, k.Angle - t.AngleDegrees, k.Size / Math.Max(t.SizePixels, 1e-3f));
+        }
+    }
+
+    /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
+    public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
+    {
+        Nearest nearest = Search(query, searchedDescriptors, 0);
+        distance = nearest.BestDistance;
+        return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
+    }
+
+    private ReadOnlySpan<ulong> Queries(FrameFeatures frame)
+    {
+        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
+        if (bytes == 0)
+            return [];
+        if (_queryBytes.Length < bytes)
+            _queryBytes = new byte[bytes];
+        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        return MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
+    }
+
+    // The query's own leaf first, then the leaves beside the nearest branches passed by, until the budget is spent.
+    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
+    {
+        var nearest = new Nearest();
+        _branches.Clear();
+        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest, samePointSquared);
+        while (compared < searchedDescriptors && _branches.Count > 0)
+            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest, samePointSquared);
+        return nearest;
+    }
+
+    // Keeps the best row and the best rival: the nearest row that is not the same picture point
+    // seen in another training view. Returns the rows compared.
+    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
+    {
+        int start = _leafStart[leaf], end = _leafStart[leaf + 1];
+        for (int r = start; r < end; r++)
         {
             int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
             if (d >= nearest.RivalDistance)
@@ -141,6 +248,7 @@ public sealed class FeatureIndex
                 nearest.RivalDistance = d;
             }
         }
+        return end - start;
     }
 
     private bool SamePoint(int a, int b, double samePointSquared)
@@ -148,6 +256,12 @@ public sealed class FeatureIndex
         if (_targetOfRow[a] != _targetOfRow[b])
             return false;
         double dx = _pointOfRow[a].X - _pointOfRow[b].X, dy = _pointOfRow[a].Y - _pointOfRow[b].Y;
+        return dx * dx + dy * dy <= samePointSquared;
+    }
+
+    private static bool SamePoint(TargetKeypoint a, TargetKeypoint b, double samePointSquared)
+    {
+        double dx = a.X - b.X, dy = a.Y - b.Y;
         return dx * dx + dy * dy <= samePointSquared;
     }
 

@@ -1,12 +1,23 @@
+using System.Runtime.InteropServices;
 using OpenCvSharp;
 
 namespace Tracking.Vision;
 
 /// <summary>Follows one target's points from frame to frame with pyramidal Lucas-Kanade flow.</summary>
-public sealed class FlowTrack
+public sealed class FlowTrack : IDisposable
 {
     private readonly List<Point2f> _targetPoints = new(256);
     private readonly List<Point2f> _framePoints = new(256);
+    // Reused from frame to frame, so following a target allocates next to nothing.
+    private readonly List<Point2f> _sources = new(256);
+    private readonly List<Point2f> _destinations = new(256);
+    private readonly List<int> _inliers = new(256);
+    private readonly Mat _previous = new();
+    private readonly Mat _next = new();
+    private readonly Mat _status = new();
+    private readonly Mat _error = new();
+    private MatchThresholds? _thresholds;
+    private FlowThresholds? _thresholdsFor;
     private int _anchoredCount;
 
     public Homography TargetToFrame { get; private set; }
@@ -38,33 +49,32 @@ public sealed class FlowTrack
     public VerifiedHomography Advance(Mat previousGray, Mat currentGray, int targetWidthPixels, int targetHeightPixels, FlowThresholds flow)
     {
         FramesSinceAnchor++;
-        if (_framePoints.Count < flow.MinTrackInliers)
+        int n = _framePoints.Count;
+        if (n < flow.MinTrackInliers)
             return VerifiedHomography.None;
 
-        Point2f[] previous = _framePoints.ToArray();
-        Point2f[] next = [];
-        Cv2.CalcOpticalFlowPyrLK(previousGray, currentGray, previous, ref next, out byte[] status, out float[] error,
+        _previous.Create(n, 1, MatType.CV_32FC2);
+        CollectionsMarshal.AsSpan(_framePoints).CopyTo(_previous.AsSpan<Point2f>());
+        Cv2.CalcOpticalFlowPyrLK(previousGray, currentGray, _previous, _next, _status, _error,
             new Size(flow.WindowPixels, flow.WindowPixels), flow.PyramidLevels,
             new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03));
 
-        var sources = new List<Point2f>(previous.Length);
-        var destinations = new List<Point2f>(previous.Length);
-        for (int i = 0; i < previous.Length; i++)
+        ReadOnlySpan<Point2f> next = _next.AsSpan<Point2f>();
+        ReadOnlySpan<byte> status = _status.AsSpan<byte>();
+        ReadOnlySpan<float> error = _error.AsSpan<float>();
+        _sources.Clear();
+        _destinations.Clear();
+        for (int i = 0; i < n; i++)
         {
             if (status[i] == 0 || error[i] > flow.MaxPatchError)
                 continue;
-            sources.Add(_targetPoints[i]);
-            destinations.Add(next[i]);
+            _sources.Add(_targetPoints[i]);
+            _destinations.Add(next[i]);
         }
 
-        var thresholds = MatchThresholds.Default with
-        {
-            MinInliers = flow.MinTrackInliers,
-            RansacReprojectionPixels = flow.RansacReprojectionPixels,
-            MinInlierRatio = 0.5,
-        };
-        var inliers = new List<int>(sources.Count);
-        VerifiedHomography fit = HomographyVerifier.Verify(sources, destinations, targetWidthPixels, targetHeightPixels, currentGray.Size(), thresholds, inliers);
+        MatchThresholds thresholds = TrackThresholds(flow);
+        _inliers.Clear();
+        VerifiedHomography fit = HomographyVerifier.Verify(_sources, _destinations, targetWidthPixels, targetHeightPixels, currentGray.Size(), thresholds, _inliers);
         if (!fit.IsValid)
         {
             _framePoints.Clear();
@@ -74,12 +84,36 @@ public sealed class FlowTrack
 
         _targetPoints.Clear();
         _framePoints.Clear();
-        foreach (int i in inliers)
+        foreach (int i in _inliers)
         {
-            _targetPoints.Add(sources[i]);
-            _framePoints.Add(destinations[i]);
+            _targetPoints.Add(_sources[i]);
+            _framePoints.Add(_destinations[i]);
         }
         TargetToFrame = fit.TargetToFrame;
         return fit;
+    }
+
+    private MatchThresholds TrackThresholds(FlowThresholds flow)
+    {
+        if (_thresholds is null || !ReferenceEquals(_thresholdsFor, flow))
+        {
+            _thresholds = MatchThresholds.Default with
+            {
+                MinInliers = flow.MinTrackInliers,
+                RansacReprojectionPixels = flow.RansacReprojectionPixels,
+                MinInlierRatio = 0.5,
+            };
+            _thresholdsFor = flow;
+        }
+        return _thresholds;
+    }
+
+    /// <summary>Releases the native point buffers.</summary>
+    public void Dispose()
+    {
+        _previous.Dispose();
+        _next.Dispose();
+        _status.Dispose();
+        _error.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using OpenCvSharp;
 
 namespace Tracking.Vision;
@@ -217,18 +218,32 @@ public static class HomographyRansac
                 count++;
         if (count < 5)
             return default;
-        var from = new Point2f[count];
-        var to = new Point2f[count];
-        for (int i = 0, k = 0; i < source.Length; i++)
+        Point2f[] from = ArrayPool<Point2f>.Shared.Rent(count);
+        Point2f[] to = ArrayPool<Point2f>.Shared.Rent(count);
+        try
         {
-            if (!inliers[i])
-                continue;
-            from[k] = source[i];
-            to[k++] = destination[i];
+            for (int i = 0, k = 0; i < source.Length; i++)
+            {
+                if (!inliers[i])
+                    continue;
+                from[k] = source[i];
+                to[k++] = destination[i];
+            }
+            unsafe
+            {
+                fixed (Point2f* f = from, t = to)
+                {
+                    using var fromMat = Mat.FromPixelData(count, 1, MatType.CV_32FC2, (IntPtr)f);
+                    using var toMat = Mat.FromPixelData(count, 1, MatType.CV_32FC2, (IntPtr)t);
+                    using Mat h = Cv2.FindHomography(fromMat, toMat, 0);
+                    return Homography.FromMat(h);
+                }
+            }
         }
-        using var fromMat = Mat.FromArray(from);
-        using var toMat = Mat.FromArray(to);
-        using Mat h = Cv2.FindHomography(fromMat, toMat, 0);
-        return Homography.FromMat(h);
+        finally
+        {
+            ArrayPool<Point2f>.Shared.Return(from);
+            ArrayPool<Point2f>.Shared.Return(to);
+        }
     }
 }

@@ -17,7 +17,7 @@ public static class HomographyVerifier
         if (n < Math.Max(4, thresholds.MinInliers))
             return VerifiedHomography.None;
 
-        Point2f[] source = AsArray(targetPoints), destination = AsArray(framePoints);
+        ReadOnlySpan<Point2f> source = AsSpan(targetPoints), destination = AsSpan(framePoints);
         Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
         Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
             thresholds.RansacIterations, RansacConfidence, inlierMask);
@@ -72,37 +72,18 @@ public static class HomographyVerifier
     {
         if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * correspondences)
             return VerifiedHomography.None;
-        if (!IsPlausibleOutline(homography.Corners(targetWidthPixels, targetHeightPixels), frameSize, thresholds.MinOutlineAreaPixels))
+        if (!OutlineCheck.IsPlausible(homography, targetWidthPixels, targetHeightPixels, frameSize, thresholds.MinOutlineAreaPixels))
             return VerifiedHomography.None;
         return new VerifiedHomography(homography, inliers, correspondences);
     }
 
-    /// <summary>A convex quadrilateral, clockwise as the picture's corners are, large enough and not absurdly far out of the frame.</summary>
-    public static bool IsPlausibleOutline(Point2f[] corners, Size frameSize, double minAreaPixels)
+    private static ReadOnlySpan<Point2f> AsSpan(IReadOnlyList<Point2f> points)
     {
-        double limit = 4.0 * Math.Max(frameSize.Width, frameSize.Height);
-        for (int i = 0; i < 4; i++)
-        {
-            Point2f c = corners[i];
-            if (!float.IsFinite(c.X) || !float.IsFinite(c.Y) || Math.Abs(c.X) > limit || Math.Abs(c.Y) > limit)
-                return false;
-            Point2f a = corners[i], b = corners[(i + 1) % 4], d = corners[(i + 2) % 4];
-            double cross = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
-            if (cross <= 0)
-                return false;
-        }
-        return OutlineArea(corners) >= minAreaPixels;
-    }
-
-    public static double OutlineArea(Point2f[] corners)
-    {
-        double area = 0;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            Point2f a = corners[i], b = corners[(i + 1) % corners.Length];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        return Math.Abs(area) / 2;
+        if (points is Point2f[] array)
+            return array;
+        if (points is List<Point2f> list)
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        return AsArray(points);
     }
 
     private static Point2f[] AsArray(IReadOnlyList<Point2f> points)

@@ -8,16 +8,30 @@ public static class ImageConversion
     /// <summary>A grey copy of a 1-, 3- (BGR) or 4-channel (BGRA) 8-bit image.</summary>
     public static Mat ToGray(Mat image)
     {
+        var gray = new Mat();
+        try
+        {
+            ToGray(image, gray);
+        }
+        catch
+        {
+            gray.Dispose();
+            throw;
+        }
+        return gray;
+    }
+
+    /// <summary>Writes the grey image into <paramref name="gray"/>, reusing its buffer when the size allows.</summary>
+    public static void ToGray(Mat image, Mat gray)
+    {
         if (image.Depth() != MatType.CV_8U)
             throw new ArgumentException($"Expected an 8-bit image, got {image.Type()}.", nameof(image));
-        var gray = new Mat();
         switch (image.Channels())
         {
             case 1: image.CopyTo(gray); break;
             case 3: Cv2.CvtColor(image, gray, ColorConversionCodes.BGR2GRAY); break;
             case 4: Cv2.CvtColor(image, gray, ColorConversionCodes.BGRA2GRAY); break;
-            default: gray.Dispose(); throw new ArgumentException($"Unsupported channel count {image.Channels()}.", nameof(image));
+            default: throw new ArgumentException($"Unsupported channel count {image.Channels()}.", nameof(image));
         }
-        return gray;
     }
 }

@@ -9,6 +9,21 @@ public sealed record MatchThresholds
     /// <summary>A match must be this much closer than the best rival on another target or elsewhere on the same one.</summary>
     public double RatioTest { get; init; } = 0.85;
 
+    /// <summary>Target descriptors each frame feature is compared with, visiting the index's nearest leaves first.</summary>
+    public int SearchedDescriptors { get; init; } = 800;
+
+    /// <summary>Above this many targets, a recognition first shortlists targets by the votes of the frame's features.</summary>
+    public int ShortlistAbove { get; init; } = 4;
+
+    /// <summary>Targets on the shortlist, each then matched as if it were alone.</summary>
+    public int ShortlistTargets { get; init; } = 4;
+
+    /// <summary>Descriptors each frame feature is compared with while voting.</summary>
+    public int ShortlistSearchedDescriptors { get; init; } = 600;
+
+    /// <summary>A feature votes only for a neighbour this close: chance neighbours among a thousand targets lie farther.</summary>
+    public int ShortlistVoteDistance { get; init; } = 64;
+
     /// <summary>Neighbours on the same target this close together are one point seen in two training views.</summary>
     public double SamePointPixels { get; init; } = 12;
 

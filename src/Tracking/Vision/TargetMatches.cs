@@ -26,12 +26,13 @@ public sealed class TargetMatches
     /// <summary>Frame points closer than this count as one voter.</summary>
     private const double PlacementFramePointPixels = 3;
 
-    private readonly List<Point2f> _targetPoints = new(256);
-    private readonly List<Point2f> _framePoints = new(256);
-    private readonly List<int> _bins = new(256);
-    private readonly List<Match> _all = new(256);
-    private readonly Dictionary<PlacementBin, int> _placementVotes = new(1024);
-    private readonly HashSet<(PlacementBin, long)> _placementVoters = new(2048);
+    // Grown on first use and kept: among a thousand targets most never gather a match.
+    private readonly List<Point2f> _targetPoints = new();
+    private readonly List<Point2f> _framePoints = new();
+    private readonly List<int> _bins = new();
+    private readonly List<Match> _all = new();
+    private Dictionary<PlacementBin, int>? _placementVotes;
+    private HashSet<(PlacementBin, long)>? _placementVoters;
     private readonly int[] _votes = new int[RotationBins * ScaleBins];
 
     public int Count => _targetPoints.Count;
@@ -107,6 +108,8 @@ public sealed class TargetMatches
     /// <returns>The votes of the kept placement: distinct picture and frame points, a truer count than the matches kept.</returns>
     public int KeepAgreeingOnPlacement(Point2f targetCentre, double targetLongSidePixels)
     {
+        _placementVotes ??= new Dictionary<PlacementBin, int>(1024);
+        _placementVoters ??= new HashSet<(PlacementBin, long)>(2048);
         _placementVotes.Clear();
         _placementVoters.Clear();
         double targetCell = Math.Max(1, PlacementPointShare * targetLongSidePixels);

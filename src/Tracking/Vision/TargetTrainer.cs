@@ -7,7 +7,7 @@ namespace Tracking.Vision;
 public static class TargetTrainer
 {
     /// <summary>Long side of the grey template kept for refining and re-anchoring the track.</summary>
-    public const int TemplateLongSidePixels = 400;
+    public const int TemplateLongSidePixels = 360;
 
     /// <summary>Corners kept for optical flow.</summary>
     public const int MaxFlowPoints = 160;
@@ -22,21 +22,25 @@ public static class TargetTrainer
         using Mat gray = ImageConversion.ToGray(picture);
         var keypoints = new List<TargetKeypoint>();
         var descriptors = new List<byte[]>();
+        var viewOf = new List<int>();
         for (int i = 0; i < views.Count; i++)
         {
             AddView(gray, views[i], keypoints, descriptors);
+            while (viewOf.Count < keypoints.Count)
+                viewOf.Add(i);
             progress?.Invoke(i + 1, views.Count);
         }
 
-        var flat = new byte[descriptors.Count * TargetFeatures.DescriptorBytes];
+        var all = new byte[descriptors.Count * TargetFeatures.DescriptorBytes];
         for (int i = 0; i < descriptors.Count; i++)
-            descriptors[i].CopyTo(flat, i * TargetFeatures.DescriptorBytes);
+            descriptors[i].CopyTo(all, i * TargetFeatures.DescriptorBytes);
+        var (selected, flat) = FeatureSelection.Select(keypoints, all, viewOf, gray.Width, gray.Height);
 
         using Mat template = MakeTemplate(gray);
         double templateScale = (double)gray.Width / template.Width;
         TargetKeypoint[] flowPoints = FindFlowPoints(template, templateScale);
         template.GetArray(out byte[] templateBytes);
-        var features = new TargetFeatures(keypoints.ToArray(), flat, flowPoints, template.Width, template.Height, templateBytes);
+        var features = new TargetFeatures(selected, flat, flowPoints, template.Width, template.Height, templateBytes);
         return new ImageTarget(description with { WidthPixels = gray.Width, HeightPixels = gray.Height }, features);
     }
 

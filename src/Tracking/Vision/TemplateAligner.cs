@@ -51,8 +51,10 @@ public static class TemplateAligner
         if (starts.Count < minInliers)
             return VerifiedHomography.None;
 
+        if (!f.TryGetTemplateGray(out byte[]? gray))
+            return VerifiedHomography.None;
         using var template = new Mat(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
-        template.SetArray(f.TemplateGray);
+        template.SetArray(gray);
         // A perspective warp does not filter: shrink the template first when the target is seen much
         // smaller, or its aliased detail no longer looks like the frame's.
         Rect box = BoundingBox(corners, 0);

@@ -21,8 +21,8 @@ public static class TrainingViews
         var views = new List<View>();
         (double Width, int Frontal, int Tilted, double[] Tilts)[] bands =
         [
-            (480, 400, 160, [40, 65]),
-            (280, 260, 110, [40, 65]),
+            (480, 400, 160, [40, 65, 76]),
+            (280, 260, 110, [40, 65, 76]),
             (160, 240, 100, [40]),
             (120, 200, 80, [40]),
         ];

@@ -26,21 +26,31 @@ public sealed class DatasetFileTests : IDisposable
         for (int i = 0; i < original.Targets.Count; i++)
         {
             TargetFeatures a = original.Targets[i].Features, b = read.Targets[i].Features;
-            Assert.Equal(a.Keypoints, b.Keypoints);
             Assert.Equal(a.Descriptors, b.Descriptors);
-            Assert.Equal(a.FlowPoints, b.FlowPoints);
+            // Stored in eighths of a pixel, sixteenths of a pixel of size and hundredths of a degree.
+            Assert.Equal(a.Keypoints.Length, b.Keypoints.Length);
+            for (int k = 0; k < a.Keypoints.Length; k++)
+            {
+                Assert.InRange(Math.Abs(a.Keypoints[k].X - b.Keypoints[k].X) + Math.Abs(a.Keypoints[k].Y - b.Keypoints[k].Y), 0, 0.126);
+                Assert.InRange(Math.Abs(a.Keypoints[k].SizePixels - b.Keypoints[k].SizePixels), 0, 0.032);
+                Assert.InRange(Math.Abs(Math.IEEERemainder(a.Keypoints[k].AngleDegrees - b.Keypoints[k].AngleDegrees, 360)), 0, 0.006);
+            }
+            Assert.Equal(a.FlowPoints.Length, b.FlowPoints.Length);
             Assert.Equal((a.TemplateWidthPixels, a.TemplateHeightPixels), (b.TemplateWidthPixels, b.TemplateHeightPixels));
-            Assert.Equal(a.TemplateGray, b.TemplateGray);
+            // The template is kept as a JPEG: close to the picture, not bit for bit.
+            double meanDifference = a.TemplateGray.Zip(b.TemplateGray, (x, y) => Math.Abs(x - y)).Average();
+            Assert.InRange(meanDifference, 0, 5);
         }
     }
 
     public static TheoryData<string, string, string> Damage => new()
     {
         { "truncated", ".dat", "truncated" },
-        { "empty", ".dat", "truncated header" },
+        { "empty", ".dat", "empty, or not a regular file" },
         { "flipped byte", ".dat", "checksum mismatch" },
         { "wrong magic", ".dat", "wrong magic" },
         { "wrong version", ".dat", "unsupported format version 7" },
+        { "the first version", ".dat", "unsupported format version 1 (this build reads 2); build the dataset again with the dataset builder" },
         { "xml of another dataset", ".xml", "database checksum differs" },
         { "xml not xml", ".xml", "malformed XML" },
         { "xml negative width", ".xml", "widthMetres=\"-1\"" },
@@ -78,6 +88,54 @@ public sealed class DatasetFileTests : IDisposable
         Assert.EndsWith("Korvid.dat", error.FilePath, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, int, int> HugeTemplates => new()
+    {
+        { "overflowing", 65536, 65537 },
+        { "larger than the file", 40000, 40000 },
+        { "negative", -5, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeTemplates))]
+    public void A_sealed_pair_announcing_a_huge_template_is_refused_alone(string kind, int templateWidth, int templateHeight)
+    {
+        DatasetFile.Write(_folder, SmallDataset("Tessary"));
+        DatasetFile.Write(_folder, new Dataset("Korvid", [TestTargets.Target(2)]));
+        string dat = Path.Combine(_folder, "Korvid.dat");
+        byte[] bytes = File.ReadAllBytes(dat);
+        // The last target's template ends the payload: its size, its byte count, then its bytes.
+        int encoded = Enumerable.Range(1, bytes.Length).First(n => BitConverter.ToInt32(bytes, bytes.Length - 32 - n - 4) == n);
+        int sizeAt = bytes.Length - 32 - encoded - 12;
+        BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt), templateWidth);
+        BitConverter.TryWriteBytes(bytes.AsSpan(sizeAt + 4), templateHeight);
+        Reseal(dat, bytes);
+
+        DatasetLoadResult result = DatasetFolder.Load(_folder);
+
+        Assert.Equal(["Tessary"], result.Datasets.Select(d => d.Name));
+        DatasetFormatException error = Assert.Single(result.Errors);
+        Assert.Equal(dat, error.FilePath);
+        Assert.True(error.Fault.Contains("template", StringComparison.Ordinal), $"{kind}: {error.Fault}");
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_a_database_is_refused_without_waiting_for_a_writer()
+    {
+        DatasetFile.Write(_folder, SmallDataset("Tessary"));
+        DatasetFile.Write(_folder, SmallDataset("Korvid"));
+        string dat = Path.Combine(_folder, "Korvid.dat");
+        File.Delete(dat);
+        using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [dat])))
+            mkfifo!.WaitForExit();
+
+        DatasetLoadResult result = await Task.Run(() => DatasetFolder.Load(_folder)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["Tessary"], result.Datasets.Select(d => d.Name));
+        Assert.Contains("not a regular file", Assert.Single(result.Errors).Fault, StringComparison.Ordinal);
+        Assert.False(DatasetFile.HasCurrentFormat(dat));
+        Assert.True(DatasetFile.HasCurrentFormat(Path.Combine(_folder, "Tessary.dat")));
+    }
+
     [Fact]
     public void A_missing_folder_is_reported()
     {
@@ -97,6 +155,7 @@ public sealed class DatasetFileTests : IDisposable
             case "flipped byte": bytes[bytes.Length / 3] ^= 0x01; File.WriteAllBytes(dat, bytes); break;
             case "wrong magic": bytes[0] = (byte)'X'; File.WriteAllBytes(dat, bytes); break;
             case "wrong version": bytes[8] = 7; File.WriteAllBytes(dat, bytes); break;
+            case "the first version": bytes[8] = 1; File.WriteAllBytes(dat, bytes); break;
             case "xml of another dataset":
                 string other = Path.Combine(_folder, "other");
                 DatasetFile.Write(other, new Dataset("Korvid", SmallDataset("Korvid").Targets.Take(1).ToList()));
@@ -107,6 +166,16 @@ public sealed class DatasetFileTests : IDisposable
             case "xml missing": File.Delete(xml); break;
             default: throw new ArgumentOutOfRangeException(nameof(damage));
         }
+    }
+
+    // A doctored database with a valid checksum, and its description updated to match.
+    private static void Reseal(string dat, byte[] bytes)
+    {
+        string oldChecksum = Convert.ToHexString(bytes.AsSpan(bytes.Length - 32));
+        System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
+        File.WriteAllBytes(dat, bytes);
+        string xml = Path.ChangeExtension(dat, DatasetFile.XmlExtension);
+        File.WriteAllText(xml, File.ReadAllText(xml).Replace(oldChecksum, Convert.ToHexString(bytes.AsSpan(bytes.Length - 32)), StringComparison.Ordinal));
     }
 
     private static Dataset SmallDataset(string name) => new(name, [TestTargets.Target(0), TestTargets.Target(1)]);

@@ -59,9 +59,14 @@ public sealed class ImageTrackerTests : IDisposable
         Assert.InRange(pose.RotationZ, -tolerance, tolerance);
     }
 
-    [Fact]
-    public void Several_targets_are_recognised_in_one_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Several_targets_are_recognised_in_one_frame(bool shortlisted)
     {
+        // Shortlisted: the frame's features first vote for three of the four targets, as among many.
+        var settings = TrackerSettings.Default with { Matching = MatchThresholds.Default with { ShortlistAbove = shortlisted ? 1 : 4, ShortlistTargets = 3 } };
+        using var tracker = new ImageTracker([TestTargets.Dataset], settings);
         (int, Homography)[] placed =
         [
             (0, SyntheticFrames.Placement(TestTargets.Picture(0), 200, new Point2d(140, 130), 10, 0, 5)),
@@ -70,7 +75,7 @@ public sealed class ImageTrackerTests : IDisposable
         ];
         using Mat frame = Frame(placed);
 
-        var seen = _tracker.Process(frame, TestTargets.Camera, 0).ToDictionary(o => o.Name);
+        var seen = tracker.Process(frame, TestTargets.Camera, 0).ToDictionary(o => o.Name);
 
         Assert.Equal(["Target0", "Target1", "Target2"], seen.Keys.Order());
         foreach (var (target, truth) in placed)

@@ -1,0 +1,51 @@
+namespace Tracking.Vision;
+
+/// <summary>The nearest branches a priority search has passed by, nearest first; reused from query to query.</summary>
+/// <remarks>
+/// A search pops only a handful of branches before its budget is spent, so only the nearest
+/// <see cref="Capacity"/> are kept: a short sorted run is cheaper than a heap of every branch passed.
+/// </remarks>
+public sealed class BranchQueue
+{
+    public const int Capacity = 48;
+
+    private readonly int[] _distance = new int[Capacity];
+    private readonly int[] _node = new int[Capacity];
+    private int _head;
+    private int _end;
+
+    public int Count => _end - _head;
+
+    public void Clear() => _head = _end = 0;
+
+    public void Push(int distance, int node)
+    {
+        if (_end - _head == Capacity && distance >= _distance[_end - 1])
+            return;
+        if (_end == Capacity)
+        {
+            if (_head == 0)
+            {
+                _end--;
+            }
+            else
+            {
+                Array.Copy(_distance, _head, _distance, 0, _end - _head);
+                Array.Copy(_node, _head, _node, 0, _end - _head);
+                _end -= _head;
+                _head = 0;
+            }
+        }
+        int i = _end++;
+        while (i > _head && _distance[i - 1] > distance)
+        {
+            _distance[i] = _distance[i - 1];
+            _node[i] = _node[i - 1];
+            i--;
+        }
+        _distance[i] = distance;
+        _node[i] = node;
+    }
+
+    public int Pop() => _node[_head++];
+}
