@@ -10,6 +10,33 @@ public static partial class ImageDecoder
 {
     public const int DefaultMaxSidePixels = 2048;
 
+    /// <summary>
+    /// Reads and decodes a picture file on a worker; <paramref name="done"/> gets the texture, or none and why, on the
+    /// main thread inside the frame loop.
+    /// </summary>
+    public static void DecodeFileInBackground(Runtime.EngineContext context, string path, string name, Action<Texture?, string> done)
+    {
+        var mainThread = context.MainThread;
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                Texture? texture = null;
+                string problem;
+                try
+                {
+                    TryDecode(File.ReadAllBytes(path), name, out texture, out problem);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    problem = ex.Message;
+                }
+
+                mainThread.Complete(() => done(texture, problem));
+            },
+            null);
+    }
+
     public static bool TryDecode(ReadOnlySpan<byte> data, string name, out Texture? texture, out string problem, int maxSidePixels = DefaultMaxSidePixels)
     {
         texture = null;

@@ -169,25 +169,7 @@ public class ArtworkCard : Component
         }
 
         var path = Path.Combine(PicturesFolder, name.Replace(' ', '_') + ".png");
-        var mainThread = context.MainThread;
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
-            {
-                Texture? texture = null;
-                string problem;
-                try
-                {
-                    ImageDecoder.TryDecode(File.ReadAllBytes(path), name, out texture, out problem);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    problem = ex.Message;
-                }
-
-                mainThread.Complete(() => Loaded(name, texture, problem));
-            },
-            null);
+        ImageDecoder.DecodeFileInBackground(context, path, name, (texture, problem) => Loaded(name, texture, problem));
     }
 
     private void Loaded(string name, Texture? texture, string problem)

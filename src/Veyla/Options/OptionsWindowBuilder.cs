@@ -59,7 +59,7 @@ public static class OptionsWindowBuilder
         var handler = root.AddComponent<OptionHandler>().Configure("_config", config);
 
         var gear = Gear(ui, root.Transform, gearCorner);
-        var (panel, window) = Window(ui, root.Transform, resources);
+        var (panel, window) = ModalWindow.Build(ui, root.Transform, "Window Panel", WindowSize, resources);
 
         var title = ui.Label(window, "Options Title", "Options", VeylaType.Title, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(320f, 40f));
@@ -126,25 +126,6 @@ public static class OptionsWindowBuilder
         icon.RaycastTarget = false;
         icon.RectTransform!.Stretch(VeylaSpacing.Small + 2f, VeylaSpacing.Small, VeylaSpacing.Small + 2f, VeylaSpacing.Small + 4f);
         return button;
-    }
-
-    /// <summary>A faded window over a scrim that takes the pointer from what lies beneath; hidden at first.</summary>
-    private static (UiPanelBase Panel, Transform Window) Window(UiFactory ui, Transform parent, Engine.Resources.ResourceStore resources)
-    {
-        var panelObject = UiFactory.Node("Window Panel", parent);
-        panelObject.RectTransform!.Stretch();
-        var group = panelObject.AddComponent<CanvasGroup>();
-        ui.Solid(panelObject.Transform, "Scrim", VeylaColors.Scrim).RectTransform!.Stretch();
-        var window = ui.Panel(panelObject.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
-        window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
-        var panel = panelObject.AddComponent<UiPanelTween>()
-            .Configure("_enableCanvasFade", true)
-            .Configure("_canvas", group)
-            .Configure("_canvasFadeOnShow", new UiTween.CanvasFadeTween { Ease = Ease.OutQuad, Time = 0.2f })
-            .Configure("_canvasFadeOnHide", new UiTween.CanvasFadeTween { Ease = Ease.InQuad, Time = 0.16f });
-        panel.ShowSound = resources.Load<SoundConfig>(VeylaSounds.PanelShow);
-        panel.HideSound = resources.Load<SoundConfig>(VeylaSounds.PanelHide);
-        return (panel, window.Transform);
     }
 
     /// <summary>A page of rows and the button that opens it; a tab the configuration leaves out shows no button.</summary>

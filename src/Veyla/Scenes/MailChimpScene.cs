@@ -137,7 +137,7 @@ public static class MailChimpScene
     {
         var host = UiFactory.Node("Cross Promotion", parent);
         host.RectTransform!.Stretch();
-        var (panel, window) = Modal(ui, host.Transform, "Window", CollectionWindowSize, resources);
+        var (panel, window) = ModalWindow.Build(ui, host.Transform, "Window", CollectionWindowSize, resources);
 
         var content = UiFactory.Node("Content", window);
         content.RectTransform!.Stretch(VeylaSpacing.ExtraLarge, VeylaSpacing.Large, VeylaSpacing.ExtraLarge, 88f);
@@ -175,7 +175,7 @@ public static class MailChimpScene
         var data = host.AddComponent<SubscriberDataHandler>();
         host.AddComponent<Initializer>().Configure("_initializable", new Initializable[] { data });
         var client = host.AddComponent<MailChimpSubscribeHandler>();
-        var (panel, window) = Modal(ui, host.Transform, "Panel", SignUpSize, resources);
+        var (panel, window) = ModalWindow.Build(ui, host.Transform, "Panel", SignUpSize, resources);
         var contentWidth = SignUpSize.X - (2 * VeylaSpacing.ExtraLarge);
 
         // The visitor may not read English: the sign-up offers the language before anything else.
@@ -233,25 +233,6 @@ public static class MailChimpScene
         register.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
         skip.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickSkip));
         mail.OnSubmit.AddPersistentListener(screen, nameof(UiMailRegister.SubmitFromField));
-    }
-
-    /// <summary>A faded window over a scrim that takes the pointer from what lies beneath; hidden at first.</summary>
-    private static (UiPanelBase Panel, Transform Window) Modal(UiFactory ui, Transform parent, string name, Vector2 size, Engine.Resources.ResourceStore resources)
-    {
-        var panelObject = UiFactory.Node(name, parent);
-        panelObject.RectTransform!.Stretch();
-        var group = panelObject.AddComponent<CanvasGroup>();
-        ui.Solid(panelObject.Transform, "Scrim", VeylaColors.Scrim).RectTransform!.Stretch();
-        var window = ui.Panel(panelObject.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
-        window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var panel = panelObject.AddComponent<UiPanelTween>()
-            .Configure("_enableCanvasFade", true)
-            .Configure("_canvas", group)
-            .Configure("_canvasFadeOnShow", new UiTween.CanvasFadeTween { Ease = Ease.OutQuad, Time = 0.2f })
-            .Configure("_canvasFadeOnHide", new UiTween.CanvasFadeTween { Ease = Ease.InQuad, Time = 0.16f });
-        panel.ShowSound = resources.Load<SoundConfig>(VeylaSounds.PanelShow);
-        panel.HideSound = resources.Load<SoundConfig>(VeylaSounds.PanelHide);
-        return (panel, window.Transform);
     }
 
     private static Button MenuButton(UiFactory ui, Transform parent, string name, string key, bool primary)

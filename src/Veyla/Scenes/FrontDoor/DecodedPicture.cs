@@ -30,27 +30,7 @@ public sealed class DecodedPicture : Component
         }
 
         _image.Enabled = false;
-        var path = Path;
-        var name = PictureName;
-        var mainThread = context.MainThread;
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
-            {
-                Texture? texture = null;
-                string problem;
-                try
-                {
-                    ImageDecoder.TryDecode(File.ReadAllBytes(path), name, out texture, out problem);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    problem = ex.Message;
-                }
-
-                mainThread.Complete(() => Show(texture, problem));
-            },
-            null);
+        ImageDecoder.DecodeFileInBackground(context, Path, PictureName, Show);
     }
 
     private void Show(Texture? texture, string problem)
