@@ -60,7 +60,7 @@ foreach (TargetManifest manifest in manifests)
             using Mat picture = Cv2.ImRead(entry.ImagePath, ImreadModes.Color);
             if (picture.Empty())
                 return $"cannot read the image \"{entry.ImagePath}\" of target \"{entry.Name}\"";
-            if (AspectCheck.Mismatch(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height) is { } mismatch)
+            if (ProportionCheck.Mismatch(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height) is { } mismatch)
                 warnings.Add(mismatch);
             var description = new TargetDescription(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height);
             int done = t;

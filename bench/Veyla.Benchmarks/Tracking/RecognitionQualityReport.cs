@@ -127,34 +127,22 @@ public static class RecognitionQualityReport
 
     private static string Measure(ImageTracker tracker, List<(string Name, Mat Picture)> pictures, Case c, int frames)
     {
-        var errors = new List<double>();
-        var milliseconds = new List<double>();
-        int successes = 0, total = 0;
-        foreach (var (which, truth, frame) in Frames(pictures, c, frames))
+        int attemptFrames = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
+        return Measure(pictures, c, frames, frame =>
         {
-            using (frame)
-            {
-                total++;
-                tracker.Reset();
-                long start = Stopwatch.GetTimestamp();
-                int attemptFrames = (tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
-                TargetObservation? hit = null;
-                for (int f = 0; f < attemptFrames && hit is null; f++)
-                    hit = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).FirstOrDefault(o => o.Status != TrackingStatus.NoPose);
-                milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                if (hit is null || hit.Name != pictures[which].Name)
-                    continue;
-                Mat picture = pictures[which].Picture;
-                double error = SyntheticFrames.CornerError(hit.TargetToFrame, truth, picture.Width, picture.Height);
-                errors.Add(error);
-                if (error < SuccessCornerErrorPixels)
-                    successes++;
-            }
-        }
-        return Cell(successes, total, errors, milliseconds);
+            tracker.Reset();
+            TargetObservation? hit = null;
+            for (int f = 0; f < attemptFrames && hit is null; f++)
+                hit = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).FirstOrDefault(o => o.Status != TrackingStatus.NoPose);
+            return hit is null ? null : (hit.Name, hit.TargetToFrame);
+        });
     }
 
-    private static string MeasureNaive(NaivePipeline naive, List<(string Name, Mat Picture)> pictures, Case c, int frames)
+    private static string MeasureNaive(NaivePipeline naive, List<(string Name, Mat Picture)> pictures, Case c, int frames) =>
+        Measure(pictures, c, frames, naive.Recognise);
+
+    // One recognition attempt per frame, timed whole; success is the right target within the corner error.
+    private static string Measure(List<(string Name, Mat Picture)> pictures, Case c, int frames, Func<Mat, (string Name, Homography TargetToFrame)?> recognise)
     {
         var errors = new List<double>();
         var milliseconds = new List<double>();
@@ -165,7 +153,7 @@ public static class RecognitionQualityReport
             {
                 total++;
                 long start = Stopwatch.GetTimestamp();
-                var hit = naive.Recognise(frame);
+                var hit = recognise(frame);
                 milliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (hit is not { } found || found.Name != pictures[which].Name)
                     continue;

@@ -82,7 +82,7 @@ public sealed class ArTouchGesturesTests : IDisposable
         Touch();
 
         var turned = Quaternion.Inverse(before) * _content.Transform.LocalRotation;
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 50f * ArTouchGestures.DegreesPerScaledPixel * MathF.PI / 180f);
+        var expected = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 50f * ArTouchGestures.DegreesPerScaledPixel * MathF.PI / 180f);
         Assert.Equal(1f, MathF.Abs(Quaternion.Dot(expected, turned)), 4);
         Assert.Empty(ActiveRockets());
     }

@@ -95,7 +95,7 @@ public class ArTouchGestures : Component
         if (touching == 1)
         {
             var degrees = finger.ScaledDelta.X * DegreesPerScaledPixel;
-            selected.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            selected.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), degrees * MathF.PI / 180f);
         }
         else if (touching == 2 && other is not null && IsLater(finger, other, fingers))
         {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace DatasetBuilder;
 
 /// <summary>Whether a target's declared size in metres has the proportions of its picture.</summary>
-internal static class AspectCheck
+internal static class ProportionCheck
 {
     /// <summary>Proportions this far apart (relative) are a mistake, not rounding.</summary>
     public const double Tolerance = 0.02;
