@@ -124,6 +124,14 @@ public sealed class ArCamera : Component
             context.Log.Error(SourceNotice);
         }
 
+        // The artworks' content is drawn once out of sight while the view prepares, so the frame where an artwork
+        // is first found does not pay for the GPU's first uploads.
+        var world = RenderWorld.Of(context);
+        foreach (var anchor in ImageTargetRegistry.Of(context).Anchors)
+        {
+            world.WarmUp(anchor.SceneObject);
+        }
+
         // Loading the datasets, building the tracker's index and opening the source (the virtual gallery paints its
         // room and decodes the artworks) take about a second: a worker does it while the view shows at once.
         IsPreparing = true;
