@@ -179,8 +179,6 @@ public sealed class ArCamera : Component
 
     protected override void OnDestroy()
     {
-        _tracker?.Dispose();
-        _tracker = null;
         if (Picture is not null)
         {
             EngineObject.Destroy(Picture);
@@ -195,10 +193,33 @@ public sealed class ArCamera : Component
 
         _shownFrame?.Release();
         _shownFrame = null;
-        _feed?.Dispose();
-        _feed = null;
-        Source?.Dispose();
-        Source = null;
+
+        // Stopping the workers waits for the frame each is on (a tracker's frame takes tens of milliseconds): a
+        // worker waits for them, so the frame that leaves the view does not.
+        var (tracker, feed, source) = (_tracker, _feed, Source);
+        (_tracker, _feed, Source) = (null, null, null);
+        if (tracker is null && feed is null && source is null)
+        {
+            return;
+        }
+
+        var mainThread = Context!.MainThread;
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                try
+                {
+                    tracker?.Dispose();
+                    feed?.Dispose();
+                    source?.Dispose();
+                }
+                finally
+                {
+                    mainThread.Complete(static () => { });
+                }
+            },
+            null);
     }
 
     // Takes the newest frame the feed has read, keeps it in the ring and hands it to the tracker: no copy.

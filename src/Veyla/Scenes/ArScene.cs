@@ -27,7 +27,8 @@ public static class ArScene
     private const float StageDown = -0.22f;
     private const float StageTiltDegrees = 70f;
 
-    public static void Build(SceneBuilder scene)
+    /// <summary>Builds the view in three steps (the artworks and their content, the interface, the sound and the rest), a frame each when loaded asynchronously.</summary>
+    public static IEnumerable<object?> Build(SceneBuilder scene)
     {
         var cameraObject = scene.Object("AR Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -90,6 +91,8 @@ public static class ArScene
         {
             actions.Hammer = hammer;
         }
+
+        yield return null;
 
         scene.Instantiate(LocalizationTables.TemplateName);
         var notices = scene.Instantiate(NoticeTemplates.ListName);
@@ -161,6 +164,8 @@ public static class ArScene
                 label.SceneObject.AddComponent<LocalizedText>().Configure("_key", label.Value).Configure("_text", label);
             }
         }
+
+        yield return null;
 
         scene.Object("Panels").AddComponent<PanelHandler>();
 
