@@ -203,21 +203,30 @@ public sealed class ArCamera : Component
             return;
         }
 
-        var mainThread = Context!.MainThread;
-        mainThread.BeginOperation();
+        var context = Context!;
+        context.MainThread.BeginOperation();
         ThreadPool.UnsafeQueueUserWorkItem(
             _ =>
             {
+                Exception? fault = null;
                 try
                 {
                     tracker?.Dispose();
                     feed?.Dispose();
                     source?.Dispose();
                 }
-                finally
+                catch (Exception ex)
                 {
-                    mainThread.Complete(static () => { });
+                    fault = ex;
                 }
+
+                context.MainThread.Complete(() =>
+                {
+                    if (fault is not null)
+                    {
+                        context.Log.Error($"The AR camera's workers did not stop cleanly: {fault.Message}");
+                    }
+                });
             },
             null);
     }
