@@ -24,6 +24,8 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
 
     private double _longestFrame;
 
+    private double _lastFrame;
+
     private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-ar-view-" + Guid.NewGuid().ToString("N")[..8]);
 
     private Engine.Runtime.EngineContext Context => window.Headless!.Context;
@@ -197,8 +199,15 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         var gallery = (VirtualGallerySource)camera!.Source!;
         gallery.View = gallery.ViewOf("Journey", 2.6)!.Value;
         var journey = Context.Find("Journey")!.GetComponent<ImageTargetAnchor>()!;
-        Assert.True(StepUntil(() => journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey"), "Journey is found");
-        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready)");
+        var foundFrame = 0.0;
+        Assert.True(
+            StepUntil(() =>
+            {
+                foundFrame = foundFrame == 0 && journey.IsFound ? _lastFrame : foundFrame;
+                return journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey";
+            }),
+            "Journey is found");
+        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready); the frame it was found in: {foundFrame * 1000:0.0} ms");
         return _longestFrame;
     }
 
@@ -207,6 +216,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         var start = Stopwatch.GetTimestamp();
         window.Step();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        _lastFrame = seconds;
         _longestFrame = Math.Max(_longestFrame, seconds);
         Thread.Sleep(2);
         return seconds;
