@@ -10,18 +10,18 @@ namespace Veyla.Benchmarks.Veyla;
 
 /// <summary>
 /// Each frame of entering the AR view on the virtual gallery as its button does, measured alone: the asynchronous
-/// load builds the view in three steps, a frame each, shows it in the fourth and runs its start hooks in the fifth.
+/// load builds the view in five steps, a frame each, shows it in the sixth and runs its start hooks in the seventh.
 /// The longest of them is what the visitor feels. Work a worker does afterwards is waited for outside the measurement.
 /// </summary>
 [MemoryDiagnoser]
 public class ArViewEntryBenchmarks
 {
-    private const int EntryFrames = 5;
+    private const int EntryFrames = 7;
 
     private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-bench-entry-" + Guid.NewGuid().ToString("N")[..8]);
     private HeadlessHost _host = null!;
 
-    [Params(1, 2, 3, 4, 5)]
+    [Params(1, 2, 3, 4, 5, 6, 7)]
     public int EntryFrame { get; set; }
 
     [GlobalSetup]

@@ -27,7 +27,7 @@ public static class ArScene
     private const float StageDown = -0.22f;
     private const float StageTiltDegrees = 70f;
 
-    /// <summary>Builds the view in three steps (the artworks and their content, the interface, the sound and the rest), a frame each when loaded asynchronously.</summary>
+    /// <summary>Builds the view in five steps (the artworks and their content in two, the interface, the sound and the floor, the rest), a frame each when loaded asynchronously.</summary>
     public static IEnumerable<object?> Build(SceneBuilder scene)
     {
         var cameraObject = scene.Object("AR Camera");
@@ -85,6 +85,10 @@ public static class ArScene
             ArtworkContent.Build(artwork, stage, rocket, out var prop);
             hammer ??= prop;
             contents.Add(content);
+            if (contents.Count == ArtworkContent.Artworks.Length / 2)
+            {
+                yield return null;
+            }
         }
 
         foreach (var (_, actions) in targets)
@@ -189,6 +193,8 @@ public static class ArScene
         script.selection = selection;
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience, footsteps: true);
         GalleryFloor.Build(scene);
+        yield return null;
+
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
         ArTouchInput.AddTo(scene);
         Veyla.Visit.StarRewards.AddTo(scene);
