@@ -91,9 +91,12 @@ public sealed class BackgroundTracker : IDisposable
             throw new ArgumentOutOfRangeException(nameof(channels), "Frames have 1, 3 or 4 channels.");
         if (pixels.Length != widthPixels * heightPixels * channels)
             throw new ArgumentException("The buffer does not match the frame size.", nameof(pixels));
-        using var frame = new Mat(heightPixels, widthPixels, MatType.CV_8UC(channels));
-        pixels.CopyTo(frame.AsSpan<byte>());
-        SubmitFrame(frame, timeSeconds);
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        var copy = _copies.Rent();
+        copy.Bgr.Create(heightPixels, widthPixels, MatType.CV_8UC(channels));
+        pixels.CopyTo(copy.Bgr.AsSpan<byte>());
+        SubmitFrame(copy, timeSeconds);
+        copy.Release();
     }
 
     /// <summary>Gives the latest result once: true only if it is newer than the one taken before.</summary>

@@ -33,6 +33,23 @@ public class BackgroundTrackerTests
     }
 
     [Fact]
+    public void A_frame_given_as_bytes_is_copied_and_tracked_like_a_mat()
+    {
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(3), 260, new Point2d(320, 240), 0, 15, 0);
+        using Mat clutter = SyntheticFrames.Clutter(4);
+        using Mat frame = SyntheticFrames.Render(clutter, TestTargets.Picture(3), truth, new FrameEffects(2));
+        byte[] bytes = frame.AsSpan<byte>().ToArray();
+
+        background.SubmitFrame(bytes, frame.Width, frame.Height, 3, 0.5);
+        Array.Clear(bytes);
+        Assert.True(background.WaitForResult(1, Patience), background.Fault?.ToString());
+
+        Assert.Equal(("Target3", TrackingStatus.Detected), (Assert.Single(background.Latest!.Observations).Name, background.Latest.Observations[0].Status));
+        Assert.Throws<ArgumentException>(() => background.SubmitFrame(bytes.AsSpan(1), frame.Width, frame.Height, 3, 1));
+    }
+
+    [Fact]
     public void A_shared_frame_is_tracked_without_a_copy_and_given_back_once_the_worker_and_a_newer_frame_are_done_with_it()
     {
         using var pool = new CameraFramePool();
