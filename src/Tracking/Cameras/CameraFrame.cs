@@ -68,6 +68,14 @@ public sealed class CameraFrame
             3 => ColorConversionCodes.BGR2RGB,
             _ => ColorConversionCodes.BGRA2RGB,
         });
+
+        // OpenCV writes into the pinned rows only while the header keeps their size and type; had it made new ones,
+        // the picture would silently stay old.
+        if (_rgbRows.Data != Marshal.UnsafeAddrOfPinnedArrayElement(Rgb, 0))
+        {
+            throw new InvalidOperationException("The RGB rows of a camera frame were replaced instead of written.");
+        }
+
         return true;
     }
 

@@ -28,6 +28,25 @@ public sealed class CameraFrameFeedTests
         second.Release();
     }
 
+    [Theory]
+    [InlineData(1, new byte[] { 90 }, new byte[] { 90, 90, 90 })]
+    [InlineData(3, new byte[] { 10, 20, 30 }, new byte[] { 30, 20, 10 })]
+    [InlineData(4, new byte[] { 10, 20, 30, 255 }, new byte[] { 30, 20, 10 })]
+    public void Grey_bgr_and_bgra_frames_give_rgb_rows_and_other_frames_none(int channels, byte[] pixel, byte[] rgb)
+    {
+        using var pool = new CameraFramePool();
+        var frame = pool.Rent();
+        frame.Bgr.Create(2, 3, MatType.CV_8UC(channels));
+        frame.Bgr.SetTo(new Scalar(pixel[0], pixel.Length > 1 ? pixel[1] : 0, pixel.Length > 2 ? pixel[2] : 0, pixel.Length > 3 ? pixel[3] : 0));
+
+        Assert.True(frame.ConvertToRgb());
+        Assert.Equal([.. Enumerable.Range(0, 6).SelectMany(_ => rgb)], frame.Rgb);
+
+        frame.Bgr.Create(2, 3, MatType.CV_32FC3);
+        Assert.False(frame.ConvertToRgb());
+        frame.Release();
+    }
+
     [Fact]
     public void Frames_released_by_every_holder_are_written_again_so_the_pool_stops_growing()
     {
