@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Ar;
-using Brevant;
 using Engine.Hosting;
-using Veyla.Cameras;
-using Veyla.Gallery;
 using Veyla.Scenes;
 
 namespace Veyla.Benchmarks.Veyla;
@@ -18,7 +14,7 @@ public class ArViewEntryBenchmarks
 {
     private const int EntryFrames = 7;
 
-    private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-bench-entry-" + Guid.NewGuid().ToString("N")[..8]);
+    private GalleryArViewHost _view = null!;
     private HeadlessHost _host = null!;
 
     [Params(1, 2, 3, 4, 5, 6, 7)]
@@ -27,23 +23,12 @@ public class ArViewEntryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        VeylaScenes.Register(_host.Context);
-        _host.Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery)));
-        _host.Context.SetService(new PhotoGallery(_pictures));
-        _host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
-        _host.Step(2);
+        _view = new GalleryArViewHost();
+        _host = _view.Host;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_pictures))
-        {
-            Directory.Delete(_pictures, recursive: true);
-        }
-    }
+    public void Cleanup() => _view.Dispose();
 
     [IterationSetup]
     public void BeforeTheFrame()
@@ -61,9 +46,6 @@ public class ArViewEntryBenchmarks
     public void AfterTheFrame()
     {
         _host.Step(EntryFrames - EntryFrame);
-        _host.StepUntil(() => _host.Context.MainThread.Outstanding == 0, 10_000);
-        _host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
-        _host.Step(2);
-        _host.StepUntil(() => _host.Context.MainThread.Outstanding == 0, 10_000);
+        _view.BackToBlank();
     }
 }
