@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Runtime;
@@ -29,10 +28,9 @@ public sealed class ArCamera : Component
 
     private const int KeptFrames = 4;
 
-    // The last frames read, as the source gave them: the shown picture is converted from the one the newest result
-    // was computed on. Frames are read straight into the ring, handed to the tracker once and converted once.
-    // Made on first use, after the worker has loaded OpenCV's native library: loading it here would stall the frame.
-    private readonly Mat?[] _kept = new Mat?[KeptFrames];
+    // The last frames taken, held: the picture shown is the one the newest result was computed on. The feed's worker
+    // reads each frame and writes its RGB rows; here it is only handed to the tracker and given to the texture.
+    private readonly CameraFrame?[] _kept = new CameraFrame?[KeptFrames];
     private readonly long[] _keptNumbers = new long[KeptFrames];
 
     [Configured]
@@ -45,6 +43,8 @@ public sealed class ArCamera : Component
     private float _farClip = 50f;
 
     private BackgroundTracker? _tracker;
+    private CameraFrameFeed? _feed;
+    private CameraFrame? _shownFrame;
     private Camera? _camera;
     private CameraBackground? _background;
     private Size _frameSize;
@@ -92,8 +92,24 @@ public sealed class ArCamera : Component
 
     private sealed record Prepared(DatasetLoadResult Loaded, IReadOnlyList<Dataset> Datasets, ICameraSource? Source, string? Notice, ImageTracker? Tracker, Exception? Fault);
 
-    /// <summary>For tools and tests: waits until the tracker has a result for every frame submitted so far.</summary>
-    public bool WaitForTracker(TimeSpan timeout) => _tracker is null || _tracker.WaitForResult(_submitted, timeout);
+    /// <summary>
+    /// For tools and tests: waits for the reads asked for so far, takes in the frame read as the next frame would,
+    /// then waits until the tracker has a result for every frame submitted.
+    /// </summary>
+    public bool WaitForTracker(TimeSpan timeout)
+    {
+        if (_tracker is null || _feed is null)
+        {
+            return true;
+        }
+
+        if (_feed.WaitForReads(timeout))
+        {
+            TakeFrame(Context!.Clock.RealtimeSinceStartup);
+        }
+
+        return _tracker.WaitForResult(_submitted, timeout);
+    }
 
     protected override void OnStart()
     {
@@ -106,6 +122,14 @@ public sealed class ArCamera : Component
         {
             SourceNotice = "No camera source is configured.";
             context.Log.Error(SourceNotice);
+        }
+
+        // The artworks' content is drawn once out of sight while the view prepares, so the frame where an artwork
+        // is first found does not pay for the GPU's first uploads.
+        var world = RenderWorld.Of(context);
+        foreach (var anchor in ImageTargetRegistry.Of(context).Anchors)
+        {
+            world.WarmUp(anchor.SceneObject);
         }
 
         // Loading the datasets, building the tracker's index and opening the source (the virtual gallery paints its
@@ -131,21 +155,7 @@ public sealed class ArCamera : Component
         }
 
         var now = Context!.Clock.RealtimeSinceStartup;
-        var next = (int)((_submitted + 1) % KeptFrames);
-        var frame = _kept[next] ??= new Mat();
-        if (Source.TryReadNewest(frame, now) && !frame.Empty())
-        {
-            var size = frame.Size();
-            if (size != _frameSize)
-            {
-                Resize(size);
-            }
-
-            _submitted++;
-            _keptNumbers[next] = _submitted;
-            _tracker.SubmitFrame(frame, now);
-        }
-
+        TakeFrame(now);
         if (_tracker.TryTakeNewResult(out var result))
         {
             _lastResultSeconds = now;
@@ -158,10 +168,10 @@ public sealed class ArCamera : Component
             Show(_submitted);
         }
 
-        if (_tracker.Fault is { } fault && !_faultLogged)
+        if ((_tracker.Fault ?? _feed?.Fault) is { } fault && !_faultLogged)
         {
             _faultLogged = true;
-            Context.Log.Error($"The image tracker stopped: {fault.Message}");
+            Context.Log.Error($"The {(_tracker.Fault is null ? "camera reader" : "image tracker")} stopped: {fault.Message}");
         }
 
         UpdateProjection();
@@ -169,10 +179,6 @@ public sealed class ArCamera : Component
 
     protected override void OnDestroy()
     {
-        _tracker?.Dispose();
-        _tracker = null;
-        Source?.Dispose();
-        Source = null;
         if (Picture is not null)
         {
             EngineObject.Destroy(Picture);
@@ -181,8 +187,70 @@ public sealed class ArCamera : Component
 
         for (var i = 0; i < KeptFrames; i++)
         {
-            _kept[i]?.Dispose();
+            _kept[i]?.Release();
+            _kept[i] = null;
         }
+
+        _shownFrame?.Release();
+        _shownFrame = null;
+
+        // Stopping the workers waits for the frame each is on (a tracker's frame takes tens of milliseconds): a
+        // worker waits for them, so the frame that leaves the view does not.
+        var (tracker, feed, source) = (_tracker, _feed, Source);
+        (_tracker, _feed, Source) = (null, null, null);
+        if (tracker is null && feed is null && source is null)
+        {
+            return;
+        }
+
+        var context = Context!;
+        context.MainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                Exception? fault = null;
+                try
+                {
+                    tracker?.Dispose();
+                    feed?.Dispose();
+                    source?.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    fault = ex;
+                }
+
+                context.MainThread.Complete(() =>
+                {
+                    if (fault is not null)
+                    {
+                        context.Log.Error($"The AR camera's workers did not stop cleanly: {fault.Message}");
+                    }
+                });
+            },
+            null);
+    }
+
+    // Takes the newest frame the feed has read, keeps it in the ring and hands it to the tracker: no copy.
+    private void TakeFrame(double now)
+    {
+        if (_tracker is null || _feed is null || !_feed.TryTakeNewest(now, out var frame))
+        {
+            return;
+        }
+
+        var size = new Size(frame.Width, frame.Height);
+        if (size != _frameSize)
+        {
+            Resize(size);
+        }
+
+        var next = (int)((_submitted + 1) % KeptFrames);
+        _kept[next]?.Release();
+        _kept[next] = frame;
+        _submitted++;
+        _keptNumbers[next] = _submitted;
+        _tracker.SubmitFrame(frame, now);
     }
 
     private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
@@ -278,6 +346,10 @@ public sealed class ArCamera : Component
         }
 
         _tracker = new BackgroundTracker(prepared.Tracker!, Intrinsics);
+        if (Source is not null)
+        {
+            _feed = new CameraFrameFeed(Source);
+        }
     }
 
     /// <summary>What the visitor should read when no dataset or a damaged one was found; null when all loaded.</summary>
@@ -335,25 +407,6 @@ public sealed class ArCamera : Component
         _background!.Texture = Picture;
     }
 
-    // Swaps blue and red straight into the texture's pixels: the one copy between the camera and the upload.
-    private static void ToRgb(Mat frame, byte[] rgb)
-    {
-        var channels = frame.Channels();
-        if (!frame.IsContinuous() || channels is not (3 or 4))
-        {
-            return;
-        }
-
-        ReadOnlySpan<byte> source = frame.AsSpan<byte>();
-        var pixels = Math.Min(rgb.Length / 3, source.Length / channels);
-        for (int i = 0, from = 0, to = 0; i < pixels; i++, from += channels, to += 3)
-        {
-            rgb[to] = source[from + 2];
-            rgb[to + 1] = source[from + 1];
-            rgb[to + 2] = source[from];
-        }
-    }
-
     private void Show(long number)
     {
         if (Picture is null || number == _shown)
@@ -369,13 +422,20 @@ public sealed class ArCamera : Component
         }
 
         var frame = _kept[slot];
-        if (frame is null || frame.Empty() || frame.Size() != _frameSize)
+        if (frame is null || frame.Width != _frameSize.Width || frame.Height != _frameSize.Height)
         {
             return;
         }
 
-        ToRgb(frame, Picture.Pixels);
-        Picture.Apply();
+        // The texture shows the frame's own RGB rows, so the frame is held while it is shown.
+        if (frame != _shownFrame)
+        {
+            frame.Retain();
+            _shownFrame?.Release();
+            _shownFrame = frame;
+        }
+
+        Picture.UsePixels(frame.Rgb);
         _shown = number;
     }
 

@@ -2,8 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Brevant;
 using Engine.Hosting;
 using Engine.Rendering;
-using Ar;
-using Veyla.Cameras;
 using Veyla.Gallery;
 using Veyla.Scenes;
 
@@ -21,7 +19,7 @@ public class ArViewBenchmarks
     private const int Width = 1280;
     private const int Height = 720;
 
-    private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-bench-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+    private GalleryArViewHost _view = null!;
     private HeadlessHost _host = null!;
     private PhotoGallery _gallery = null!;
     private Texture _screen = null!;
@@ -29,27 +27,14 @@ public class ArViewBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        VeylaScenes.Register(_host.Context);
-        _host.Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery)));
-        _host.Context.SetService<IScreenReader>(new PaintedScreen(Width, Height));
-        _gallery = new PhotoGallery(_pictures);
-        _host.Context.SetService(_gallery);
-        _gallery = PhotoGallery.Of(_host.Context);
+        _view = new GalleryArViewHost(host => host.Context.SetService<IScreenReader>(new PaintedScreen(Width, Height)));
+        _host = _view.Host;
+        _gallery = _view.Gallery;
         _screen = new Texture(Width, Height, TextureFormat.Rgb24, mipmaps: false);
-        _host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
-        _host.Step(2);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_pictures))
-        {
-            Directory.Delete(_pictures, recursive: true);
-        }
-    }
+    public void Cleanup() => _view.Dispose();
 
     /// <summary>The main thread's share of a picture: reading the screen, then the album call.</summary>
     [Benchmark]
@@ -74,12 +59,7 @@ public class ArViewBenchmarks
     }
 
     [IterationCleanup(Target = nameof(EnterTheArView))]
-    public void AfterEntry()
-    {
-        _host.StepUntil(() => _host.Context.MainThread.Outstanding == 0, 10_000);
-        _host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
-        _host.Step(2);
-    }
+    public void AfterEntry() => _view.BackToBlank();
 
     // A frame with detail everywhere, as a picture of the gallery has, so the encoder has real work.
     private sealed class PaintedScreen : IScreenReader

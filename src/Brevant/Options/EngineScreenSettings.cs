@@ -19,5 +19,14 @@ public sealed class EngineScreenSettings(Screen screen) : IScreenSettings
         set => Screen.VSyncCount = value;
     }
 
-    public void SetResolution(int widthPixels, int heightPixels, bool fullScreen) => Screen.SetResolution(widthPixels, heightPixels, fullScreen);
+    /// <summary>Asks the window for the size; a size and mode the screen already has are left alone, so the window is not set again.</summary>
+    public void SetResolution(int widthPixels, int heightPixels, bool fullScreen)
+    {
+        if (Screen.WidthPixels == widthPixels && Screen.HeightPixels == heightPixels && Screen.FullScreen == fullScreen)
+        {
+            return;
+        }
+
+        Screen.SetResolution(widthPixels, heightPixels, fullScreen);
+    }
 }

@@ -292,9 +292,9 @@ public class OptionWindow : Component
         {
             var group = _config.ExposedAudioGroups[i];
             var volume = data.SoundGroupValues.TryGetValue(group.GroupName, out var saved) ? saved : group.GroupValue;
-            // A slider whose value changes calls back as a user's change would (apply and save); one already at
-            // the value does not, so the volume is applied here as well.
-            _cachedGroupVolumes[i].SetComponentVisual(volume);
+            // The slider shows the saved volume without calling back: a call back saves the file, which already
+            // holds the value, on the main thread at every scene start.
+            _cachedGroupVolumes[i].SetComponentVisualWithoutNotify(volume);
             _applier!.SetGroupVolume(data, group.GroupName, volume);
         }
 

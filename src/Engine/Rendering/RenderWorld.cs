@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Runtime;
 
 namespace Engine.Rendering;
@@ -37,4 +38,29 @@ public sealed class RenderWorld
     }
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>Renderers waiting to be drawn once out of sight, one of each kind of draw, so their first real draw costs no more than any other.</summary>
+    public List<MeshRenderer> WarmUps { get; } = new();
+
+    /// <summary>
+    /// Asks the window's renderer to draw the mesh renderers under <paramref name="root"/> (hidden ones too) once out
+    /// of sight over the next frames: the GPU's first uploads and shader variants are paid then, not in the frame
+    /// where the content first shows. One renderer stands for each mesh, texture and blending met.
+    /// </summary>
+    public void WarmUp(SceneObject root)
+    {
+        var found = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        foreach (var renderer in found)
+        {
+            if (renderer.Mesh is not null && !WarmUps.Exists(w => SameDraw(w, renderer)))
+            {
+                WarmUps.Add(renderer);
+            }
+        }
+    }
+
+    private static bool SameDraw(MeshRenderer a, MeshRenderer b) =>
+        a.Mesh == b.Mesh && a.Material?.Texture == b.Material?.Texture
+        && (a.Material?.IsTransparent ?? false) == (b.Material?.IsTransparent ?? false)
+        && (a.Material?.Unlit ?? false) == (b.Material?.Unlit ?? false);
 }

@@ -39,7 +39,7 @@ public sealed partial class Texture : EngineObject
     public int BytesPerPixel => Format == TextureFormat.Rgb24 ? 3 : 4;
 
     /// <summary>Raw pixel bytes, rows from the top; call <see cref="Apply"/> after writing them.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
 
     /// <summary>Changes with every <see cref="Apply"/>, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
@@ -95,6 +95,22 @@ public sealed partial class Texture : EngineObject
         }
 
         return StandIn(Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>
+    /// Takes these bytes as the pixels, without copying them, and marks the texture for upload: a picture made
+    /// elsewhere (a camera frame) is shown as it is. The caller leaves them unchanged until it gives others.
+    /// </summary>
+    public void UsePixels(byte[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != Width * Height * BytesPerPixel)
+        {
+            throw new ArgumentException($"The texture holds {Width}x{Height} pixels of {BytesPerPixel} bytes; {pixels.Length} bytes were given.", nameof(pixels));
+        }
+
+        Pixels = pixels;
+        Apply();
     }
 
     public Color GetPixel(int x, int y)

@@ -27,6 +27,8 @@ public sealed class SceneLoadOperation : IAsyncOperation
 
     internal SceneBuilder? Builder { get; set; }
 
+    internal IEnumerator<object?>? Steps { get; set; }
+
     internal void Finish(string error)
     {
         Error = error;

@@ -13,7 +13,7 @@ public sealed class SceneManager
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
-    private readonly Dictionary<string, Action<SceneBuilder>> _definitions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneBuilder, IEnumerable<object?>>> _definitions = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly Queue<SceneLoadOperation> _asyncLoads = new();
     private readonly EngineContext _context;
@@ -38,8 +38,18 @@ public sealed class SceneManager
 
     public void Register(string name, Action<SceneBuilder> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        RegisterInSteps(name, builder => InOneStep(build, builder));
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps, each ended by a <c>yield return</c>: an asynchronous load builds one step a
+    /// frame, so a large scene spreads over frames; a load at once builds every step in its frame.
+    /// </summary>
+    public void RegisterInSteps(string name, Func<SceneBuilder, IEnumerable<object?>> buildInSteps)
+    {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        _definitions[name] = build ?? throw new ArgumentNullException(nameof(build));
+        _definitions[name] = buildInSteps ?? throw new ArgumentNullException(nameof(buildInSteps));
     }
 
     public bool IsRegistered(string name) => _definitions.ContainsKey(name);
@@ -108,7 +118,10 @@ public sealed class SceneManager
         }
 
         var builder = new SceneBuilder(name, _context.Resources);
-        build(builder);
+        foreach (var _ in build(builder))
+        {
+        }
+
         return builder.Roots;
     }
 
@@ -136,17 +149,13 @@ public sealed class SceneManager
         var operation = _asyncLoads.Peek();
         if (!operation.Built)
         {
-            operation.Built = true;
-            operation.Builder = TryBuild(operation.SceneName, out var error);
-            if (operation.Builder is null)
+            if (!TryBuildStep(operation, out var error))
             {
                 _asyncLoads.Dequeue();
                 Log.Error(error);
                 operation.Finish(error);
-                return;
             }
 
-            operation.Progress = 0.9f;
             return;
         }
 
@@ -167,13 +176,56 @@ public sealed class SceneManager
         _persistent = null;
     }
 
+    private static IEnumerable<object?> InOneStep(Action<SceneBuilder> build, SceneBuilder builder)
+    {
+        build(builder);
+        yield break;
+    }
+
+    // One step of an asynchronous load's build; the last one marks it built, to be shown at the next frame's load step.
+    private bool TryBuildStep(SceneLoadOperation operation, out string error)
+    {
+        error = string.Empty;
+        var name = operation.SceneName;
+        try
+        {
+            if (operation.Steps is null)
+            {
+                operation.Builder = new SceneBuilder(name, _context.Resources);
+                operation.Steps = _definitions[name](operation.Builder).GetEnumerator();
+            }
+
+            if (operation.Steps.MoveNext())
+            {
+                return true;
+            }
+
+            operation.Steps.Dispose();
+            operation.Steps = null;
+            operation.Built = true;
+            operation.Progress = 0.9f;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            operation.Steps = null;
+            operation.Builder = null;
+            error = $"Scene '{name}' could not be built: {ex.Message}";
+            Log.Exception(ex, $"building scene '{name}'");
+            return false;
+        }
+    }
+
     private SceneBuilder? TryBuild(string name, out string error)
     {
         error = string.Empty;
         try
         {
             var builder = new SceneBuilder(name, _context.Resources);
-            _definitions[name](builder);
+            foreach (var _ in _definitions[name](builder))
+            {
+            }
+
             return builder;
         }
         catch (Exception ex)

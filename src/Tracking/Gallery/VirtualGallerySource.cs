@@ -50,6 +50,7 @@ public sealed class VirtualGallerySource : ICameraSource
     private GalleryView? _mappedView;
     private int _noiseIndex;
     private volatile bool _open;
+    private bool _disposed;
     private Thread? _worker;
     private long _readyNumber;
     private long _readNumber;
@@ -191,6 +192,12 @@ public sealed class VirtualGallerySource : ICameraSource
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _open = false;
         _wake.Set();
         _worker?.Join();

@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Tracking.Cameras;
 using Tracking.Vision;
 
 namespace Tracking.Targets;
@@ -6,17 +7,18 @@ namespace Tracking.Targets;
 /// <summary>Runs an <see cref="ImageTracker"/> on a worker thread: the newest submitted frame is processed, older ones are dropped.</summary>
 /// <remarks>
 /// The frame loop submits camera frames and polls <see cref="Latest"/> or <see cref="TryTakeNewResult"/>;
-/// neither waits for the worker. Submitting copies the frame, so the caller may reuse its buffer.
+/// neither waits for the worker. A shared <see cref="CameraFrame"/> is held, not copied, until the worker is done
+/// with it; a plain frame is copied, so the caller may reuse its buffer.
 /// </remarks>
 public sealed class BackgroundTracker : IDisposable
 {
     private readonly ImageTracker _tracker;
     private readonly Thread _worker;
     private readonly object _gate = new();
-    private readonly Stack<Mat> _spare = new();
+    private readonly CameraFramePool _copies = new();
     private readonly ManualResetEventSlim _resultArrived = new(false);
     private readonly SemaphoreSlim _frameArrived = new(0, int.MaxValue);
-    private Mat? _pending;
+    private CameraFrame? _pending;
     private double _pendingTime;
     private long _pendingNumber;
     private long _submitted;
@@ -55,25 +57,31 @@ public sealed class BackgroundTracker : IDisposable
     public void SubmitFrame(Mat frame, double timeSeconds)
     {
         ObjectDisposedException.ThrowIf(_stopping, this);
-        Mat copy;
-        lock (_gate)
-            copy = _spare.Count > 0 ? _spare.Pop() : new Mat();
-        frame.CopyTo(copy);
-        Mat? replaced;
+        var copy = _copies.Rent();
+        frame.CopyTo(copy.Bgr);
+        SubmitFrame(copy, timeSeconds);
+        copy.Release();
+    }
+
+    /// <summary>Queues a shared frame without copying it, held until the worker is done with it or a newer one replaces it.</summary>
+    public void SubmitFrame(CameraFrame frame, double timeSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        frame.Retain();
+        CameraFrame? replaced;
         lock (_gate)
         {
             replaced = _pending;
-            _pending = copy;
+            _pending = frame;
             _pendingTime = timeSeconds;
             _pendingNumber = ++_submitted;
             if (replaced is not null)
-            {
                 DroppedFrames++;
-                _spare.Push(replaced);
-            }
         }
         if (replaced is null)
             _frameArrived.Release();
+        else
+            replaced.Release();
     }
 
     /// <summary>Queues a frame held in a byte buffer of rows without padding (1, 3 = BGR or 4 = BGRA channels).</summary>
@@ -83,9 +91,12 @@ public sealed class BackgroundTracker : IDisposable
             throw new ArgumentOutOfRangeException(nameof(channels), "Frames have 1, 3 or 4 channels.");
         if (pixels.Length != widthPixels * heightPixels * channels)
             throw new ArgumentException("The buffer does not match the frame size.", nameof(pixels));
-        using var frame = new Mat(heightPixels, widthPixels, MatType.CV_8UC(channels));
-        pixels.CopyTo(frame.AsSpan<byte>());
-        SubmitFrame(frame, timeSeconds);
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        var copy = _copies.Rent();
+        copy.Bgr.Create(heightPixels, widthPixels, MatType.CV_8UC(channels));
+        pixels.CopyTo(copy.Bgr.AsSpan<byte>());
+        SubmitFrame(copy, timeSeconds);
+        copy.Release();
     }
 
     /// <summary>Gives the latest result once: true only if it is newer than the one taken before.</summary>
@@ -128,7 +139,7 @@ public sealed class BackgroundTracker : IDisposable
                 _frameArrived.Wait();
                 if (_stopping)
                     return;
-                Mat frame;
+                CameraFrame frame;
                 double time;
                 long number;
                 CameraIntrinsics camera;
@@ -142,9 +153,15 @@ public sealed class BackgroundTracker : IDisposable
                     number = _pendingNumber;
                     camera = _camera;
                 }
-                IReadOnlyList<TargetObservation> observations = _tracker.Process(frame, camera, time);
-                lock (_gate)
-                    _spare.Push(frame);
+                IReadOnlyList<TargetObservation> observations;
+                try
+                {
+                    observations = _tracker.Process(frame.Bgr, camera, time);
+                }
+                finally
+                {
+                    frame.Release();
+                }
                 Volatile.Write(ref _latest, new TrackerResult(number, time, observations));
                 _resultArrived.Set();
             }
@@ -167,10 +184,10 @@ public sealed class BackgroundTracker : IDisposable
         _tracker.Dispose();
         lock (_gate)
         {
-            _pending?.Dispose();
-            while (_spare.Count > 0)
-                _spare.Pop().Dispose();
+            _pending?.Release();
+            _pending = null;
         }
+        _copies.Dispose();
         _frameArrived.Dispose();
         _resultArrived.Dispose();
     }

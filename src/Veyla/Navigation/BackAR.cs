@@ -1,7 +1,9 @@
 using Engine.Core;
 
-/// <summary>Leaves the AR scene at once, without the loading overlay.</summary>
+/// <summary>Leaves the AR scene without the loading overlay.</summary>
 public class BackAR : Component
 {
-    public void BacktoAR(string scenename) => Context?.Scenes.LoadScene(scenename);
+    private readonly SceneSwitch _switch = new();
+
+    public void BacktoAR(string scenename) => _switch.Load(Context, scenename);
 }

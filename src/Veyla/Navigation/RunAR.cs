@@ -1,7 +1,9 @@
 using Engine.Core;
 
-/// <summary>Goes to the AR scene at once, without the loading overlay.</summary>
+/// <summary>Goes to the AR scene without the loading overlay.</summary>
 public class RunAR : Component
 {
-    public void gotoAR(string scenename) => Context?.Scenes.LoadScene(scenename);
+    private readonly SceneSwitch _switch = new();
+
+    public void gotoAR(string scenename) => _switch.Load(Context, scenename);
 }

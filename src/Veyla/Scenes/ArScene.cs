@@ -27,7 +27,8 @@ public static class ArScene
     private const float StageDown = -0.22f;
     private const float StageTiltDegrees = 70f;
 
-    public static void Build(SceneBuilder scene)
+    /// <summary>Builds the view in five steps (the artworks and their content in two, the interface, the sound and the floor, the rest), a frame each when loaded asynchronously.</summary>
+    public static IEnumerable<object?> Build(SceneBuilder scene)
     {
         var cameraObject = scene.Object("AR Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -84,12 +85,18 @@ public static class ArScene
             ArtworkContent.Build(artwork, stage, rocket, out var prop);
             hammer ??= prop;
             contents.Add(content);
+            if (contents.Count == ArtworkContent.Artworks.Length / 2)
+            {
+                yield return null;
+            }
         }
 
         foreach (var (_, actions) in targets)
         {
             actions.Hammer = hammer;
         }
+
+        yield return null;
 
         scene.Instantiate(LocalizationTables.TemplateName);
         var notices = scene.Instantiate(NoticeTemplates.ListName);
@@ -162,6 +169,8 @@ public static class ArScene
             }
         }
 
+        yield return null;
+
         scene.Object("Panels").AddComponent<PanelHandler>();
 
         var audioOn = scene.Object("Audio On");
@@ -184,6 +193,8 @@ public static class ArScene
         script.selection = selection;
         VeylaSounds.AddPlayers(scene, ambience: VeylaSounds.GalleryAmbience, footsteps: true);
         GalleryFloor.Build(scene);
+        yield return null;
+
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopLeft);
         ArTouchInput.AddTo(scene);
         Veyla.Visit.StarRewards.AddTo(scene);

@@ -30,7 +30,7 @@ public static class VeylaScenes
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
         context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
-        context.Scenes.Register(ArScene.Name, ArScene.Build);
+        context.Scenes.RegisterInSteps(ArScene.Name, ArScene.Build);
         context.Scenes.Register(ProfilesScene.Name, ProfilesScene.Build);
         context.Scenes.Register(HubScene.Name, HubScene.Build);
         Brevant.Pools.PoolManager.RegisterTemplate(context.Resources);

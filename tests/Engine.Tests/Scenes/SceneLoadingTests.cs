@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Scenes;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Scenes;
@@ -52,6 +53,54 @@ public sealed class SceneLoadingTests
         Assert.NotNull(host.Context.Find("next"));
         Assert.NotNull(host.Context.Find("keeper"));
         Assert.Null(host.Context.Find("doomed"));
+    }
+
+    [Fact]
+    public void ASceneBuiltInStepsTakesAFramePerStepWhenLoadedAsynchronouslyAndAllAtOnceOtherwise()
+    {
+        using var host = new HeadlessHost();
+        var steps = new List<string>();
+        host.Context.Scenes.RegisterInSteps("Stepped", b => Stepped(b, steps));
+        SceneObject.Create("menu");
+
+        var load = host.Context.Scenes.LoadSceneAsync("Stepped");
+        var seen = new List<(int Steps, bool MenuStays, bool Done)>();
+        while (!load.IsDone)
+        {
+            host.Step();
+            seen.Add((steps.Count, host.Context.Find("menu") is not null, load.IsDone));
+        }
+
+        Assert.Equal([(1, true, false), (2, true, false), (2, false, true)], seen);
+        Assert.NotNull(host.Context.Find("first"));
+        Assert.NotNull(host.Context.Find("second"));
+
+        steps.Clear();
+        host.Context.Scenes.LoadScene("Stepped");
+        host.Step();
+        Assert.Equal(["first", "second"], steps);
+
+        host.Context.Scenes.RegisterInSteps("Failing", Failing);
+        var failed = host.Context.Scenes.LoadSceneAsync("Failing");
+        host.Step(3);
+        Assert.True(failed.IsDone && !failed.Succeeded, "a step that throws fails the load");
+        Assert.NotNull(host.Context.Find("first"));
+    }
+
+    private static IEnumerable<object?> Stepped(SceneBuilder scene, List<string> steps)
+    {
+        scene.Object("first");
+        steps.Add("first");
+        yield return null;
+        scene.Object("second");
+        steps.Add("second");
+    }
+
+    private static IEnumerable<object?> Failing(SceneBuilder scene)
+    {
+        scene.Object("half");
+        yield return null;
+        throw new InvalidOperationException("the second step is broken");
     }
 
     [Fact]

@@ -44,6 +44,55 @@ public class RenderingWindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void HiddenMeshesAskedToWarmUpAreDrawnOnceOfEachKindOutOfSight()
+    {
+        SceneObject content = null!;
+        window.Load(scene =>
+        {
+            var eye = scene.Object("Camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(0, 0, -6);
+            eye.AddComponent<Camera>().BackgroundColor = Backdrop;
+            content = scene.Object("Content");
+            var red = new Material("Red") { Color = Color.Red };
+            var glass = new Material("Glass") { Color = new Color(1f, 0f, 0f, 0.5f) };
+            foreach (var (name, primitive, material) in new[] { ("A", PrimitiveType.Cube, red), ("B", PrimitiveType.Cube, red), ("C", PrimitiveType.Cube, glass), ("D", PrimitiveType.Sphere, red) })
+            {
+                var part = new SceneObject(name);
+                part.Transform.SetParent(content.Transform);
+                var renderer = part.AddComponent<MeshRenderer>();
+                renderer.Mesh = Mesh.Of(primitive);
+                renderer.Material = material;
+            }
+
+            content.SetActive(false);
+        });
+        var world = RenderWorld.Of(window.Headless!.Context);
+
+        world.WarmUp(content);
+        Assert.Equal(["A", "C", "D"], world.WarmUps.Select(r => r.SceneObject.Name));
+        var shot = window.Capture();
+        window.Step(2);
+
+        Assert.Equal(0, CountRed(shot));
+        Assert.Empty(world.WarmUps);
+    }
+
+    private static int CountRed(Texture shot)
+    {
+        var count = 0;
+        for (var y = 0; y < shot.Height; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                count += IsRed(shot.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    [WindowFact]
     public void AButtonShowsItsPressedColourWhileHeld()
     {
         Button button = null!;

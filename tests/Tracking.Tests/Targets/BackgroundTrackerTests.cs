@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Tracking.Cameras;
 using Tracking.Synthetic;
 using Tracking.Targets;
 using Tracking.Tests.Support;
@@ -29,6 +30,44 @@ public class BackgroundTrackerTests
         TargetObservation seen = Assert.Single(result.Observations);
         Assert.Equal(("Target2", TrackingStatus.Detected), (seen.Name, seen.Status));
         Assert.False(background.TryTakeNewResult(out _));
+    }
+
+    [Fact]
+    public void A_frame_given_as_bytes_is_copied_and_tracked_like_a_mat()
+    {
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(3), 260, new Point2d(320, 240), 0, 15, 0);
+        using Mat clutter = SyntheticFrames.Clutter(4);
+        using Mat frame = SyntheticFrames.Render(clutter, TestTargets.Picture(3), truth, new FrameEffects(2));
+        byte[] bytes = frame.AsSpan<byte>().ToArray();
+
+        background.SubmitFrame(bytes, frame.Width, frame.Height, 3, 0.5);
+        Array.Clear(bytes);
+        Assert.True(background.WaitForResult(1, Patience), background.Fault?.ToString());
+
+        Assert.Equal(("Target3", TrackingStatus.Detected), (Assert.Single(background.Latest!.Observations).Name, background.Latest.Observations[0].Status));
+        Assert.Throws<ArgumentException>(() => background.SubmitFrame(bytes.AsSpan(1), frame.Width, frame.Height, 3, 1));
+    }
+
+    [Fact]
+    public void A_shared_frame_is_tracked_without_a_copy_and_given_back_once_the_worker_and_a_newer_frame_are_done_with_it()
+    {
+        using var pool = new CameraFramePool();
+        using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 260, new Point2d(320, 240), 10, 0, 0);
+        using Mat clutter = SyntheticFrames.Clutter(5);
+        var shared = pool.Rent();
+        using (Mat rendered = SyntheticFrames.Render(clutter, TestTargets.Picture(1), truth, new FrameEffects(2)))
+            rendered.CopyTo(shared.Bgr);
+
+        background.SubmitFrame(shared, 2);
+        shared.Release();
+        Assert.True(background.WaitForResult(1, Patience), background.Fault?.ToString());
+
+        Assert.Equal("Target1", Assert.Single(background.Latest!.Observations).Name);
+        // The worker let go of it: the pool gives the same frame out again.
+        Assert.Same(shared, pool.Rent());
+        Assert.Equal(1, pool.Created);
     }
 
     [Fact]

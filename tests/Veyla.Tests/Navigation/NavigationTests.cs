@@ -31,16 +31,25 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void RunAndBackLoadTheNamedSceneAtOnceWithoutTheLoader()
+    public void RunAndBackLoadTheNamedSceneWithoutTheLoaderAndASecondPressWhileItLoadsIsDropped()
     {
-        Spawn<RunAR>().gotoAR(SceneNames.WidgetGallery);
-        _host.Step();
-        Assert.Equal(SceneNames.WidgetGallery, _host.Context.Scenes.ActiveScene.Name);
+        var loads = 0;
+        _host.Context.Scenes.SceneLoaded += _ => loads++;
+        var run = Spawn<RunAR>();
+        run.gotoAR(SceneNames.WidgetGallery);
+        run.gotoAR(SceneNames.WidgetGallery);
+        Assert.True(_host.StepUntil(() => _host.Context.Scenes.ActiveScene.Name == SceneNames.WidgetGallery, 10));
+        _host.Step(3);
+        Assert.Equal(1, loads);
 
-        Spawn<BackAR>().BacktoAR(SceneNames.MailChimp);
+        var back = Spawn<BackAR>();
+        back.BacktoAR(SceneNames.MailChimp);
         _host.Step();
+        back.BacktoAR(SceneNames.MailChimp);
+        Assert.True(_host.StepUntil(() => _host.Context.Scenes.ActiveScene.Name == SceneNames.MailChimp, 10));
+        _host.Step(3);
 
-        Assert.Equal(SceneNames.MailChimp, _host.Context.Scenes.ActiveScene.Name);
+        Assert.Equal(2, loads);
         Assert.Null(_host.Context.FindObjectOfType<Brevant.SceneLoader>(includeInactive: true));
     }
 

@@ -79,6 +79,24 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
+    public void Entering_a_scene_again_puts_the_saved_volumes_back_without_writing_the_file_or_setting_the_window_again()
+    {
+        Load();
+        SliderRow("Music").Slider!.Value = -20f;
+        var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(SavePath, written);
+        Mixer.SetFloat("Music", 0f);
+        var screenSettings = Screen.SettingsVersion;
+
+        Load();
+
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SavePath));
+        Assert.Equal(screenSettings, Screen.SettingsVersion);
+        Assert.True(Mixer.GetFloat("Music", out var music));
+        Assert.Equal((-20f, -20f), (music, SliderRow("Music").Slider!.Value));
+    }
+
+    [Fact]
     public void Reset_restores_the_first_run_values_saves_and_applies_them_without_rebuilding()
     {
         Load();

@@ -27,7 +27,8 @@ public sealed class SceneAuthoringTests
 
         Assert.NotEmpty(host.Context.Scenes.BuildInert(scene));
         var load = host.Context.Scenes.LoadSceneAsync(scene);
-        host.Step(2);
+        // A scene built in steps takes a frame for each.
+        host.StepUntil(() => load.IsDone, 10);
 
         Assert.True(load.Succeeded, load.Error);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);

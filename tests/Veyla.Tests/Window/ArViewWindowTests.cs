@@ -24,6 +24,8 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
 
     private double _longestFrame;
 
+    private double _lastFrame;
+
     private readonly string _pictures = Path.Combine(Path.GetTempPath(), "veyla-ar-view-" + Guid.NewGuid().ToString("N")[..8]);
 
     private Engine.Runtime.EngineContext Context => window.Headless!.Context;
@@ -46,6 +48,8 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         Context.Scenes.LoadScene(SceneNames.MailChimp);
         var warmUp = Veyla.Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
         Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the code warm-up ends");
+        // The visitor reads the menu before pressing: its own first frames (the artwork's arrival) are not the entry's.
+        window.Step(30);
         AudioListener.Volume = 0.8f;
         var longestEntryFrame = Enter();
         Console.WriteLine($"longest frame entering the AR view: {longestEntryFrame * 1000:0.0} ms");
@@ -80,8 +84,14 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         window.Step(2);
         Assert.Equal(0f, AudioListener.Volume);
         Click(Control("Back Button").RectTransform!.ScreenRect.Center);
-        window.Step(3);
-        Assert.Null(Context.FindObjectOfType<InteractionScripts>());
+        _longestFrame = 0;
+        Assert.True(StepUntil(() => Context.FindObjectOfType<InteractionScripts>() is null), "the menu is back");
+        for (var i = 0; i < 30; i++)
+        {
+            TimedStep();
+        }
+
+        Console.WriteLine($"longest frame returning to the menu: {_longestFrame * 1000:0.0} ms");
         Assert.Equal(0.8f, AudioListener.Volume);
     }
 
@@ -175,21 +185,29 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     {
         Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery), "Journey"));
         Context.SetService(new PhotoGallery(_pictures));
-        Context.Scenes.LoadScene(ArScene.Name);
+        // As the menu's button does: the view is built in one frame and shown in the next.
+        var loading = Context.Scenes.LoadSceneAsync(ArScene.Name);
         _longestFrame = 0;
         var clock = Stopwatch.StartNew();
         var camera = (ArCamera?)null;
         while (clock.Elapsed < TimeSpan.FromSeconds(20) && camera?.Source is null)
         {
             TimedStep();
-            camera = Context.FindObjectOfType<ArCamera>();
+            camera = loading.IsDone ? Context.FindObjectOfType<ArCamera>() : null;
         }
 
         var gallery = (VirtualGallerySource)camera!.Source!;
         gallery.View = gallery.ViewOf("Journey", 2.6)!.Value;
         var journey = Context.Find("Journey")!.GetComponent<ImageTargetAnchor>()!;
-        Assert.True(StepUntil(() => journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey"), "Journey is found");
-        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready)");
+        var foundFrame = 0.0;
+        Assert.True(
+            StepUntil(() =>
+            {
+                foundFrame = foundFrame == 0 && journey.IsFound ? _lastFrame : foundFrame;
+                return journey.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == "Journey";
+            }),
+            "Journey is found");
+        Console.WriteLine($"Journey named {clock.Elapsed.TotalMilliseconds:0} ms after entering (the view moved back once the gallery was ready); the frame it was found in: {foundFrame * 1000:0.0} ms");
         return _longestFrame;
     }
 
@@ -198,6 +216,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         var start = Stopwatch.GetTimestamp();
         window.Step();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        _lastFrame = seconds;
         _longestFrame = Math.Max(_longestFrame, seconds);
         Thread.Sleep(2);
         return seconds;

@@ -207,7 +207,12 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     [UiWindowFact]
     public void InTheArViewTheGearStandsTopLeftAndOpensTheOptionsOverTheView()
     {
-        window.Load(Veyla.Scenes.ArScene.Build);
+        window.Load(scene =>
+        {
+            foreach (var _ in Veyla.Scenes.ArScene.Build(scene))
+            {
+            }
+        });
         window.Step(20);
         var gear = Context.Find(OptionsWindowBuilder.GearName)!.RectTransform!.ScreenRect;
         Assert.True(gear.X < 30 && gear.Y < 30, $"the gear stands at the top left: {gear}");

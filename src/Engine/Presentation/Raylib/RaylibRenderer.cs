@@ -57,6 +57,33 @@ internal sealed class RaylibRenderer : IDisposable
         var image = Raylib_cs.Raylib.GenImageColor(1, 1, RaylibColor.White);
         _white = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
+        WarmUpLitShader();
+    }
+
+    // A software driver builds a shader's code at its first draws (tens of milliseconds): they are made here, as the
+    // window opens, cut to one pixel of a frame nobody sees, and not in the frame where a scene's first mesh shows.
+    private unsafe void WarmUpLitShader()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RaylibColor.Black);
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective));
+        Raylib_cs.Raylib.BeginScissorMode(0, 0, 1, 1);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        var ahead = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, 0f, 3f));
+        foreach (var primitive in (ReadOnlySpan<PrimitiveType>)[PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Plane])
+        {
+            Raylib_cs.Raylib.DrawMesh(_meshes.Primitive(primitive), _material, ahead);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RaylibColor(255, 255, 255, 128);
+        Raylib_cs.Raylib.DrawMesh(_meshes.Primitive(PrimitiveType.Cube), _material, ahead);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -178,8 +205,42 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (camera == world.Cameras[0] && world.WarmUps.Count > 0)
+        {
+            DrawWarmUp(world.WarmUps);
+        }
+
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the
+    // driver makes what it needs for it, yet nothing shows.
+    private void DrawWarmUp(List<MeshRenderer> warmUps)
+    {
+        var renderer = warmUps[^1];
+        warmUps.RemoveAt(warmUps.Count - 1);
+        if (renderer.IsDestroyed)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginScissorMode(0, 0, 1, 1);
+        var transparent = renderer.Material?.IsTransparent == true;
+        if (transparent)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        DrawRenderer(renderer);
+        Rlgl.DrawRenderBatchActive();
+        if (transparent)
+        {
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib_cs.Raylib.EndScissorMode();
     }
 
     private unsafe void DrawRenderer(Renderer renderer)
