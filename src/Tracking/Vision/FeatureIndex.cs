@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
@@ -164,30 +163,9 @@ public sealed class FeatureIndex
         TargetKeypoint[] keypoints = f.Keypoints;
         for (int q = 0; q < frame.Count; q++)
         {
-            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
-            int best = -1, bestDistance = int.MaxValue, rivalDistance = int.MaxValue;
-            for (int r = 0, o = 0; r < keypoints.Length; r++, o += Words)
-            {
-                // Half the bits already rule most rows out.
-                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
-                if (d >= rivalDistance)
-                    continue;
-                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
-                if (d >= rivalDistance)
-                    continue;
-                if (d < bestDistance)
-                {
-                    if (best >= 0 && !SamePoint(keypoints[best], keypoints[r], samePointSquared))
-                        rivalDistance = bestDistance;
-                    best = r;
-                    bestDistance = d;
-                }
-                else if (!SamePoint(keypoints[best], keypoints[r], samePointSquared))
-                {
-                    rivalDistance = d;
-                }
-            }
+            var nearest = new NearestOnTarget(keypoints, samePointSquared);
+            Hamming.Scan(queries.Slice(q * Words, Words), rows, ref nearest);
+            int best = nearest.Best, bestDistance = nearest.BestDistance, rivalDistance = nearest.RivalDistance;
             if (best < 0 || bestDistance > thresholds.MaxDescriptorDistance || bestDistance > thresholds.RatioTest * rivalDistance)
                 continue;
             TargetKeypoint t = keypoints[best];
@@ -218,36 +196,26 @@ public sealed class FeatureIndex
     // The query's own leaf first, then the leaves beside the nearest branches passed by, until the budget is spent.
     private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
     {
-        var nearest = new Nearest();
+        var nearest = new Nearest(this, samePointSquared);
+        // A budget that covers most of the index is spent faster on every row than on the tree's detours.
+        if (2 * DescriptorCount <= 3 * searchedDescriptors)
+        {
+            Hamming.Scan(query, _descriptors, ref nearest);
+            return nearest;
+        }
         _branches.Clear();
-        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest, samePointSquared);
+        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest);
         while (compared < searchedDescriptors && _branches.Count > 0)
-            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest, samePointSquared);
+            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest);
         return nearest;
     }
 
-    // Keeps the best row and the best rival: the nearest row that is not the same picture point
-    // seen in another training view. Returns the rows compared.
-    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
+    // Returns the rows compared.
+    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest)
     {
         int start = _leafStart[leaf], end = _leafStart[leaf + 1];
-        for (int r = start; r < end; r++)
-        {
-            int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
-            if (d >= nearest.RivalDistance)
-                continue;
-            if (d < nearest.BestDistance)
-            {
-                if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, r, samePointSquared))
-                    nearest.RivalDistance = nearest.BestDistance;
-                nearest.BestRow = r;
-                nearest.BestDistance = d;
-            }
-            else if (!SamePoint(nearest.BestRow, r, samePointSquared))
-            {
-                nearest.RivalDistance = d;
-            }
-        }
+        nearest.FirstRow = start;
+        Hamming.Scan(query, _descriptors.AsSpan(start * Words, (end - start) * Words), ref nearest);
         return end - start;
     }
 
@@ -265,14 +233,58 @@ public sealed class FeatureIndex
         return dx * dx + dy * dy <= samePointSquared;
     }
 
-    private struct Nearest
+    // Keeps the best row and the best rival: the nearest row that is not the same picture point
+    // seen in another training view.
+    private struct Nearest(FeatureIndex index, double samePointSquared) : IRowVisitor
     {
-        public Nearest()
-        {
-        }
-
         public int BestRow = -1;
         public int BestDistance = int.MaxValue;
         public int RivalDistance = int.MaxValue;
+
+        /// <summary>The index row of the scanned run's first row.</summary>
+        public int FirstRow;
+
+        public readonly int Bound => RivalDistance;
+
+        public void Offer(int row, int distance)
+        {
+            int r = FirstRow + row;
+            if (distance < BestDistance)
+            {
+                if (BestRow >= 0 && !index.SamePoint(BestRow, r, samePointSquared))
+                    RivalDistance = BestDistance;
+                BestRow = r;
+                BestDistance = distance;
+            }
+            else if (!index.SamePoint(BestRow, r, samePointSquared))
+            {
+                RivalDistance = distance;
+            }
+        }
+    }
+
+    /// <summary>The same among one target's descriptors.</summary>
+    private struct NearestOnTarget(TargetKeypoint[] keypoints, double samePointSquared) : IRowVisitor
+    {
+        public int Best = -1;
+        public int BestDistance = int.MaxValue;
+        public int RivalDistance = int.MaxValue;
+
+        public readonly int Bound => RivalDistance;
+
+        public void Offer(int row, int distance)
+        {
+            if (distance < BestDistance)
+            {
+                if (Best >= 0 && !SamePoint(keypoints[Best], keypoints[row], samePointSquared))
+                    RivalDistance = BestDistance;
+                Best = row;
+                BestDistance = distance;
+            }
+            else if (!SamePoint(keypoints[Best], keypoints[row], samePointSquared))
+            {
+                RivalDistance = distance;
+            }
+        }
     }
 }
