@@ -27,6 +27,9 @@ public sealed class ImageTracker : IDisposable
     private readonly List<Point2f> _alignedTargetPoints = new(256);
     private readonly List<Point2f> _alignedFramePoints = new(256);
     private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
+    private readonly FrameFeatures _features = new();
+    private readonly Mat _mask = new();
+    private readonly Point[] _outline = new Point[4];
     private Mat _gray = new();
     private Mat? _previousGray;
     private int _nextIndex;
@@ -194,8 +197,9 @@ public sealed class ImageTracker : IDisposable
             _matches[i].Clear();
         }
 
-        using Mat? mask = MaskFollowedTargets(gray.Size());
-        using FrameFeatures features = _extractor.Extract(gray, mask);
+        Mat? mask = MaskFollowedTargets(gray.Size());
+        FrameFeatures features = _features;
+        _extractor.Extract(gray, mask, features);
         MatchThresholds thresholds = _settings.Matching;
         int verifications = 0;
         int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
@@ -328,20 +332,24 @@ public sealed class ImageTracker : IDisposable
     // frame's feature budget to the targets still to be found.
     private Mat? MaskFollowedTargets(Size frameSize)
     {
-        Mat? mask = null;
+        bool any = false;
         foreach (TargetState t in _targets)
         {
             if (!t.Following)
                 continue;
-            mask ??= new Mat(frameSize, MatType.CV_8UC1, Scalar.All(255));
+            if (!any)
+            {
+                _mask.Create(frameSize, MatType.CV_8UC1);
+                _mask.SetTo(Scalar.All(255));
+                any = true;
+            }
             TargetDescription d = t.Target.Description;
             Point2f[] corners = t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
-            var outline = new Point[4];
             for (int i = 0; i < 4; i++)
-                outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
-            Cv2.FillConvexPoly(mask, outline, Scalar.All(0));
+                _outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
+            Cv2.FillConvexPoly(_mask, _outline, Scalar.All(0));
         }
-        return mask;
+        return any ? _mask : null;
     }
 
     private void Report(TargetState t, VerifiedHomography fit, bool recognised, Mat gray, CameraIntrinsics camera, double timeSeconds)
@@ -398,6 +406,8 @@ public sealed class ImageTracker : IDisposable
     public void Dispose()
     {
         _extractor.Dispose();
+        _features.Dispose();
+        _mask.Dispose();
         _gray.Dispose();
         _previousGray?.Dispose();
         _previousGray = null;
