@@ -203,7 +203,8 @@ public sealed class FeatureIndex
             Hamming.Scan(query, _descriptors, ref nearest);
             return nearest;
         }
-        _branches.Clear();
+        // Each branch popped leads to one more leaf, so a few more than the leaves the budget pays for will do.
+        _branches.Clear(2 * searchedDescriptors / Math.Max(1, DescriptorCount / LeafCount) + 4);
         int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest);
         while (compared < searchedDescriptors && _branches.Count > 0)
             compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest);
