@@ -15,8 +15,11 @@ public sealed record MatchThresholds
     /// <summary>Above this many targets, a recognition first shortlists targets by the votes of the frame's features.</summary>
     public int ShortlistAbove { get; init; } = 4;
 
-    /// <summary>Targets on the shortlist, each then matched as if it were alone.</summary>
-    public int ShortlistTargets { get; init; } = 4;
+    /// <summary>
+    /// Targets on the shortlist, each then matched as if it were alone. Those after the first are
+    /// matched only while none is recognised, so a long list costs only on frames that need it.
+    /// </summary>
+    public int ShortlistTargets { get; init; } = 6;
 
     /// <summary>
     /// Once a shortlisted target is recognised, the next ones are matched only while their votes reach
