@@ -28,6 +28,7 @@ public sealed class ImageTracker : IDisposable
     private readonly List<Point2f> _alignedFramePoints = new(256);
     private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
     private readonly FrameFeatures _features = new();
+    private TwoWaySplit? _split;
     private readonly Mat _mask = new();
     private readonly Point[] _outline = new Point[4];
     private Mat _gray = new();
@@ -181,6 +182,9 @@ public sealed class ImageTracker : IDisposable
         return anchored;
     }
 
+    // Matching spreads over a second thread, made on the first recognition.
+    private TwoWaySplit Split => _split ??= new TwoWaySplit();
+
     private bool HasUnfollowedTarget()
     {
         foreach (TargetState t in _targets)
@@ -209,7 +213,7 @@ public sealed class ImageTracker : IDisposable
             _nextIndex = (_nextIndex + 1) % _indexes.Length;
             // With few targets, one search of the shared index serves them all.
             if (index.TargetCount <= thresholds.ShortlistAbove)
-                index.Match(features, thresholds, _matches, _skip);
+                index.Match(features, thresholds, _matches, _skip, Split);
             else
                 verifications += MatchShortlist(index, features, gray, found, thresholds.MaxVerifications - verifications);
         }
@@ -249,7 +253,7 @@ public sealed class ImageTracker : IDisposable
             if (recognisedVotes > 0 && _votes[target] < thresholds.ShortlistAfterRecognisedShare * recognisedVotes)
                 break;
             TargetMatches matches = _matches[target];
-            index.MatchWithin(features, target, thresholds, matches);
+            index.MatchWithin(features, target, thresholds, matches, Split);
             if (matches.Count < thresholds.MinCandidateMatches)
                 continue;
             matches.KeepConsistent();
@@ -272,7 +276,7 @@ public sealed class ImageTracker : IDisposable
         _shortlist.Clear();
         int first = index.FirstTargetNumber, end = first + index.TargetCount;
         int length = _settings.Matching.ShortlistTargets;
-        index.Vote(features, _settings.Matching, _votes, _skip);
+        index.Vote(features, _settings.Matching, _votes, _skip, Split);
         for (int i = first; i < end; i++)
         {
             int votes = _votes[i];
@@ -406,6 +410,7 @@ public sealed class ImageTracker : IDisposable
     public void Dispose()
     {
         _extractor.Dispose();
+        _split?.Dispose();
         _features.Dispose();
         _mask.Dispose();
         _gray.Dispose();

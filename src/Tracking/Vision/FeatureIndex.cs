@@ -27,6 +27,15 @@ public sealed class FeatureIndex
     private readonly float[] _sizeOfRow;
     private readonly ImageTarget[] _targets;
     private readonly BranchQueue _branches = new();
+    private readonly BranchQueue _helperBranches = new();
+    private readonly Action<int, int> _matchRange;
+    private readonly Action<int, int> _voteRange;
+    private readonly Action<int, int> _withinRange;
+    private int[] _rowOfQuery = [];
+    private MatchThresholds? _jobThresholds;
+    private int _jobSearched;
+    private double _jobSamePointSquared;
+    private int _jobTarget;
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
     private byte[] _queryBytes = [];
@@ -42,6 +51,9 @@ public sealed class FeatureIndex
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
 
         _targets = targets.ToArray();
+        _matchRange = MatchRange;
+        _voteRange = VoteRange;
+        _withinRange = WithinRange;
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
         var descriptors = new ulong[rows * Words];
@@ -92,21 +104,18 @@ public sealed class FeatureIndex
     /// <summary>Adds each frame feature that passes the distance and ratio tests to its target's matches.</summary>
     /// <param name="matchesByTarget">Indexed by target number; only this group's entries are touched.</param>
     /// <param name="skipTarget">Targets to leave out (already followed), indexed by target number.</param>
-    public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget)
+    /// <param name="split">Searches half the features on its helper thread; the matches come out the same.</param>
+    public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
-        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
+        SetJob(frame, thresholds, thresholds.SearchedDescriptors, thresholds.SamePointPixels * thresholds.SamePointPixels, -1);
+        RunOverQueries(frame.Count, _matchRange, split);
         for (int q = 0; q < frame.Count; q++)
         {
-            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.SearchedDescriptors, samePointSquared);
-            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
+            int row = _rowOfQuery[q];
+            if (row < 0 || skipTarget[_targetOfRow[row]])
                 continue;
-            int target = _targetOfRow[nearest.BestRow];
-            if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
-                continue;
-            int row = nearest.BestRow;
             KeyPoint k = frame.Keypoints[q];
-            matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
+            matchesByTarget[_targetOfRow[row]].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
     }
 
@@ -117,19 +126,20 @@ public sealed class FeatureIndex
     /// chance neighbours of clutter scatter over the bins, a target in view piles up in one.
     /// </summary>
     /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
-    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget)
+    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
         int binsNeeded = TargetCount * VoteBins;
         if (_voteBins.Length < binsNeeded)
             _voteBins = new int[binsNeeded];
         _touchedBins.Clear();
+        SetJob(frame, thresholds, thresholds.ShortlistSearchedDescriptors, 0, -1);
+        RunOverQueries(frame.Count, _voteRange, split);
         for (int q = 0; q < frame.Count; q++)
         {
-            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.ShortlistSearchedDescriptors, 0);
-            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.ShortlistVoteDistance)
+            int row = _rowOfQuery[q];
+            if (row < 0)
                 continue;
-            int row = nearest.BestRow, target = _targetOfRow[row];
+            int target = _targetOfRow[row];
             if (skipTarget[target])
                 continue;
             KeyPoint k = frame.Keypoints[q];
@@ -154,19 +164,15 @@ public sealed class FeatureIndex
     /// The second stage: matches every frame feature against all of one target's descriptors, with the
     /// ratio test against that target's other points, as if it were the only target loaded.
     /// </summary>
-    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
+    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
-        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-        TargetFeatures f = _targets[targetNumber - FirstTargetNumber].Features;
-        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
-        TargetKeypoint[] keypoints = f.Keypoints;
+        SetJob(frame, thresholds, 0, thresholds.SamePointPixels * thresholds.SamePointPixels, targetNumber - FirstTargetNumber);
+        RunOverQueries(frame.Count, _withinRange, split);
+        TargetKeypoint[] keypoints = _targets[targetNumber - FirstTargetNumber].Features.Keypoints;
         for (int q = 0; q < frame.Count; q++)
         {
-            var nearest = new NearestOnTarget(keypoints, samePointSquared);
-            Hamming.Scan(queries.Slice(q * Words, Words), rows, ref nearest);
-            int best = nearest.Best, bestDistance = nearest.BestDistance, rivalDistance = nearest.RivalDistance;
-            if (best < 0 || bestDistance > thresholds.MaxDescriptorDistance || bestDistance > thresholds.RatioTest * rivalDistance)
+            int best = _rowOfQuery[q];
+            if (best < 0)
                 continue;
             TargetKeypoint t = keypoints[best];
             KeyPoint k = frame.Keypoints[q];
@@ -174,27 +180,87 @@ public sealed class FeatureIndex
         }
     }
 
+    // The searches of a frame's features are independent: each writes only its own entry of
+    // _rowOfQuery, and the matches are added afterwards in feature order.
+    private void SetJob(FrameFeatures frame, MatchThresholds thresholds, int searchedDescriptors, double samePointSquared, int target)
+    {
+        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
+        if (_queryBytes.Length < bytes)
+            _queryBytes = new byte[bytes];
+        if (bytes > 0)
+            Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        if (_rowOfQuery.Length < frame.Count)
+            _rowOfQuery = new int[frame.Count];
+        _jobThresholds = thresholds;
+        _jobSearched = searchedDescriptors;
+        _jobSamePointSquared = samePointSquared;
+        _jobTarget = target;
+    }
+
+    private static void RunOverQueries(int count, Action<int, int> work, TwoWaySplit? split)
+    {
+        if (split is null)
+            work(0, count);
+        else
+            split.Run(count, work);
+    }
+
+    private ReadOnlySpan<ulong> JobQueries => MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan());
+
+    private BranchQueue BranchesFor(int start) => start == 0 ? _branches : _helperBranches;
+
+    private void MatchRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        MatchThresholds thresholds = _jobThresholds!;
+        BranchQueue branches = BranchesFor(start);
+        for (int q = start; q < end; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), _jobSearched, _jobSamePointSquared, branches);
+            bool match = nearest.BestRow >= 0 && nearest.BestDistance <= thresholds.MaxDescriptorDistance
+                && nearest.BestDistance <= thresholds.RatioTest * nearest.RivalDistance;
+            _rowOfQuery[q] = match ? nearest.BestRow : -1;
+        }
+    }
+
+    private void VoteRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        int voteDistance = _jobThresholds!.ShortlistVoteDistance;
+        BranchQueue branches = BranchesFor(start);
+        for (int q = start; q < end; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), _jobSearched, 0, branches);
+            _rowOfQuery[q] = nearest.BestRow >= 0 && nearest.BestDistance <= voteDistance ? nearest.BestRow : -1;
+        }
+    }
+
+    private void WithinRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        MatchThresholds thresholds = _jobThresholds!;
+        TargetFeatures f = _targets[_jobTarget].Features;
+        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
+        for (int q = start; q < end; q++)
+        {
+            var nearest = new NearestOnTarget(f.Keypoints, _jobSamePointSquared);
+            Hamming.Scan(queries.Slice(q * Words, Words), rows, ref nearest);
+            bool match = nearest.Best >= 0 && nearest.BestDistance <= thresholds.MaxDescriptorDistance
+                && nearest.BestDistance <= thresholds.RatioTest * nearest.RivalDistance;
+            _rowOfQuery[q] = match ? nearest.Best : -1;
+        }
+    }
+
     /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
     public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
     {
-        Nearest nearest = Search(query, searchedDescriptors, 0);
+        Nearest nearest = Search(query, searchedDescriptors, 0, _branches);
         distance = nearest.BestDistance;
         return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
     }
 
-    private ReadOnlySpan<ulong> Queries(FrameFeatures frame)
-    {
-        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
-        if (bytes == 0)
-            return [];
-        if (_queryBytes.Length < bytes)
-            _queryBytes = new byte[bytes];
-        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
-        return MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
-    }
-
     // The query's own leaf first, then the leaves beside the nearest branches passed by, until the budget is spent.
-    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
+    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared, BranchQueue branches)
     {
         var nearest = new Nearest(this, samePointSquared);
         // A budget that covers most of the index is spent faster on every row than on the tree's detours.
@@ -204,10 +270,10 @@ public sealed class FeatureIndex
             return nearest;
         }
         // Each branch popped leads to one more leaf, so a few more than the leaves the budget pays for will do.
-        _branches.Clear(2 * searchedDescriptors / Math.Max(1, DescriptorCount / LeafCount) + 4);
-        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest);
-        while (compared < searchedDescriptors && _branches.Count > 0)
-            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest);
+        branches.Clear(2 * searchedDescriptors / Math.Max(1, DescriptorCount / LeafCount) + 4);
+        int compared = Scan(query, _vocabulary.Descend(query, 0, branches), ref nearest);
+        while (compared < searchedDescriptors && branches.Count > 0)
+            compared += Scan(query, _vocabulary.Descend(query, branches.Pop(), branches), ref nearest);
         return nearest;
     }
 
