@@ -182,8 +182,8 @@ public sealed class ImageTracker : IDisposable
         return anchored;
     }
 
-    // Matching spreads over a second thread, made on the first recognition.
-    private TwoWaySplit Split => _split ??= new TwoWaySplit();
+    // Matching spreads over a second thread, made on the first recognition; on one core it stays on this one.
+    private TwoWaySplit? Split => Environment.ProcessorCount > 1 ? _split ??= new TwoWaySplit() : null;
 
     private bool HasUnfollowedTarget()
     {
