@@ -30,6 +30,9 @@ public class RecognitionBenchmarks
         Dataset dataset = BenchmarkTargets.ManyTargets(Targets);
         _tracker = new ImageTracker([dataset]);
         var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));
+        // A collection cached by a run that did not find the artworks would time only misses.
+        if (pictures.Any(p => dataset.Targets.All(t => t.Name != p.Name)))
+            throw new InvalidOperationException($"{BenchmarkTargets.ManyTargetsFile(Targets)} lacks the artworks the frames show; delete it to have it built again.");
         var random = new Random(3);
         for (int i = 0; i < FrameCount; i++)
         {

@@ -35,7 +35,7 @@ public static class RecognitionQualityReport
         var table = new Dictionary<(string Case, int Count), string>();
         foreach (int count in targetCounts)
         {
-            var (tracker, scale) = Load(count);
+            var (tracker, scale) = Load(count, shown.Take(count).Select(p => p.Name).ToList());
             Console.WriteLine($"{count,5} targets: {scale}");
             var pictures = shown.Take(Math.Min(count, ShownArtworks)).ToList();
             using NaivePipeline? naive = withNaive ? new NaivePipeline(count <= ShownArtworks ? pictures : BenchmarkTargets.Pictures(count)) : null;
@@ -62,7 +62,7 @@ public static class RecognitionQualityReport
     }
 
     // File size, load, index build and memory of one collection size.
-    private static (ImageTracker Tracker, string Summary) Load(int count)
+    private static (ImageTracker Tracker, string Summary) Load(int count, List<string> shownNames)
     {
         string dat = BenchmarkTargets.ManyTargetsFile(count);
         long fileBytes = new FileInfo(dat).Length + new FileInfo(Path.ChangeExtension(dat, DatasetFile.XmlExtension)).Length;
@@ -73,6 +73,9 @@ public static class RecognitionQualityReport
         var stopwatch = Stopwatch.StartNew();
         Dataset dataset = DatasetFile.Read(dat);
         double loadSeconds = stopwatch.Elapsed.TotalSeconds;
+        // A collection cached by a run that did not find the artworks would count only misses.
+        if (shownNames.Any(name => dataset.Targets.All(t => t.Name != name)))
+            throw new InvalidOperationException($"{dat} lacks the artworks the frames show; delete it to have it built again.");
         stopwatch.Restart();
         var tracker = new ImageTracker([dataset]);
         double indexSeconds = stopwatch.Elapsed.TotalSeconds;

@@ -22,10 +22,15 @@ public sealed class ImageTracker : IDisposable
     private readonly List<TargetObservation> _observations = new();
     private readonly List<int> _candidates = new();
     private readonly List<int> _shortlist = new();
+    private readonly Comparison<int> _byMatchCount;
     private readonly int[] _votes;
     private readonly List<Point2f> _alignedTargetPoints = new(256);
     private readonly List<Point2f> _alignedFramePoints = new(256);
     private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
+    private readonly FrameFeatures _features = new();
+    private TwoWaySplit? _split;
+    private readonly Mat _mask = new();
+    private readonly Point[] _outline = new Point[4];
     private Mat _gray = new();
     private Mat? _previousGray;
     private int _nextIndex;
@@ -45,6 +50,7 @@ public sealed class ImageTracker : IDisposable
         _skip = new bool[_targets.Length];
         _found = new (VerifiedHomography, bool)[_targets.Length];
         _votes = new int[_targets.Length];
+        _byMatchCount = (a, b) => _matches[b].Count.CompareTo(_matches[a].Count);
 
         var indexes = new List<FeatureIndex>();
         var group = new List<ImageTarget>();
@@ -176,6 +182,9 @@ public sealed class ImageTracker : IDisposable
         return anchored;
     }
 
+    // Matching spreads over a second thread, made on the first recognition; on one core it stays on this one.
+    private TwoWaySplit? Split => Environment.ProcessorCount > 1 ? _split ??= new TwoWaySplit() : null;
+
     private bool HasUnfollowedTarget()
     {
         foreach (TargetState t in _targets)
@@ -192,9 +201,11 @@ public sealed class ImageTracker : IDisposable
             _matches[i].Clear();
         }
 
-        using Mat? mask = MaskFollowedTargets(gray.Size());
-        using FrameFeatures features = _extractor.Extract(gray, mask);
+        Mat? mask = MaskFollowedTargets(gray.Size());
+        FrameFeatures features = _features;
+        _extractor.Extract(gray, mask, features);
         MatchThresholds thresholds = _settings.Matching;
+        int verifications = 0;
         int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
         for (int g = 0; g < groups; g++)
         {
@@ -202,27 +213,23 @@ public sealed class ImageTracker : IDisposable
             _nextIndex = (_nextIndex + 1) % _indexes.Length;
             // With few targets, one search of the shared index serves them all.
             if (index.TargetCount <= thresholds.ShortlistAbove)
-            {
-                index.Match(features, thresholds, _matches, _skip);
-                continue;
-            }
-            ShortlistIn(index, features);
-            foreach (int target in _shortlist)
-                index.MatchWithin(features, target, thresholds, _matches[target]);
+                index.Match(features, thresholds, _matches, _skip, Split);
+            else
+                verifications += MatchShortlist(index, features, gray, found, thresholds.MaxVerifications - verifications);
         }
 
         _candidates.Clear();
         for (int i = 0; i < _targets.Length; i++)
         {
-            if (_matches[i].Count < _settings.Matching.MinCandidateMatches)
+            if (_matches[i].Count < thresholds.MinCandidateMatches)
                 continue;
             _matches[i].KeepConsistent();
             _candidates.Add(i);
         }
-        _candidates.Sort((a, b) => _matches[b].Count.CompareTo(_matches[a].Count));
+        _candidates.Sort(_byMatchCount);
 
-        int verifications = Math.Min(_candidates.Count, _settings.Matching.MaxVerifications);
-        for (int c = 0; c < verifications; c++)
+        int unverified = Math.Min(_candidates.Count, thresholds.MaxVerifications - verifications);
+        for (int c = 0; c < unverified; c++)
         {
             int i = _candidates[c];
             if (Verify(_targets[i], _matches[i], gray) is { } recognised)
@@ -230,30 +237,57 @@ public sealed class ImageTracker : IDisposable
         }
     }
 
+    // Best voted first, each shortlisted target is matched and verified before the next is matched.
+    // Once one is recognised, a target with far fewer votes is seldom a second one in view, and the
+    // next attempt, with the recognised target masked out, gives it the frame's features to itself.
+    // Returns the verifications run.
+    private int MatchShortlist(FeatureIndex index, FrameFeatures features, Mat gray, (VerifiedHomography Fit, bool Recognised)[] found, int maxVerifications)
+    {
+        MatchThresholds thresholds = _settings.Matching;
+        ShortlistIn(index, features);
+        int verifications = 0, recognisedVotes = 0;
+        foreach (int target in _shortlist)
+        {
+            if (verifications >= maxVerifications)
+                break;
+            if (recognisedVotes > 0 && _votes[target] < thresholds.ShortlistAfterRecognisedShare * recognisedVotes)
+                break;
+            TargetMatches matches = _matches[target];
+            index.MatchWithin(features, target, thresholds, matches, Split);
+            if (matches.Count < thresholds.MinCandidateMatches)
+                continue;
+            matches.KeepConsistent();
+            verifications++;
+            VerifiedHomography? verified = Verify(_targets[target], matches, gray);
+            matches.Clear();
+            if (verified is not { } recognised)
+                continue;
+            found[target] = (recognised, true);
+            recognisedVotes = Math.Max(recognisedVotes, _votes[target]);
+        }
+        return verifications;
+    }
+
     // Among many targets, the frame's features vote for the few worth matching as if each were alone,
-    // so a target's matches do not depend on how many others are loaded.
+    // so a target's matches do not depend on how many others are loaded. The shortlist is kept best
+    // voted first.
     private void ShortlistIn(FeatureIndex index, FrameFeatures features)
     {
         _shortlist.Clear();
         int first = index.FirstTargetNumber, end = first + index.TargetCount;
-        index.Vote(features, _settings.Matching, _votes, _skip);
+        int length = _settings.Matching.ShortlistTargets;
+        index.Vote(features, _settings.Matching, _votes, _skip, Split);
         for (int i = first; i < end; i++)
         {
-            if (_votes[i] == 0)
+            int votes = _votes[i];
+            if (votes == 0 || (_shortlist.Count == length && votes <= _votes[_shortlist[^1]]))
                 continue;
-            if (_shortlist.Count < _settings.Matching.ShortlistTargets)
-            {
-                _shortlist.Add(i);
-            }
-            else
-            {
-                int weakest = 0;
-                for (int k = 1; k < _shortlist.Count; k++)
-                    if (_votes[_shortlist[k]] < _votes[_shortlist[weakest]])
-                        weakest = k;
-                if (_votes[i] > _votes[_shortlist[weakest]])
-                    _shortlist[weakest] = i;
-            }
+            if (_shortlist.Count == length)
+                _shortlist.RemoveAt(length - 1);
+            int at = _shortlist.Count;
+            while (at > 0 && _votes[_shortlist[at - 1]] < votes)
+                at--;
+            _shortlist.Insert(at, i);
         }
     }
 
@@ -302,20 +336,24 @@ public sealed class ImageTracker : IDisposable
     // frame's feature budget to the targets still to be found.
     private Mat? MaskFollowedTargets(Size frameSize)
     {
-        Mat? mask = null;
+        bool any = false;
         foreach (TargetState t in _targets)
         {
             if (!t.Following)
                 continue;
-            mask ??= new Mat(frameSize, MatType.CV_8UC1, Scalar.All(255));
+            if (!any)
+            {
+                _mask.Create(frameSize, MatType.CV_8UC1);
+                _mask.SetTo(Scalar.All(255));
+                any = true;
+            }
             TargetDescription d = t.Target.Description;
             Point2f[] corners = t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
-            var outline = new Point[4];
             for (int i = 0; i < 4; i++)
-                outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
-            Cv2.FillConvexPoly(mask, outline, Scalar.All(0));
+                _outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
+            Cv2.FillConvexPoly(_mask, _outline, Scalar.All(0));
         }
-        return mask;
+        return any ? _mask : null;
     }
 
     private void Report(TargetState t, VerifiedHomography fit, bool recognised, Mat gray, CameraIntrinsics camera, double timeSeconds)
@@ -372,6 +410,9 @@ public sealed class ImageTracker : IDisposable
     public void Dispose()
     {
         _extractor.Dispose();
+        _split?.Dispose();
+        _features.Dispose();
+        _mask.Dispose();
         _gray.Dispose();
         _previousGray?.Dispose();
         _previousGray = null;

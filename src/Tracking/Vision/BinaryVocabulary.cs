@@ -74,25 +74,25 @@ public sealed class BinaryVocabulary
     /// </summary>
     public int Descend(ReadOnlySpan<ulong> descriptor, int node, BranchQueue queue)
     {
+        Span<int> distances = stackalloc int[Branching];
         while (_childCount[node] > 0)
         {
-            int first = _firstChild[node], end = first + _childCount[node];
-            int best = first, bestDistance = Distance(descriptor, first);
-            for (int c = first + 1; c < end; c++)
+            int first = _firstChild[node], count = _childCount[node];
+            Hamming.Distances(descriptor, _centres.AsSpan(first * Words, count * Words), distances);
+            int best = 0;
+            for (int c = 1; c < count; c++)
             {
-                int d = Distance(descriptor, c);
-                if (d < bestDistance)
+                if (distances[c] < distances[best])
                 {
-                    queue.Push(bestDistance, best);
+                    queue.Push(distances[best], first + best);
                     best = c;
-                    bestDistance = d;
                 }
                 else
                 {
-                    queue.Push(d, c);
+                    queue.Push(distances[c], first + c);
                 }
             }
-            node = best;
+            node = first + best;
         }
         return _leafOfNode[node];
     }

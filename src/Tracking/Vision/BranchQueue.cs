@@ -2,8 +2,9 @@ namespace Tracking.Vision;
 
 /// <summary>The nearest branches a priority search has passed by, nearest first; reused from query to query.</summary>
 /// <remarks>
-/// A search pops only a handful of branches before its budget is spent, so only the nearest
-/// <see cref="Capacity"/> are kept: a short sorted run is cheaper than a heap of every branch passed.
+/// A search pops only a handful of branches before its budget is spent, so only the nearest few (at
+/// most <see cref="Capacity"/>) are kept: a short sorted run is cheaper than a heap of every branch
+/// passed, and the shorter it is, the sooner a far branch is turned away with one comparison.
 /// </remarks>
 public sealed class BranchQueue
 {
@@ -13,15 +14,27 @@ public sealed class BranchQueue
     private readonly int[] _node = new int[Capacity];
     private int _head;
     private int _end;
+    private int _kept = Capacity;
 
     public int Count => _end - _head;
 
-    public void Clear() => _head = _end = 0;
+    public void Clear() => Clear(Capacity);
+
+    /// <summary>Empties the queue, which then keeps only the nearest <paramref name="kept"/> branches pushed.</summary>
+    public void Clear(int kept)
+    {
+        _head = _end = 0;
+        _kept = Math.Clamp(kept, 1, Capacity);
+    }
 
     public void Push(int distance, int node)
     {
-        if (_end - _head == Capacity && distance >= _distance[_end - 1])
-            return;
+        if (_end - _head == _kept)
+        {
+            if (distance >= _distance[_end - 1])
+                return;
+            _end--;
+        }
         if (_end == Capacity)
         {
             if (_head == 0)

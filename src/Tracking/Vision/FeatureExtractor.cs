@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Tracking.Vision;
 
@@ -6,7 +7,8 @@ namespace Tracking.Vision;
 /// <remarks>
 /// ORB keeps the strongest corners of the whole image, so a busy background can take the whole budget
 /// from a softer target. Detecting more and keeping the best few of each grid cell keeps every part
-/// of the image represented.
+/// of the image represented. The keypoints pass to OpenCV and back through buffers kept from frame to
+/// frame, so a frame's features cost no new managed arrays.
 /// </remarks>
 public sealed class FeatureExtractor : IDisposable
 {
@@ -16,14 +18,21 @@ public sealed class FeatureExtractor : IDisposable
     /// <summary>Grid cells across; the cells down follow the image's aspect.</summary>
     public const int GridColumns = 8;
 
+    private static readonly Comparison<KeyPoint> StrongestFirst = (a, b) => b.Response.CompareTo(a.Response);
+
     private readonly ORB _orb;
-    private readonly List<KeyPoint> _kept = new(1024);
+    private readonly IntPtr _detected;
     private readonly List<KeyPoint>[] _cells;
+    private KeyPoint[] _detectedCopy = [];
+    private KeyPoint[] _kept;
+    private bool _disposed;
 
     public FeatureExtractor(OrbSettings settings)
     {
         Settings = settings;
         _orb = (settings with { MaxFeatures = settings.MaxFeatures * DetectionSurplus }).Create();
+        _detected = NativeMethods.vector_KeyPoint_new1();
+        _kept = new KeyPoint[settings.MaxFeatures];
         _cells = new List<KeyPoint>[GridColumns * GridColumns];
         for (int i = 0; i < _cells.Length; i++)
             _cells[i] = new List<KeyPoint>(64);
@@ -33,28 +42,64 @@ public sealed class FeatureExtractor : IDisposable
 
     public FrameFeatures Extract(Mat gray, Mat? mask = null)
     {
-        using var noMask = new Mat();
-        KeyPoint[] detected = _orb.Detect(gray, mask ?? noMask);
-        KeyPoint[] kept = SpreadEvenly(detected, gray.Width, gray.Height);
-        var descriptors = new Mat();
-        _orb.Compute(gray, ref kept, descriptors);
-        if (descriptors.Empty())
-            kept = [];
-        return new FrameFeatures(kept, descriptors);
+        var features = new FrameFeatures();
+        Extract(gray, mask, features);
+        return features;
+    }
+
+    /// <summary>Refills <paramref name="into"/> with the image's features.</summary>
+    public unsafe void Extract(Mat gray, Mat? mask, FrameFeatures into)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_orb.RawPtr, gray.CvPtr, _detected, mask?.CvPtr ?? IntPtr.Zero));
+        GC.KeepAlive(gray);
+        GC.KeepAlive(mask);
+        // The native vector's element pointer is not to be asked of an empty vector.
+        int detected = (int)NativeMethods.vector_KeyPoint_getSize(_detected);
+        if (detected == 0)
+        {
+            into.SetKeypoints([]);
+            into.Descriptors.Create(0, Datasets.TargetFeatures.DescriptorBytes, MatType.CV_8UC1);
+            return;
+        }
+        if (_detectedCopy.Length < detected)
+            _detectedCopy = new KeyPoint[detected];
+        new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(_detected), detected).CopyTo(_detectedCopy);
+        int kept = SpreadEvenly(_detectedCopy.AsSpan(0, detected), gray.Width, gray.Height);
+
+        // OpenCV drops the keypoints too near the border to describe, so the kept ones are read back.
+        IntPtr described = NativeMethods.vector_KeyPoint_new3(_kept, (nuint)kept);
+        try
+        {
+            using InputArray image = InputArray.Create(gray);
+            using OutputArray descriptors = OutputArray.Create(into.Descriptors);
+            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(_orb.RawPtr, image.CvPtr, described, descriptors.CvPtr));
+            GC.KeepAlive(gray);
+            descriptors.Fix();
+            int count = into.Descriptors.Empty() ? 0 : (int)NativeMethods.vector_KeyPoint_getSize(described);
+            into.SetKeypoints(count == 0 ? [] : new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(described), count));
+        }
+        finally
+        {
+            NativeMethods.vector_KeyPoint_delete(described);
+        }
     }
 
     // Half the budget goes to the strongest corners wherever they are (a small target can be all
     // strong corners), the other half round-robin over the grid cells, best first in each.
-    private KeyPoint[] SpreadEvenly(KeyPoint[] detected, int width, int height)
+    // Leaves the kept keypoints at the start of _kept and returns how many.
+    private int SpreadEvenly(Span<KeyPoint> detected, int width, int height)
     {
         int budget = Settings.MaxFeatures;
         if (detected.Length <= budget)
-            return detected;
-        Array.Sort(detected, (a, b) => b.Response.CompareTo(a.Response));
-        _kept.Clear();
+        {
+            detected.CopyTo(_kept);
+            return detected.Length;
+        }
+        detected.Sort(StrongestFirst);
         int strongest = budget / 2;
-        for (int i = 0; i < strongest; i++)
-            _kept.Add(detected[i]);
+        detected[..strongest].CopyTo(_kept);
+        int kept = strongest;
 
         int rows = Math.Clamp((int)Math.Round(GridColumns * (double)height / width), 1, GridColumns);
         int cellCount = GridColumns * rows;
@@ -66,21 +111,28 @@ public sealed class FeatureExtractor : IDisposable
             int cy = Math.Clamp((int)(detected[i].Pt.Y * rows / height), 0, rows - 1);
             _cells[cy * GridColumns + cx].Add(detected[i]);
         }
-        for (int rank = 0; _kept.Count < budget; rank++)
+        for (int rank = 0; kept < budget; rank++)
         {
             bool any = false;
-            for (int c = 0; c < cellCount && _kept.Count < budget; c++)
+            for (int c = 0; c < cellCount && kept < budget; c++)
             {
                 if (rank >= _cells[c].Count)
                     continue;
-                _kept.Add(_cells[c][rank]);
+                _kept[kept++] = _cells[c][rank];
                 any = true;
             }
             if (!any)
                 break;
         }
-        return _kept.ToArray();
+        return kept;
     }
 
-    public void Dispose() => _orb.Dispose();
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _orb.Dispose();
+        NativeMethods.vector_KeyPoint_delete(_detected);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Tracking.Datasets;
@@ -28,6 +27,15 @@ public sealed class FeatureIndex
     private readonly float[] _sizeOfRow;
     private readonly ImageTarget[] _targets;
     private readonly BranchQueue _branches = new();
+    private readonly BranchQueue _helperBranches = new();
+    private readonly Action<int, int> _matchRange;
+    private readonly Action<int, int> _voteRange;
+    private readonly Action<int, int> _withinRange;
+    private int[] _rowOfQuery = [];
+    private MatchThresholds? _jobThresholds;
+    private int _jobSearched;
+    private double _jobSamePointSquared;
+    private int _jobTarget;
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
     private byte[] _queryBytes = [];
@@ -43,6 +51,9 @@ public sealed class FeatureIndex
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
 
         _targets = targets.ToArray();
+        _matchRange = MatchRange;
+        _voteRange = VoteRange;
+        _withinRange = WithinRange;
         FirstTargetNumber = firstTargetNumber;
         TargetCount = targets.Count;
         var descriptors = new ulong[rows * Words];
@@ -93,21 +104,18 @@ public sealed class FeatureIndex
     /// <summary>Adds each frame feature that passes the distance and ratio tests to its target's matches.</summary>
     /// <param name="matchesByTarget">Indexed by target number; only this group's entries are touched.</param>
     /// <param name="skipTarget">Targets to leave out (already followed), indexed by target number.</param>
-    public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget)
+    /// <param name="split">Searches half the features on its helper thread; the matches come out the same.</param>
+    public void Match(FrameFeatures frame, MatchThresholds thresholds, TargetMatches[] matchesByTarget, bool[] skipTarget, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
-        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
+        SetJob(frame, thresholds, thresholds.SearchedDescriptors, thresholds.SamePointPixels * thresholds.SamePointPixels, -1);
+        RunOverQueries(frame.Count, _matchRange, split);
         for (int q = 0; q < frame.Count; q++)
         {
-            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.SearchedDescriptors, samePointSquared);
-            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.MaxDescriptorDistance)
+            int row = _rowOfQuery[q];
+            if (row < 0 || skipTarget[_targetOfRow[row]])
                 continue;
-            int target = _targetOfRow[nearest.BestRow];
-            if (skipTarget[target] || nearest.BestDistance > thresholds.RatioTest * nearest.RivalDistance)
-                continue;
-            int row = nearest.BestRow;
             KeyPoint k = frame.Keypoints[q];
-            matchesByTarget[target].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
+            matchesByTarget[_targetOfRow[row]].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
     }
 
@@ -118,19 +126,20 @@ public sealed class FeatureIndex
     /// chance neighbours of clutter scatter over the bins, a target in view piles up in one.
     /// </summary>
     /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
-    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget)
+    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
         int binsNeeded = TargetCount * VoteBins;
         if (_voteBins.Length < binsNeeded)
             _voteBins = new int[binsNeeded];
         _touchedBins.Clear();
+        SetJob(frame, thresholds, thresholds.ShortlistSearchedDescriptors, 0, -1);
+        RunOverQueries(frame.Count, _voteRange, split);
         for (int q = 0; q < frame.Count; q++)
         {
-            Nearest nearest = Search(queries.Slice(q * Words, Words), thresholds.ShortlistSearchedDescriptors, 0);
-            if (nearest.BestRow < 0 || nearest.BestDistance > thresholds.ShortlistVoteDistance)
+            int row = _rowOfQuery[q];
+            if (row < 0)
                 continue;
-            int row = nearest.BestRow, target = _targetOfRow[row];
+            int target = _targetOfRow[row];
             if (skipTarget[target])
                 continue;
             KeyPoint k = frame.Keypoints[q];
@@ -155,40 +164,15 @@ public sealed class FeatureIndex
     /// The second stage: matches every frame feature against all of one target's descriptors, with the
     /// ratio test against that target's other points, as if it were the only target loaded.
     /// </summary>
-    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches)
+    public void MatchWithin(FrameFeatures frame, int targetNumber, MatchThresholds thresholds, TargetMatches matches, TwoWaySplit? split = null)
     {
-        ReadOnlySpan<ulong> queries = Queries(frame);
-        double samePointSquared = thresholds.SamePointPixels * thresholds.SamePointPixels;
-        TargetFeatures f = _targets[targetNumber - FirstTargetNumber].Features;
-        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
-        TargetKeypoint[] keypoints = f.Keypoints;
+        SetJob(frame, thresholds, 0, thresholds.SamePointPixels * thresholds.SamePointPixels, targetNumber - FirstTargetNumber);
+        RunOverQueries(frame.Count, _withinRange, split);
+        TargetKeypoint[] keypoints = _targets[targetNumber - FirstTargetNumber].Features.Keypoints;
         for (int q = 0; q < frame.Count; q++)
         {
-            ReadOnlySpan<ulong> query = queries.Slice(q * Words, Words);
-            ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
-            int best = -1, bestDistance = int.MaxValue, rivalDistance = int.MaxValue;
-            for (int r = 0, o = 0; r < keypoints.Length; r++, o += Words)
-            {
-                // Half the bits already rule most rows out.
-                int d = BitOperations.PopCount(q0 ^ rows[o]) + BitOperations.PopCount(q1 ^ rows[o + 1]);
-                if (d >= rivalDistance)
-                    continue;
-                d += BitOperations.PopCount(q2 ^ rows[o + 2]) + BitOperations.PopCount(q3 ^ rows[o + 3]);
-                if (d >= rivalDistance)
-                    continue;
-                if (d < bestDistance)
-                {
-                    if (best >= 0 && !SamePoint(keypoints[best], keypoints[r], samePointSquared))
-                        rivalDistance = bestDistance;
-                    best = r;
-                    bestDistance = d;
-                }
-                else if (!SamePoint(keypoints[best], keypoints[r], samePointSquared))
-                {
-                    rivalDistance = d;
-                }
-            }
-            if (best < 0 || bestDistance > thresholds.MaxDescriptorDistance || bestDistance > thresholds.RatioTest * rivalDistance)
+            int best = _rowOfQuery[q];
+            if (best < 0)
                 continue;
             TargetKeypoint t = keypoints[best];
             KeyPoint k = frame.Keypoints[q];
@@ -196,58 +180,109 @@ public sealed class FeatureIndex
         }
     }
 
+    // The searches of a frame's features are independent: each writes only its own entry of
+    // _rowOfQuery, and the matches are added afterwards in feature order.
+    private void SetJob(FrameFeatures frame, MatchThresholds thresholds, int searchedDescriptors, double samePointSquared, int target)
+    {
+        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
+        if (_queryBytes.Length < bytes)
+            _queryBytes = new byte[bytes];
+        if (bytes > 0)
+            Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        if (_rowOfQuery.Length < frame.Count)
+            _rowOfQuery = new int[frame.Count];
+        _jobThresholds = thresholds;
+        _jobSearched = searchedDescriptors;
+        _jobSamePointSquared = samePointSquared;
+        _jobTarget = target;
+    }
+
+    private static void RunOverQueries(int count, Action<int, int> work, TwoWaySplit? split)
+    {
+        if (split is null)
+            work(0, count);
+        else
+            split.Run(count, work);
+    }
+
+    private ReadOnlySpan<ulong> JobQueries => MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan());
+
+    private BranchQueue BranchesFor(int start) => start == 0 ? _branches : _helperBranches;
+
+    private void MatchRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        MatchThresholds thresholds = _jobThresholds!;
+        BranchQueue branches = BranchesFor(start);
+        for (int q = start; q < end; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), _jobSearched, _jobSamePointSquared, branches);
+            bool match = nearest.BestRow >= 0 && nearest.BestDistance <= thresholds.MaxDescriptorDistance
+                && nearest.BestDistance <= thresholds.RatioTest * nearest.RivalDistance;
+            _rowOfQuery[q] = match ? nearest.BestRow : -1;
+        }
+    }
+
+    private void VoteRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        int voteDistance = _jobThresholds!.ShortlistVoteDistance;
+        BranchQueue branches = BranchesFor(start);
+        for (int q = start; q < end; q++)
+        {
+            Nearest nearest = Search(queries.Slice(q * Words, Words), _jobSearched, 0, branches);
+            _rowOfQuery[q] = nearest.BestRow >= 0 && nearest.BestDistance <= voteDistance ? nearest.BestRow : -1;
+        }
+    }
+
+    private void WithinRange(int start, int end)
+    {
+        ReadOnlySpan<ulong> queries = JobQueries;
+        MatchThresholds thresholds = _jobThresholds!;
+        TargetFeatures f = _targets[_jobTarget].Features;
+        ReadOnlySpan<ulong> rows = MemoryMarshal.Cast<byte, ulong>(f.Descriptors);
+        for (int q = start; q < end; q++)
+        {
+            var nearest = new NearestOnTarget(f.Keypoints, _jobSamePointSquared);
+            Hamming.Scan(queries.Slice(q * Words, Words), rows, ref nearest);
+            bool match = nearest.Best >= 0 && nearest.BestDistance <= thresholds.MaxDescriptorDistance
+                && nearest.BestDistance <= thresholds.RatioTest * nearest.RivalDistance;
+            _rowOfQuery[q] = match ? nearest.Best : -1;
+        }
+    }
+
     /// <summary>The target number and distance of the nearest indexed descriptor the search finds (-1 if none).</summary>
     public int NearestTarget(ReadOnlySpan<ulong> query, int searchedDescriptors, out int distance)
     {
-        Nearest nearest = Search(query, searchedDescriptors, 0);
+        Nearest nearest = Search(query, searchedDescriptors, 0, _branches);
         distance = nearest.BestDistance;
         return nearest.BestRow < 0 ? -1 : _targetOfRow[nearest.BestRow];
     }
 
-    private ReadOnlySpan<ulong> Queries(FrameFeatures frame)
-    {
-        int bytes = frame.Count * TargetFeatures.DescriptorBytes;
-        if (bytes == 0)
-            return [];
-        if (_queryBytes.Length < bytes)
-            _queryBytes = new byte[bytes];
-        Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
-        return MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan(0, bytes));
-    }
-
     // The query's own leaf first, then the leaves beside the nearest branches passed by, until the budget is spent.
-    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared)
+    private Nearest Search(ReadOnlySpan<ulong> query, int searchedDescriptors, double samePointSquared, BranchQueue branches)
     {
-        var nearest = new Nearest();
-        _branches.Clear();
-        int compared = Scan(query, _vocabulary.Descend(query, 0, _branches), ref nearest, samePointSquared);
-        while (compared < searchedDescriptors && _branches.Count > 0)
-            compared += Scan(query, _vocabulary.Descend(query, _branches.Pop(), _branches), ref nearest, samePointSquared);
+        var nearest = new Nearest(this, samePointSquared);
+        // A budget that covers most of the index is spent faster on every row than on the tree's detours.
+        if (2 * DescriptorCount <= 3 * searchedDescriptors)
+        {
+            Hamming.Scan(query, _descriptors, ref nearest);
+            return nearest;
+        }
+        // Each branch popped leads to one more leaf, so a few more than the leaves the budget pays for will do.
+        branches.Clear(2 * searchedDescriptors / Math.Max(1, DescriptorCount / LeafCount) + 4);
+        int compared = Scan(query, _vocabulary.Descend(query, 0, branches), ref nearest);
+        while (compared < searchedDescriptors && branches.Count > 0)
+            compared += Scan(query, _vocabulary.Descend(query, branches.Pop(), branches), ref nearest);
         return nearest;
     }
 
-    // Keeps the best row and the best rival: the nearest row that is not the same picture point
-    // seen in another training view. Returns the rows compared.
-    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest, double samePointSquared)
+    // Returns the rows compared.
+    private int Scan(ReadOnlySpan<ulong> query, int leaf, ref Nearest nearest)
     {
         int start = _leafStart[leaf], end = _leafStart[leaf + 1];
-        for (int r = start; r < end; r++)
-        {
-            int d = BinaryVocabulary.Distance(query, _descriptors.AsSpan(r * Words, Words));
-            if (d >= nearest.RivalDistance)
-                continue;
-            if (d < nearest.BestDistance)
-            {
-                if (nearest.BestRow >= 0 && !SamePoint(nearest.BestRow, r, samePointSquared))
-                    nearest.RivalDistance = nearest.BestDistance;
-                nearest.BestRow = r;
-                nearest.BestDistance = d;
-            }
-            else if (!SamePoint(nearest.BestRow, r, samePointSquared))
-            {
-                nearest.RivalDistance = d;
-            }
-        }
+        nearest.FirstRow = start;
+        Hamming.Scan(query, _descriptors.AsSpan(start * Words, (end - start) * Words), ref nearest);
         return end - start;
     }
 
@@ -265,14 +300,58 @@ public sealed class FeatureIndex
         return dx * dx + dy * dy <= samePointSquared;
     }
 
-    private struct Nearest
+    // Keeps the best row and the best rival: the nearest row that is not the same picture point
+    // seen in another training view.
+    private struct Nearest(FeatureIndex index, double samePointSquared) : IRowVisitor
     {
-        public Nearest()
-        {
-        }
-
         public int BestRow = -1;
         public int BestDistance = int.MaxValue;
         public int RivalDistance = int.MaxValue;
+
+        /// <summary>The index row of the scanned run's first row.</summary>
+        public int FirstRow;
+
+        public readonly int Bound => RivalDistance;
+
+        public void Offer(int row, int distance)
+        {
+            int r = FirstRow + row;
+            if (distance < BestDistance)
+            {
+                if (BestRow >= 0 && !index.SamePoint(BestRow, r, samePointSquared))
+                    RivalDistance = BestDistance;
+                BestRow = r;
+                BestDistance = distance;
+            }
+            else if (!index.SamePoint(BestRow, r, samePointSquared))
+            {
+                RivalDistance = distance;
+            }
+        }
+    }
+
+    /// <summary>The same among one target's descriptors.</summary>
+    private struct NearestOnTarget(TargetKeypoint[] keypoints, double samePointSquared) : IRowVisitor
+    {
+        public int Best = -1;
+        public int BestDistance = int.MaxValue;
+        public int RivalDistance = int.MaxValue;
+
+        public readonly int Bound => RivalDistance;
+
+        public void Offer(int row, int distance)
+        {
+            if (distance < BestDistance)
+            {
+                if (Best >= 0 && !SamePoint(keypoints[Best], keypoints[row], samePointSquared))
+                    RivalDistance = BestDistance;
+                Best = row;
+                BestDistance = distance;
+            }
+            else if (!SamePoint(keypoints[Best], keypoints[row], samePointSquared))
+            {
+                RivalDistance = distance;
+            }
+        }
     }
 }

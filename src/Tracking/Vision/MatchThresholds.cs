@@ -15,8 +15,17 @@ public sealed record MatchThresholds
     /// <summary>Above this many targets, a recognition first shortlists targets by the votes of the frame's features.</summary>
     public int ShortlistAbove { get; init; } = 4;
 
-    /// <summary>Targets on the shortlist, each then matched as if it were alone.</summary>
-    public int ShortlistTargets { get; init; } = 4;
+    /// <summary>
+    /// Targets on the shortlist, each then matched as if it were alone. Those after the first are
+    /// matched only while none is recognised, so a long list costs only on frames that need it.
+    /// </summary>
+    public int ShortlistTargets { get; init; } = 6;
+
+    /// <summary>
+    /// Once a shortlisted target is recognised, the next ones are matched only while their votes reach
+    /// this share of its votes: a second target in view gathers votes of its own.
+    /// </summary>
+    public double ShortlistAfterRecognisedShare { get; init; } = 0.5;
 
     /// <summary>Descriptors each frame feature is compared with while voting.</summary>
     public int ShortlistSearchedDescriptors { get; init; } = 600;

@@ -1,0 +1,74 @@
+using OpenCvSharp;
+using Tracking.Synthetic;
+using Tracking.Vision;
+
+namespace Tracking.Tests.Vision;
+
+public sealed class FeatureExtractorTests
+{
+    [Fact]
+    public void With_fewer_corners_than_its_budget_it_gives_what_the_detector_itself_gives()
+    {
+        using Mat gray = Gray(3);
+        var settings = new OrbSettings(5000, 3, 1.3f, 12, ORBScoreType.Fast);
+        using ORB orb = (settings with { MaxFeatures = settings.MaxFeatures * FeatureExtractor.DetectionSurplus }).Create();
+        KeyPoint[] expected = orb.Detect(gray);
+        using var expectedDescriptors = new Mat();
+        orb.Compute(gray, ref expected, expectedDescriptors);
+        Assert.InRange(expected.Length, 200, settings.MaxFeatures - 1);
+        using var extractor = new FeatureExtractor(settings);
+
+        using FrameFeatures features = extractor.Extract(gray);
+
+        Assert.Equal(expected, features.Keypoints.ToArray());
+        Assert.Equal(expectedDescriptors.ToBytes(), features.Descriptors.ToBytes());
+    }
+
+    [Fact]
+    public void A_refilled_instance_holds_the_new_frame_only_even_when_it_has_fewer_features()
+    {
+        using Mat busy = Gray(4), sparse = Gray(5, 80);
+        using var extractor = new FeatureExtractor(OrbSettings.Frame);
+        using FrameFeatures fresh = extractor.Extract(sparse);
+        using var reused = new FrameFeatures();
+
+        extractor.Extract(busy, null, reused);
+        int busyCount = reused.Count;
+        extractor.Extract(sparse, null, reused);
+
+        Assert.True(busyCount > fresh.Count, "the busy frame has more features");
+        Assert.Equal(OrbSettings.Frame.MaxFeatures, busyCount);
+        Assert.Equal(fresh.Keypoints.ToArray(), reused.Keypoints.ToArray());
+        Assert.Equal(reused.Count, reused.Descriptors.Rows);
+        Assert.Equal(fresh.Descriptors.ToBytes(), reused.Descriptors.ToBytes());
+    }
+
+    [Theory]
+    [InlineData(320)]
+    [InlineData(640)]
+    public void A_mask_keeps_features_off_the_area_it_hides(int hiddenWidth)
+    {
+        using Mat gray = Gray(6);
+        using var mask = new Mat(gray.Size(), MatType.CV_8UC1, Scalar.All(255));
+        Cv2.Rectangle(mask, new Rect(0, 0, hiddenWidth, 480), Scalar.All(0), -1);
+        using var extractor = new FeatureExtractor(OrbSettings.Frame);
+        using FrameFeatures features = extractor.Extract(gray);
+
+        // Refilled: a frame with no features at all leaves none of the last one's.
+        extractor.Extract(gray, mask, features);
+
+        Assert.True(hiddenWidth == gray.Width ? features.Count == 0 : features.Count > 100, $"{features.Count} features");
+        Assert.All(features.Keypoints, k => Assert.True(k.Pt.X >= hiddenWidth - 1, $"a feature at {k.Pt}"));
+        Assert.Equal(features.Count, features.Descriptors.Rows);
+    }
+
+    // A cluttered frame; a lower contrast gives fewer corners.
+    private static Mat Gray(int seed, int contrastPercent = 100)
+    {
+        using Mat clutter = SyntheticFrames.Clutter(seed);
+        Mat gray = ImageConversion.ToGray(clutter);
+        if (contrastPercent != 100)
+            gray.ConvertTo(gray, MatType.CV_8UC1, contrastPercent / 100.0 * 0.1, 100);
+        return gray;
+    }
+}
