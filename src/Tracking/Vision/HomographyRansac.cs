@@ -12,9 +12,11 @@ namespace Tracking.Vision;
 public static class HomographyRansac
 {
     /// <summary>Fits source-to-destination; fills <paramref name="inliers"/> (one flag per pair) and returns the homography, or empty.</summary>
+    /// <param name="maxIterations">Samples drawn at most.</param>
+    /// <param name="minInliers">A model with fewer inliers is no answer: the result is empty rather than such a model.</param>
     public static Homography Fit(
         ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, double thresholdPixels,
-        int maxIterations, double confidence, Span<bool> inliers, uint seed = 0x9E3779B9)
+        int maxIterations, double confidence, Span<bool> inliers, int minInliers = 4, uint seed = 0x9E3779B9)
     {
         int n = source.Length;
         if (n != destination.Length || inliers.Length < n)
@@ -27,22 +29,30 @@ public static class HomographyRansac
         Span<double> model = stackalloc double[9];
         Span<double> best = stackalloc double[9];
         Span<int> sample = stackalloc int[4];
+        // Only a model that reaches the minimum can win, so from the start it is enough to have drawn,
+        // with the given confidence, one all-inlier sample of the smallest set that would be accepted.
+        int least = Math.Max(4, minInliers);
+        if (n < least)
+            return default;
         int bestCount = 0;
-        long needed = maxIterations;
+        long needed = Math.Min(maxIterations, IterationsFor(least / (double)n, confidence));
+        long models = 0;
         uint state = seed == 0 ? 1u : seed;
-        for (long iteration = 0; iteration < needed; iteration++)
+        for (long draw = 0; draw < maxIterations && models < needed; draw++)
         {
             if (!DrawSample(n, sample, ref state) || !IsGoodSample(source, destination, sample)
                 || !SolveSample(source, destination, sample, model))
                 continue;
-            int count = CountInliers(source, destination, model, limitSquared, bestCount);
-            if (count <= bestCount)
+            models++;
+            int toBeat = Math.Max(bestCount, least - 1);
+            int count = CountInliers(source, destination, model, limitSquared, toBeat);
+            if (count <= toBeat)
                 continue;
             bestCount = count;
             model.CopyTo(best);
-            needed = Math.Min(maxIterations, IterationsFor(count / (double)n, confidence));
+            needed = Math.Min(needed, IterationsFor(count / (double)n, confidence));
         }
-        if (bestCount < 4)
+        if (bestCount < least)
             return default;
 
         var bestHomography = new Homography(best.ToArray());

@@ -19,8 +19,9 @@ public static class HomographyVerifier
 
         ReadOnlySpan<Point2f> source = AsSpan(targetPoints), destination = AsSpan(framePoints);
         Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
+        int least = Math.Max(thresholds.MinInliers, (int)Math.Ceiling(thresholds.MinInlierRatio * n));
         Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
-            thresholds.RansacIterations, RansacConfidence, inlierMask);
+            thresholds.RansacIterations, RansacConfidence, inlierMask, least);
         if (homography.IsEmpty)
             return VerifiedHomography.None;
 
