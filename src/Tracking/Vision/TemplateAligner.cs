@@ -13,7 +13,7 @@ public static class TemplateAligner
 {
     private const int RoiMarginPixels = 12;
     private const int EdgePixels = 8;
-    private const int WarpBandRows = 16;
+    private const int WarpBands = 8;
 
     /// <summary>Templates warped to less than this share of their size are shrunk with an area filter first.</summary>
     private const double MaxUnfilteredShrink = 0.6;
@@ -117,17 +117,25 @@ public static class TemplateAligner
     {
         int rows = warped.Rows, columns = warped.Cols;
         int margin = 1 + (int)Math.Ceiling(Magnification(outline, template.Width, template.Height));
-        for (int top = 0; top < rows; top += WarpBandRows)
+        int bandRows = (rows + WarpBands - 1) / WarpBands;
+        using var m = new Mat(3, 3, MatType.CV_64FC1);
+        for (int top = 0; top < rows; top += bandRows)
         {
-            int bottom = Math.Min(rows, top + WarpBandRows);
+            int bottom = Math.Min(rows, top + bandRows);
             if (!SpanBetweenRows(outline, top - margin, bottom + margin, out float left, out float right))
                 continue;
             int x0 = Math.Max(0, (int)Math.Floor(left) - margin);
             int x1 = Math.Min(columns, (int)Math.Ceiling(right) + margin + 1);
             if (x1 <= x0)
                 continue;
+            // The band's own origin: the translation taken after the mapping into the region.
+            for (int c = 0; c < 3; c++)
+            {
+                m.Set(0, c, templateToRoi[0, c] - x0 * templateToRoi[2, c]);
+                m.Set(1, c, templateToRoi[1, c] - top * templateToRoi[2, c]);
+                m.Set(2, c, templateToRoi[2, c]);
+            }
             using var band = new Mat(warped, new Rect(x0, top, x1 - x0, bottom - top));
-            using Mat m = Homography.Translation(-x0, -top).After(templateToRoi).ToMat();
             Cv2.WarpPerspective(template, band, m, band.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
         }
     }
