@@ -13,7 +13,7 @@ public static class HomographyRansac
 {
     /// <summary>Fits source-to-destination; fills <paramref name="inliers"/> (one flag per pair) and returns the homography, or empty.</summary>
     /// <param name="maxIterations">Samples drawn at most.</param>
-    /// <param name="minInliers">A model with fewer inliers is no answer: the result is empty rather than such a model.</param>
+    /// <param name="minInliers">The smallest inlier set the caller accepts: no more samples are drawn than finding such a set needs.</param>
     public static Homography Fit(
         ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, double thresholdPixels,
         int maxIterations, double confidence, Span<bool> inliers, int minInliers = 4, uint seed = 0x9E3779B9)
@@ -29,8 +29,9 @@ public static class HomographyRansac
         Span<double> model = stackalloc double[9];
         Span<double> best = stackalloc double[9];
         Span<int> sample = stackalloc int[4];
-        // Only a model that reaches the minimum can win, so from the start it is enough to have drawn,
-        // with the given confidence, one all-inlier sample of the smallest set that would be accepted.
+        // A smaller set would be refused, so from the start it is enough to have drawn, with the given
+        // confidence, one all-inlier sample of the smallest set that would be accepted. The best model
+        // is still refitted whatever its count: on a steep view the refit often gathers the rest.
         int least = Math.Max(4, minInliers);
         if (n < least)
             return default;
@@ -44,15 +45,14 @@ public static class HomographyRansac
                 || !SolveSample(source, destination, sample, model))
                 continue;
             models++;
-            int toBeat = Math.Max(bestCount, least - 1);
-            int count = CountInliers(source, destination, model, limitSquared, toBeat);
-            if (count <= toBeat)
+            int count = CountInliers(source, destination, model, limitSquared, bestCount);
+            if (count <= bestCount)
                 continue;
             bestCount = count;
             model.CopyTo(best);
             needed = Math.Min(needed, IterationsFor(count / (double)n, confidence));
         }
-        if (bestCount < least)
+        if (bestCount < 4)
             return default;
 
         var bestHomography = new Homography(best.ToArray());

@@ -43,16 +43,6 @@ public sealed class HomographyRansacTests
     }
 
     [Fact]
-    public void A_homography_short_of_the_minimum_is_no_answer()
-    {
-        var (source, destination, _) = Pairs(60, 0.4, seed: 60);
-        var flags = new bool[60];
-
-        Assert.True(HomographyRansac.Fit(source, destination, 3, 2000, 0.995, flags, minInliers: 25).IsEmpty);
-        Assert.DoesNotContain(true, flags);
-    }
-
-    [Fact]
     public void A_mirrored_set_of_pairs_is_not_fitted()
     {
         var source = new Point2f[30];
