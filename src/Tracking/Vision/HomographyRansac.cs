@@ -37,14 +37,12 @@ public static class HomographyRansac
             return default;
         int bestCount = 0;
         long needed = Math.Min(maxIterations, IterationsFor(least / (double)n, confidence));
-        long models = 0;
         uint state = seed == 0 ? 1u : seed;
-        for (long draw = 0; draw < maxIterations && models < needed; draw++)
+        for (long iteration = 0; iteration < needed; iteration++)
         {
             if (!DrawSample(n, sample, ref state) || !IsGoodSample(source, destination, sample)
                 || !SolveSample(source, destination, sample, model))
                 continue;
-            models++;
             int count = CountInliers(source, destination, model, limitSquared, bestCount);
             if (count <= bestCount)
                 continue;
