@@ -12,11 +12,9 @@ namespace Tracking.Vision;
 public static class HomographyRansac
 {
     /// <summary>Fits source-to-destination; fills <paramref name="inliers"/> (one flag per pair) and returns the homography, or empty.</summary>
-    /// <param name="maxIterations">Samples drawn at most.</param>
-    /// <param name="minInliers">The smallest inlier set the caller accepts: no more samples are drawn than finding such a set needs.</param>
     public static Homography Fit(
         ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, double thresholdPixels,
-        int maxIterations, double confidence, Span<bool> inliers, int minInliers = 4, uint seed = 0x9E3779B9)
+        int maxIterations, double confidence, Span<bool> inliers, uint seed = 0x9E3779B9)
     {
         int n = source.Length;
         if (n != destination.Length || inliers.Length < n)
@@ -29,14 +27,8 @@ public static class HomographyRansac
         Span<double> model = stackalloc double[9];
         Span<double> best = stackalloc double[9];
         Span<int> sample = stackalloc int[4];
-        // A smaller set would be refused, so from the start it is enough to have drawn, with the given
-        // confidence, one all-inlier sample of the smallest set that would be accepted. The best model
-        // is still refitted whatever its count: on a steep view the refit often gathers the rest.
-        int least = Math.Max(4, minInliers);
-        if (n < least)
-            return default;
         int bestCount = 0;
-        long needed = Math.Min(maxIterations, IterationsFor(least / (double)n, confidence));
+        long needed = maxIterations;
         uint state = seed == 0 ? 1u : seed;
         for (long iteration = 0; iteration < needed; iteration++)
         {
@@ -48,7 +40,7 @@ public static class HomographyRansac
                 continue;
             bestCount = count;
             model.CopyTo(best);
-            needed = Math.Min(needed, IterationsFor(count / (double)n, confidence));
+            needed = Math.Min(maxIterations, IterationsFor(count / (double)n, confidence));
         }
         if (bestCount < 4)
             return default;

@@ -19,9 +19,8 @@ public static class HomographyVerifier
 
         ReadOnlySpan<Point2f> source = AsSpan(targetPoints), destination = AsSpan(framePoints);
         Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
-        int least = Math.Max(thresholds.MinInliers, (int)Math.Ceiling(thresholds.MinInlierRatio * n));
         Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
-            thresholds.RansacIterations, RansacConfidence, inlierMask, least);
+            thresholds.RansacIterations, RansacConfidence, inlierMask);
         if (homography.IsEmpty)
             return VerifiedHomography.None;
 

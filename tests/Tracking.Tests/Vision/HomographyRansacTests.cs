@@ -7,19 +7,16 @@ public sealed class HomographyRansacTests
 {
     private static readonly Homography Truth = new([0.9, -0.2, 120, 0.15, 0.8, 60, 0.0004, -0.0003, 1]);
 
-    // A minimum as large as the true inlier set cuts the samples drawn to what finding that set needs.
     [Theory]
-    [InlineData(40, 0.9, 4)]
-    [InlineData(60, 0.4, 4)]
-    [InlineData(200, 0.35, 4)]
-    [InlineData(50, 0.5, 25)]
-    [InlineData(60, 0.4, 24)]
-    public void The_true_homography_is_found_among_outliers_and_only_its_points_are_inliers(int pairs, double inlierShare, int minInliers)
+    [InlineData(40, 0.9)]
+    [InlineData(60, 0.4)]
+    [InlineData(200, 0.35)]
+    public void The_true_homography_is_found_among_outliers_and_only_its_points_are_inliers(int pairs, double inlierShare)
     {
         var (source, destination, isInlier) = Pairs(pairs, inlierShare, seed: pairs);
         var flags = new bool[pairs];
 
-        Homography fit = HomographyRansac.Fit(source, destination, 3, 2000, 0.995, flags, minInliers);
+        Homography fit = HomographyRansac.Fit(source, destination, 3, 2000, 0.995, flags);
 
         Assert.False(fit.IsEmpty);
         foreach (Point2f corner in new[] { new Point2f(0, 0), new Point2f(320, 0), new Point2f(320, 240), new Point2f(0, 240) })
