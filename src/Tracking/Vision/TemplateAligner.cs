@@ -119,6 +119,7 @@ public static class TemplateAligner
         int margin = 1 + (int)Math.Ceiling(Magnification(outline, template.Width, template.Height));
         int bandRows = (rows + WarpBands - 1) / WarpBands;
         using var m = new Mat(3, 3, MatType.CV_64FC1);
+        var toBand = new double[9];
         for (int top = 0; top < rows; top += bandRows)
         {
             int bottom = Math.Min(rows, top + bandRows);
@@ -131,10 +132,11 @@ public static class TemplateAligner
             // The band's own origin: the translation taken after the mapping into the region.
             for (int c = 0; c < 3; c++)
             {
-                m.Set(0, c, templateToRoi[0, c] - x0 * templateToRoi[2, c]);
-                m.Set(1, c, templateToRoi[1, c] - top * templateToRoi[2, c]);
-                m.Set(2, c, templateToRoi[2, c]);
+                toBand[c] = templateToRoi[0, c] - x0 * templateToRoi[2, c];
+                toBand[3 + c] = templateToRoi[1, c] - top * templateToRoi[2, c];
+                toBand[6 + c] = templateToRoi[2, c];
             }
+            m.SetArray(toBand);
             using var band = new Mat(warped, new Rect(x0, top, x1 - x0, bottom - top));
             Cv2.WarpPerspective(template, band, m, band.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
         }
