@@ -28,6 +28,7 @@ public static class BenchmarkProgram
             IndexRecallReport.Run(counts, budgets);
             return;
         }
+        if (args.Length > 0 && args[0] == FalseRecognitionReport.Switch) { FalseRecognitionReport.Run(args[1..]); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
     }
 }

@@ -250,7 +250,7 @@ public static class RecognitionQualityReport
         return $"{falsePositives} false in {frames} ({photographs} photos) {Percentile(milliseconds, 0.5):F2} ms";
     }
 
-    private static Mat FrameWithoutTarget(List<string> photos, int i, ref int photographs)
+    internal static Mat FrameWithoutTarget(List<string> photos, int i, ref int photographs)
     {
         int variants = 4 * photos.Count;
         if (i % 2 == 1 || i / 2 >= variants)
@@ -277,7 +277,7 @@ public static class RecognitionQualityReport
 
     private static List<string>? _photos;
 
-    private static List<string> PhotoFiles()
+    internal static List<string> PhotoFiles()
     {
         if (_photos is not null)
             return _photos;

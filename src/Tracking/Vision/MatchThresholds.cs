@@ -45,8 +45,12 @@ public sealed record MatchThresholds
     /// <summary>Correspondences that must agree with a homography for it to be accepted.</summary>
     public int MinInliers { get; init; } = 8;
 
-    /// <summary>Inliers a recognition needs when the template does not confirm it; eight or so chance matches can fit a steep, implausible view.</summary>
-    public int MinUnrefinedInliers { get; init; } = 11;
+    /// <summary>
+    /// Inliers a recognition needs when the template does not confirm it. Chance matches on photographs
+    /// and clutter fit up to 14 (a target's few dozen chance matches, whatever the collection's size),
+    /// and such a fit is no recognition; a picture the template cannot confirm must show far more.
+    /// </summary>
+    public int MinUnrefinedInliers { get; init; } = 40;
 
     /// <summary>A recognition with fewer inliers than this that the template does not confirm is tried again from an affine fit.</summary>
     public int AffineStartBelowInliers { get; init; } = 16;

@@ -168,6 +168,25 @@ public sealed class ImageTrackerTests : IDisposable
         }
     }
 
+    // Chance matches on these frames once gave these targets of the generated collection a fit of 11 to
+    // 14 inliers that the template refused; among many targets such a fit must not pass as a recognition.
+    [Theory]
+    [InlineData("Collection0040", 1569)]
+    [InlineData("Collection0099", 1515)]
+    public void A_chance_fit_on_clutter_that_the_template_refuses_is_no_recognition(string target, int clutterSeed)
+    {
+        using Mat clutter = SyntheticFrames.Clutter(clutterSeed);
+        Assert.Empty(ProcessAmongMany(target, clutter));
+    }
+
+    [PhotoFact]
+    public void A_chance_fit_on_a_photograph_that_the_template_refuses_is_no_recognition()
+    {
+        using Mat photo = SyntheticFrames.Photo(Path.Combine(PhotoFactAttribute.Folder, "squirrel_cls.jpg"))!;
+        Cv2.Flip(photo, photo, FlipMode.X);
+        Assert.Empty(ProcessAmongMany("Collection0006", photo));
+    }
+
     [PhotoFact]
     public void Photographs_without_a_target_are_never_recognised()
     {
@@ -217,6 +236,15 @@ public sealed class ImageTrackerTests : IDisposable
                 missed.Add($"Target{target} over {photos[i % photos.Length]}");
         }
         Assert.Empty(missed);
+    }
+
+    // One target of the fixture, matched through the shortlist as it is among many targets.
+    private static IReadOnlyList<TargetObservation> ProcessAmongMany(string target, Mat frame)
+    {
+        Dataset fixture = DatasetFile.Read(Path.Combine(AppContext.BaseDirectory, "Targets", "Fixtures", "ChanceFits.dat"));
+        var settings = TrackerSettings.Default with { Matching = MatchThresholds.Default with { ShortlistAbove = 0 } };
+        using var tracker = new ImageTracker([new Dataset(fixture.Name, [fixture.Targets.Single(t => t.Name == target)])], settings);
+        return tracker.Process(frame, TestTargets.Camera, 0);
     }
 
     private static Mat Frame((int Target, Homography Truth)[] placed, FrameEffects? effects = null, int seed = 0)
