@@ -30,6 +30,7 @@ internal sealed class RaylibRenderer : IDisposable
     private int _lightColorLocation;
     private int _ambientLocation;
     private Texture2D _white;
+    private bool _warmUpsThisFrame;
 
     public RaylibRenderer()
     {
@@ -102,6 +103,11 @@ internal sealed class RaylibRenderer : IDisposable
         var first = world.Cameras.Count > 0 ? world.Cameras[0] : null;
         Raylib_cs.Raylib.ClearBackground(ToRaylib(first?.BackgroundColor ?? EngineColor.Black));
         SetLight(world);
+
+        // A routine at the frame's end may read the screen (a picture, with the interface hidden): no warm-up's
+        // pixel goes into a frame that can be read.
+        _warmUpsThisFrame = !context.Routines.AnyWaitsForEndOfFrame;
+
         // Index loops: a foreach over these read-only lists would box an enumerator every frame.
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -205,7 +211,7 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (camera == world.Cameras[0] && world.WarmUps.Count > 0)
+        if (_warmUpsThisFrame && camera == world.Cameras[0] && world.WarmUps.Count > 0)
         {
             DrawWarmUp(world.WarmUps);
         }
