@@ -107,6 +107,7 @@ internal sealed class RaylibRenderer : IDisposable
         // A routine at the frame's end may read the screen (a picture, with the interface hidden): no warm-up's
         // pixel goes into a frame that can be read.
         _warmUpsThisFrame = !context.Routines.AnyWaitsForEndOfFrame;
+        PrepareFontsAhead(world.FontsAhead);
 
         // Index loops: a foreach over these read-only lists would box an enumerator every frame.
         var cameras = world.Cameras;
@@ -218,6 +219,18 @@ internal sealed class RaylibRenderer : IDisposable
 
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    private void PrepareFontsAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
+    {
+        for (var i = 0; i < fonts.Count; i++)
+        {
+            var (font, pixelSize) = fonts[i];
+            var face = font.Faces[0];
+            _fonts.Prepare(face, Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize))));
+        }
+
+        fonts.Clear();
     }
 
     // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the
