@@ -31,6 +31,7 @@ public static class VeylaApp
             LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), logFile],
         });
         VeylaScenes.Register(context);
+        Veyla.Assets.LocalizationTables.ParseAhead(context);
         Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
@@ -82,6 +83,8 @@ public static class VeylaApp
             var steady = host.FrameSeconds.Skip(host.FrameSeconds.Count / 5).OrderBy(s => s).ToList();
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {steady.Count} frames: median {steady[steady.Count / 2] * 1000:0.00} ms, 95th percentile {steady[(int)(steady.Count * 0.95)] * 1000:0.00} ms, mean {steady.Average() * 1000:0.00} ms."));
+            var longest = host.FrameSeconds.IndexOf(host.FrameSeconds.Max());
+            Console.WriteLine(FormattableString.Invariant($"Longest frame: {host.FrameSeconds[longest] * 1000:0.00} ms (frame {longest}); the first frames: {string.Join(", ", host.FrameSeconds.Take(12).Select(s => (s * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms."));
         }
 
         return 0;

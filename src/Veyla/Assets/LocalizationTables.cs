@@ -31,6 +31,21 @@ public static class LocalizationTables
         resources.RegisterTemplate(TemplateName, () => BuildTemplate(resources));
     }
 
+    /// <summary>Starts parsing every table on a worker, so the first scene with texts does not parse them in its frame.</summary>
+    public static void ParseAhead(Engine.Runtime.EngineContext context)
+    {
+        var tables = Names.Select(name => context.Resources.Load<TextAsset>(name)).OfType<TextAsset>().ToArray();
+        Brevant.Language.ParsedTranslationTables.Start(context, tables);
+
+        // The saved language's record is read and written by the JSON layer's first use of its type: that first
+        // use (tens of milliseconds) is made here, on a worker, rather than in the frame the menu shows.
+        Task.Run(() =>
+        {
+            var serializer = new Brevant.JsonSerializer();
+            serializer.Unserialize<LocalizationData>(serializer.Serialize(new LocalizationData()));
+        });
+    }
+
     private static SceneObject BuildTemplate(ResourceStore resources)
     {
         var template = new SceneObject(TemplateName);
