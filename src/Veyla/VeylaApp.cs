@@ -32,6 +32,13 @@ public static class VeylaApp
         });
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
+
+        // The records the menu reads as it shows (the language, the options) meet the JSON layer first on a worker.
+        Task.Run(() =>
+        {
+            Engine.Json.DataJson.WarmUp(typeof(Brevant.Language.LocalizationData));
+            Engine.Json.DataJson.WarmUp(typeof(Brevant.OptionData));
+        });
         Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)

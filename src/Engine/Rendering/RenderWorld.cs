@@ -48,8 +48,11 @@ public sealed class RenderWorld
     /// </summary>
     public void PrepareTexts(SceneObject root, Engine.Display.Screen screen)
     {
+        // Laying the texts out asks each face for the glyphs it will draw, so the atlases are made with them.
+        var layout = new Engine.Fonts.TextLayout();
         foreach (var text in root.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true))
         {
+            layout.Layout(text.Value, text.Font, text.FontSize, float.MaxValue, float.MaxValue, wrap: false, truncate: false, 0f, 0f);
             var entry = (text.Font, text.FontSize * TopCanvasScale(text, screen));
             if (!FontsAhead.Contains(entry))
             {

@@ -36,14 +36,6 @@ public static class LocalizationTables
     {
         var tables = Names.Select(name => context.Resources.Load<TextAsset>(name)).OfType<TextAsset>().ToArray();
         Brevant.Language.ParsedTranslationTables.Start(context, tables);
-
-        // The saved language's record is read and written by the JSON layer's first use of its type: that first
-        // use (tens of milliseconds) is made here, on a worker, rather than in the frame the menu shows.
-        Task.Run(() =>
-        {
-            var serializer = new Brevant.JsonSerializer();
-            serializer.Unserialize<LocalizationData>(serializer.Serialize(new LocalizationData()));
-        });
     }
 
     private static SceneObject BuildTemplate(ResourceStore resources)

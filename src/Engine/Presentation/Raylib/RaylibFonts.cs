@@ -43,6 +43,30 @@ internal sealed class RaylibFonts : IDisposable
         _ahead[key] = Task.Run(() => Rasterise(path, sizePixels, codepoints));
     }
 
+    /// <summary>Uploads one atlas a worker has finished rasterising, if any, ahead of its first draw.</summary>
+    public void UploadOneReady()
+    {
+        if (_ahead.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, task) in _ahead)
+        {
+            if (!task.IsCompleted)
+            {
+                continue;
+            }
+
+            _ahead.Remove(key);
+            var rasterised = task.GetAwaiter().GetResult();
+            var font = Upload(key.Face, key.Size, rasterised);
+            // The version it was asked at: a codepoint asked for since is checked against the atlas at the first draw.
+            _atlases[key] = new Atlas(font, -1, rasterised.Codepoints);
+            return;
+        }
+    }
+
     /// <summary>The atlas of a face at a pixel size, built or rebuilt if the face was asked for codepoints it lacks.</summary>
     public RaylibFont Get(FontFace face, int sizePixels)
     {

@@ -226,11 +226,18 @@ internal sealed class RaylibRenderer : IDisposable
         for (var i = 0; i < fonts.Count; i++)
         {
             var (font, pixelSize) = fonts[i];
-            var face = font.Faces[0];
-            _fonts.Prepare(face, Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize))));
+            for (var f = 0; f < font.Faces.Count; f++)
+            {
+                var face = font.Faces[f];
+                if (f == 0 || face.RequestedCodepoints.Count > 0)
+                {
+                    _fonts.Prepare(face, Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize))));
+                }
+            }
         }
 
         fonts.Clear();
+        _fonts.UploadOneReady();
     }
 
     // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the
