@@ -33,11 +33,14 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        // The records the menu reads as it shows (the language, the options) meet the JSON layer first on a worker.
+        // The records the menu and the lounge read as they start (the language, the options, the profiles, the
+        // amounts, the containers) meet the JSON layer first on a worker.
         Task.Run(() =>
         {
-            Engine.Json.DataJson.WarmUp(typeof(Brevant.Language.LocalizationData));
-            Engine.Json.DataJson.WarmUp(typeof(Brevant.OptionData));
+            foreach (var record in (Type[])[typeof(Brevant.Language.LocalizationData), typeof(Brevant.OptionData), typeof(Brevant.ProfileData), typeof(Brevant.CurrenciesData), typeof(Brevant.ContainerData)])
+            {
+                Engine.Json.DataJson.WarmUp(record);
+            }
         });
         Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
