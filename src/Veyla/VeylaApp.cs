@@ -31,6 +31,17 @@ public static class VeylaApp
             LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), logFile],
         });
         VeylaScenes.Register(context);
+        Veyla.Assets.LocalizationTables.ParseAhead(context);
+
+        // The records the menu and the lounge read as they start (the language, the options, the profiles, the
+        // amounts, the containers) meet the JSON layer first on a worker.
+        Task.Run(() =>
+        {
+            foreach (var record in (Type[])[typeof(Brevant.Language.LocalizationData), typeof(Brevant.OptionData), typeof(Brevant.ProfileData), typeof(Brevant.CurrenciesData), typeof(Brevant.ContainerData)])
+            {
+                Engine.Json.DataJson.WarmUp(record);
+            }
+        });
         Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
@@ -82,6 +93,8 @@ public static class VeylaApp
             var steady = host.FrameSeconds.Skip(host.FrameSeconds.Count / 5).OrderBy(s => s).ToList();
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {steady.Count} frames: median {steady[steady.Count / 2] * 1000:0.00} ms, 95th percentile {steady[(int)(steady.Count * 0.95)] * 1000:0.00} ms, mean {steady.Average() * 1000:0.00} ms."));
+            var longest = host.FrameSeconds.IndexOf(host.FrameSeconds.Max());
+            Console.WriteLine(FormattableString.Invariant($"Longest frame: {host.FrameSeconds[longest] * 1000:0.00} ms (frame {longest}); the first frames: {string.Join(", ", host.FrameSeconds.Take(12).Select(s => (s * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms."));
         }
 
         return 0;

@@ -171,7 +171,11 @@ public sealed class Localization : Component
                 continue;
             }
 
-            var table = _serializer.Unserialize<Dictionary<string, Dictionary<Language, string?>?>>(source.Text);
+            if (Context?.GetService<ParsedTranslationTables>() is not { } parsed || !parsed.TryGet(source, out var table))
+            {
+                table = _serializer.Unserialize<Dictionary<string, Dictionary<Language, string?>?>>(source.Text);
+            }
+
             if (table is null)
             {
                 continue;

@@ -10,8 +10,8 @@ namespace Brevant.UI;
 
 /// <summary>
 /// The options screen. On start it brings the option data up, builds one control per enabled setting into its four
-/// tabs, and applies every saved setting, whether or not the window is ever opened. Volume changes are saved at once;
-/// the other settings are applied and stored, and reach the file with the next volume change or reset.
+/// tabs, and applies every saved setting, whether or not the window is ever opened. Volume changes are saved at once,
+/// or when the pointer lets go of a slider it drags (a save per frame of the drag would stall it); the other settings are applied and stored, and reach the file with the next volume change or reset.
 /// </summary>
 public class OptionWindow : Component
 {
@@ -67,6 +67,9 @@ public class OptionWindow : Component
 
     private readonly List<Component> _controls = new();
     private UiSlider[] _cachedGroupVolumes = [];
+
+    // A volume changed while its slider is held, saved when the pointer lets go.
+    private bool _volumeHeld;
     private UiToggle? _fullScreenToggle;
     private UiToggle? _vsyncToggle;
     private UiToggle? _economyToggle;
@@ -154,6 +157,8 @@ public class OptionWindow : Component
 
     protected override void OnDisable()
     {
+        // A slider still held when the window goes (Escape mid-drag) has its volume saved all the same.
+        SaveHeldVolume();
         Localization.OnUpdated -= _relabelRates;
         if (Context is { } context)
         {
@@ -174,7 +179,12 @@ public class OptionWindow : Component
             var name = group.GroupName;
             if (Create(_sliderTemplate, _tabSounds) is { } slider)
             {
-                slider.Setup(name, value => OnSetGroupVolume(value, name), MinAudioLevel, MaxAudioLevel);
+                slider.Setup(name, value => OnSetGroupVolume(value, name, slider), MinAudioLevel, MaxAudioLevel);
+                if (slider.Slider is { } control)
+                {
+                    control.Released += _ => SaveHeldVolume();
+                }
+
                 sliders.Add(slider);
             }
         }
@@ -347,7 +357,7 @@ public class OptionWindow : Component
         }
     }
 
-    private void OnSetGroupVolume(float val, string group)
+    private void OnSetGroupVolume(float val, string group, UiSlider slider)
     {
         if (_applier is null || Data is not { } data)
         {
@@ -355,7 +365,22 @@ public class OptionWindow : Component
         }
 
         _applier.SetGroupVolume(data, group, val);
+        if (slider.Slider is { IsPointerDown: true })
+        {
+            _volumeHeld = true;
+            return;
+        }
+
         _save!.SaveData();
+    }
+
+    private void SaveHeldVolume()
+    {
+        if (_volumeHeld)
+        {
+            _volumeHeld = false;
+            _save?.SaveData();
+        }
     }
 
     private void OnSetResolution(int resolutionIndex)

@@ -22,6 +22,7 @@ public sealed class WindowHost
     private readonly RaylibDisplay _display = new();
     private readonly Stopwatch _stopwatch = new();
     private RaylibRenderer? _renderer;
+    private bool _shown;
     private AudioDevice? _audio;
     private double _last;
     private int _appliedFrameRate = int.MinValue;
@@ -78,7 +79,9 @@ public sealed class WindowHost
             return;
         }
 
-        var flags = ConfigFlags.Msaa4xHint;
+        // The window opens hidden and shows after its first frame: that frame pays for the start-up (the first
+        // scene's build, its first atlases and draws) before anything is visible.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -143,6 +146,11 @@ public sealed class WindowHost
         _display.Update(screen);
         _context.MakeCurrent();
         _context.RunFrame(seconds);
+        if (!_shown)
+        {
+            _shown = true;
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
     }
 
     /// <summary>Unwires the renderer and closes the window.</summary>

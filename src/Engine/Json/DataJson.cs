@@ -45,6 +45,17 @@ public static class DataJson
         return builder.ToString();
     }
 
+    /// <summary>
+    /// Writes a fresh record of the type and reads it back, so the serializer's first use of the type (its contract,
+    /// tens of milliseconds) is paid by the caller's thread, not by a frame that reads or saves such a record.
+    /// </summary>
+    public static void WarmUp(Type recordType)
+    {
+        var written = Serialize(Activator.CreateInstance(recordType)!);
+        using var reader = new JsonTextReader(new StringReader(written));
+        Serializer.Deserialize(reader, recordType);
+    }
+
     /// <summary>Reads a data file's text; throws <see cref="JsonException"/> when it is not of the format.</summary>
     public static T? Deserialize<T>(string text)
     {

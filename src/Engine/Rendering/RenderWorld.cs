@@ -39,6 +39,39 @@ public sealed class RenderWorld
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
+    /// <summary>Fonts at pixel sizes whose glyph atlases the window's renderer is to rasterise on a worker ahead of their first draw.</summary>
+    public List<(Engine.Fonts.Font Font, float PixelSize)> FontsAhead { get; } = new();
+
+    /// <summary>
+    /// Asks for the glyph atlases of the texts under <paramref name="root"/> (hidden ones too) at the size the screen
+    /// shows them, made on a worker while the scene is still being built, so their first draw only uploads them.
+    /// </summary>
+    public void PrepareTexts(SceneObject root, Engine.Display.Screen screen)
+    {
+        // Laying the texts out asks each face for the glyphs it will draw, so the atlases are made with them.
+        var layout = new Engine.Fonts.TextLayout();
+        foreach (var text in root.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true))
+        {
+            layout.Layout(text.Value, text.Font, text.FontSize, float.MaxValue, float.MaxValue, wrap: false, truncate: false, 0f, 0f);
+            var entry = (text.Font, text.FontSize * TopCanvasScale(text, screen));
+            if (!FontsAhead.Contains(entry))
+            {
+                FontsAhead.Add(entry);
+            }
+        }
+    }
+
+    private static float TopCanvasScale(Engine.UI.Text text, Engine.Display.Screen screen)
+    {
+        Engine.UI.Canvas? top = null;
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            top = t.SceneObject.GetComponent<Engine.UI.Canvas>() ?? top;
+        }
+
+        return top?.ComputeScaleFactor(screen) ?? 1f;
+    }
+
     /// <summary>Renderers waiting to be drawn once out of sight, one of each kind of draw, so their first real draw costs no more than any other.</summary>
     public List<MeshRenderer> WarmUps { get; } = new();
 

@@ -29,6 +29,9 @@ public sealed class RoutineRunner
     /// <summary>Routines currently started and not yet finished or stopped.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>Whether a routine will resume at this frame's end, where it may read the screen as drawn.</summary>
+    public bool AnyWaitsForEndOfFrame => _endOfFrame.Count > 0;
+
     /// <summary>Starts a routine, optionally owned by a component, and runs it up to its first wait.</summary>
     public RoutineHandle Start(IEnumerator enumerator, Component? owner = null)
     {

@@ -33,6 +33,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public ConfiguredEvent<float> OnValueChanged => _onValueChanged;
 
+    /// <summary>Fires when the pointer lets go of the slider it pressed or dragged, with the value it left.</summary>
+    public event Action<float>? Released;
+
     public float MinValue
     {
         get => _minValue;
@@ -104,6 +107,16 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (IsInteractable)
         {
             FollowPointer(eventData.Position);
+        }
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        var wasDown = IsPointerDown;
+        base.OnPointerUp(eventData);
+        if (wasDown)
+        {
+            Released?.Invoke(_value);
         }
     }
 

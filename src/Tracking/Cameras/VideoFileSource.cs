@@ -9,13 +9,22 @@ public sealed class VideoFileSource : ICameraSource
     public const double FallbackFramesPerSecond = 30;
 
     private readonly string _path;
+    private readonly Func<string, bool> _isOrdinaryFile;
     private VideoCapture? _capture;
     private long _frameCount;
     private long _nextFrame;
     private long _lastShown = -1;
     private double _startSeconds = double.NaN;
 
-    public VideoFileSource(string path) => _path = path;
+    /// <param name="isOrdinaryFile">
+    /// Whether a path is an ordinary file: a FIFO would block the decoder's opening for good, a device never ends.
+    /// By default a file that reports a length, which FIFOs and devices do not.
+    /// </param>
+    public VideoFileSource(string path, Func<string, bool>? isOrdinaryFile = null)
+    {
+        _path = path;
+        _isOrdinaryFile = isOrdinaryFile ?? (file => new FileInfo(file).Length > 0);
+    }
 
     public string Name => $"Video {Path.GetFileName(_path)}";
 
@@ -33,6 +42,8 @@ public sealed class VideoFileSource : ICameraSource
             return true;
         if (!File.Exists(_path))
             return Fail($"The video \"{_path}\" does not exist.");
+        if (!_isOrdinaryFile(_path))
+            return Fail($"The video \"{_path}\" is not an ordinary file.");
         var capture = new VideoCapture(_path);
         if (!capture.IsOpened())
         {

@@ -31,6 +31,13 @@ public static class LocalizationTables
         resources.RegisterTemplate(TemplateName, () => BuildTemplate(resources));
     }
 
+    /// <summary>Starts parsing every table on a worker, so the first scene with texts does not parse them in its frame.</summary>
+    public static void ParseAhead(Engine.Runtime.EngineContext context)
+    {
+        var tables = Names.Select(name => context.Resources.Load<TextAsset>(name)).OfType<TextAsset>().ToArray();
+        Brevant.Language.ParsedTranslationTables.Start(context, tables);
+    }
+
     private static SceneObject BuildTemplate(ResourceStore resources)
     {
         var template = new SceneObject(TemplateName);

@@ -55,7 +55,7 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
         ICameraSource? source = choice.Kind switch
         {
             CameraKind.Webcam => new WebcamSource(),
-            CameraKind.Video => new VideoFileSource(choice.Path!),
+            CameraKind.Video => new VideoFileSource(choice.Path!, RegularFile.Is),
             CameraKind.Photos => Photos(context, choice.Path!),
             _ => null,
         };

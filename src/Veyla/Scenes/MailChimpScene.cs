@@ -35,7 +35,16 @@ public static class MailChimpScene
     private static readonly Vector2 CollectionWindowSize = new(760f, 640f);
     private static readonly Vector2 GameCellSize = new(128f, 132f);
 
+    /// <summary>The whole menu at once, for a load that builds in one frame.</summary>
     public static void Build(SceneBuilder scene)
+    {
+        foreach (var _ in BuildInSteps(scene))
+        {
+        }
+    }
+
+    /// <summary>Built in steps a frame each (the menu's build takes about a tenth of a second), shown once built.</summary>
+    public static IEnumerable<object?> BuildInSteps(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
         var context = Engine.Runtime.EngineContext.RequireCurrent();
@@ -48,10 +57,14 @@ public static class MailChimpScene
         BuildArtwork(ui, canvas.Transform);
         var menu = BuildMenu(ui, canvas.Transform, settings, resources);
         Veyla.Visit.YourVisitButton.AddTo(menu.Root, resources);
+        yield return null;
         BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
+        yield return null;
         BuildSignUp(ui, canvas.Transform, resources);
         scene.Instantiate(NoticeTemplates.ListName);
         canvas.AddComponent<UiEscapeKey>();
+        Engine.Rendering.RenderWorld.Of(context).PrepareTexts(canvas, Engine.Display.Screen.Of(context));
+        yield return null;
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
         OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);
     }

@@ -28,7 +28,7 @@ public static class VeylaScenes
         ControlRowTemplates.Register(context.Resources);
         context.Scenes.Register(SceneLoader.BlankScene, BlankScene.Build);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
-        context.Scenes.Register(SceneNames.MailChimp, MailChimpScene.Build);
+        context.Scenes.RegisterInSteps(SceneNames.MailChimp, MailChimpScene.BuildInSteps);
         context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
         context.Scenes.RegisterInSteps(ArScene.Name, ArScene.Build);
         context.Scenes.Register(ProfilesScene.Name, ProfilesScene.Build);

@@ -26,13 +26,24 @@ public class ArtworkStars : Component
     public int starsPerFind = VeylaEconomy.StarsPerFind;
 
     private readonly List<(ImageTargetAnchor Anchor, FindListener Listener)> _listeners = new();
+    private readonly List<string> _foundWhileLoading = new();
     private bool _hasProfile;
+    private bool _loading;
 
     /// <summary>Whether a profile was in use when the view opened; without one, nothing is earned or written.</summary>
     public bool HasProfile => _hasProfile;
 
+    /// <summary>While a worker reads the profile's files; finds made meanwhile are counted once they are read.</summary>
+    public bool IsLoading => _loading;
+
     public void artworkFound(string artwork)
     {
+        if (_loading)
+        {
+            _foundWhileLoading.Add(artwork);
+            return;
+        }
+
         if (!_hasProfile)
         {
             InviteOncePerVisit();
@@ -53,15 +64,7 @@ public class ArtworkStars : Component
     {
         if (profiles is not null)
         {
-            profiles.Initialize();
-
-            // The profile-scoped files open only for a profile: without one they would land in the save folder itself.
-            _hasProfile = !string.IsNullOrEmpty(profiles.CachedProfileData.LastUsedProfile);
-            if (_hasProfile)
-            {
-                currencies?.InitializedByProfile(profiles);
-                finds?.InitializedByProfile(profiles);
-            }
+            LoadProfileOnWorker(profiles, currencies, finds);
         }
 
         foreach (var anchor in Context!.FindObjectsOfType<ImageTargetAnchor>(includeInactive: true))
@@ -80,6 +83,62 @@ public class ArtworkStars : Component
         }
 
         _listeners.Clear();
+    }
+
+    // Reading and parsing the profile's files costs milliseconds the view's first frames cannot spare.
+    private void LoadProfileOnWorker(ProfileDataHandler profileData, CurrencyDataHandler? currencyData, FoundArtworksDataHandler? findData)
+    {
+        _loading = true;
+        var mainThread = Context!.MainThread;
+        mainThread.BeginOperation();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                var hasProfile = false;
+                Exception? fault = null;
+                try
+                {
+                    profileData.Initialize();
+
+                    // The profile-scoped files open only for a profile: without one they would land in the save folder itself.
+                    hasProfile = !string.IsNullOrEmpty(profileData.CachedProfileData.LastUsedProfile);
+                    if (hasProfile)
+                    {
+                        currencyData?.InitializedByProfile(profileData);
+                        findData?.InitializedByProfile(profileData);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    fault = ex;
+                    hasProfile = false;
+                }
+
+                mainThread.Complete(() => Loaded(hasProfile, fault));
+            },
+            null);
+    }
+
+    private void Loaded(bool hasProfile, Exception? fault)
+    {
+        _loading = false;
+        _hasProfile = hasProfile;
+        if (fault is not null)
+        {
+            Context?.Log.Error($"The profile's stars could not be read ({fault.GetType().Name}); nothing is earned in this visit.");
+        }
+
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var artwork in _foundWhileLoading)
+        {
+            artworkFound(artwork);
+        }
+
+        _foundWhileLoading.Clear();
     }
 
     private void InviteOncePerVisit()

@@ -72,9 +72,40 @@ public class RenderingWindowTests(WindowFixture window)
         world.WarmUp(content);
         Assert.Equal(["A", "C", "D"], world.WarmUps.Select(r => r.SceneObject.Name));
         var shot = window.Capture();
-        window.Step(2);
+        // One a frame, none in the frame read by the capture.
+        window.Step(3);
 
         Assert.Equal(0, CountRed(shot));
+        Assert.Empty(world.WarmUps);
+    }
+
+    [WindowFact]
+    public void NoWarmUpIsDrawnInAFrameWhoseEndReadsTheScreen()
+    {
+        SceneObject content = null!;
+        window.Load(scene =>
+        {
+            var eye = scene.Object("Camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(0, 0, -6);
+            eye.AddComponent<Camera>().BackgroundColor = Backdrop;
+
+            // Hidden content filling the whole view, so its warm-up would colour the top-left pixel.
+            content = scene.Object("Content");
+            content.Transform.LocalScale = new Vector3(40, 40, 1);
+            var renderer = content.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Of(PrimitiveType.Cube);
+            renderer.Material = new Material("Red") { Color = Color.Red, Unlit = true };
+            content.SetActive(false);
+        });
+        var world = RenderWorld.Of(window.Headless!.Context);
+        world.WarmUp(content);
+
+        var shot = window.Capture();
+        Assert.Equal(Backdrop, shot.GetPixel(0, 0));
+        Assert.Single(world.WarmUps);
+
+        window.Step();
         Assert.Empty(world.WarmUps);
     }
 

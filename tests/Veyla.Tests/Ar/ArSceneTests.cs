@@ -318,7 +318,7 @@ public sealed class ArSceneTests : IDisposable
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
 
         _host.Context.Find("Back Button")!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-        _host.Step(2);
+        Assert.True(_host.StepUntil(() => _host.Context.FindObjectOfType<InteractionScripts>() is null, maxFrames: 12));
 
         Assert.Equal(0.6f, Engine.Audio.AudioListener.Volume);
     }
@@ -330,9 +330,9 @@ public sealed class ArSceneTests : IDisposable
         input.SetKey(Engine.Input.Key.Escape, true);
         _host.Step();
         input.SetKey(Engine.Input.Key.Escape, false);
-        _host.Step(2);
 
-        Assert.Null(_host.Context.FindObjectOfType<InteractionScripts>());
+        // The menu is built a step a frame before it replaces the view.
+        Assert.True(_host.StepUntil(() => _host.Context.FindObjectOfType<InteractionScripts>() is null, maxFrames: 12));
     }
 
     [Fact]
@@ -385,8 +385,7 @@ public sealed class ArSceneTests : IDisposable
         Key(Engine.Input.Key.Escape);
         Assert.NotNull(_host.Context.FindObjectOfType<InteractionScripts>());
         Key(Engine.Input.Key.Escape);
-        _host.Step();
-        Assert.Null(_host.Context.FindObjectOfType<InteractionScripts>());
+        Assert.True(_host.StepUntil(() => _host.Context.FindObjectOfType<InteractionScripts>() is null, maxFrames: 12));
     }
 
     [Fact]

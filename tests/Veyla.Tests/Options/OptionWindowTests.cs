@@ -79,6 +79,42 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
+    public void Dragging_a_volume_slider_follows_the_pointer_and_saves_once_when_it_lets_go()
+    {
+        Load();
+        _window.OpenWindow();
+        _window.OpenTab(_window.Controls.OfType<UiSlider>().First().SceneObject.Transform.Parent!.SceneObject.GetComponent<UiTab>()!);
+        _host.Step(30);
+        var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(SavePath, written);
+        var track = SliderRow("Music").Slider!.SceneObject.RectTransform!.ScreenRect;
+        var input = InputState.Of(_host.Context);
+
+        input.SetMousePosition(new Vector2(track.X + (track.Width * 0.8f), track.Center.Y));
+        _host.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        _host.Step();
+        var levels = new List<float>();
+        for (var step = 1; step <= 6; step++)
+        {
+            input.SetMousePosition(new Vector2(track.X + (track.Width * (0.8f - (0.1f * step))), track.Center.Y));
+            _host.Step();
+            Assert.True(Mixer.GetFloat("Music", out var level));
+            levels.Add(level);
+        }
+
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SavePath));
+        Assert.Equal(levels.Order().Reverse(), levels);
+        Assert.Equal(6, levels.Distinct().Count());
+
+        input.SetMouseButton(MouseButton.Left, false);
+        _host.Step();
+        Assert.NotEqual(written, File.GetLastWriteTimeUtc(SavePath));
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(SavePath));
+        Assert.Equal(levels[^1], (float)saved["SoundGroupValues"]!["Music"]!, 0.01f);
+    }
+
+    [Fact]
     public void Entering_a_scene_again_puts_the_saved_volumes_back_without_writing_the_file_or_setting_the_window_again()
     {
         Load();

@@ -29,7 +29,8 @@ public sealed class StartUpTests : IDisposable
 
         host.Step(1, FrameSeconds);
         Assert.True(startup.IsLoading);
-        host.Step(3, FrameSeconds);
+        // The menu is built a step a frame before it shows.
+        Assert.True(host.StepUntil(() => host.Context.Scenes.ActiveScene.Name == SceneNames.MailChimp, maxFrames: 12, seconds: FrameSeconds));
 
         Assert.Equal(SceneNames.MailChimp, host.Context.Scenes.ActiveScene.Name);
         Assert.Equal(1, host.Log.Messages(LogLevel.Info).Count(m => m == "Scene 'MailChimp' loaded."));
@@ -47,7 +48,8 @@ public sealed class StartUpTests : IDisposable
         Assert.False(startup.HasStartedCopying);
 
         startup.StartApp();
-        host.Step(3, FrameSeconds);
+        // The menu is built a step a frame before it shows.
+        Assert.True(host.StepUntil(() => host.Context.Scenes.ActiveScene.Name == SceneNames.MailChimp, maxFrames: 12, seconds: FrameSeconds));
         Assert.Equal(SceneNames.MailChimp, host.Context.Scenes.ActiveScene.Name);
     }
 
@@ -62,7 +64,8 @@ public sealed class StartUpTests : IDisposable
         var copiedAt = host.Context.Clock.TimeSeconds;
         Assert.True(host.StepUntil(() => startup.IsLoading, seconds: FrameSeconds));
         var requestedAt = host.Context.Clock.TimeSeconds;
-        host.Step(3, FrameSeconds);
+        // The menu is built a step a frame before it shows.
+        Assert.True(host.StepUntil(() => host.Context.Scenes.ActiveScene.Name == SceneNames.MailChimp, maxFrames: 12, seconds: FrameSeconds));
 
         Assert.Equal(DatasetFiles.Select(f => $"Extracting ImageTargets/{f} to Persistant Data"), host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Extracting ", StringComparison.Ordinal)));
         Assert.All(DatasetFiles, f => Assert.Equal("content of " + f, File.ReadAllText(DatasetPath(f))));
@@ -97,7 +100,8 @@ public sealed class StartUpTests : IDisposable
         var startup = host.Context.FindObjectOfType<AndroidSplitLoadFirstScene>()!;
 
         Assert.True(host.StepUntil(() => startup.IsLoading, seconds: FrameSeconds));
-        host.Step(3, FrameSeconds);
+        // The menu is built a step a frame before it shows.
+        Assert.True(host.StepUntil(() => host.Context.Scenes.ActiveScene.Name == SceneNames.MailChimp, maxFrames: 12, seconds: FrameSeconds));
 
         var error = Assert.Single(host.Log.Messages(LogLevel.Info), m => m.StartsWith("Error unpacking:", StringComparison.Ordinal));
         Assert.EndsWith(" path: jar:file://" + Expansion + "!/assets/ImageTargets/Korvid.dat", error);

@@ -89,6 +89,33 @@ public sealed class ArtworkStarsTests : IDisposable
         Assert.Empty(ErrorsBesidesTheCamera());
     }
 
+    [Fact]
+    public void The_profile_is_read_while_the_frames_go_on_and_a_find_made_meanwhile_earns_its_stars()
+    {
+        // A profile list nobody has written yet: reading it waits until the test writes it.
+        Directory.CreateDirectory(SaveFolder);
+        TestSupport.HostileFiles.Fifo(SaveFolder + "ProfileSave");
+        using var release = new ManualResetEventSlim();
+        var writer = Task.Run(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            File.WriteAllText(SaveFolder + "ProfileSave", "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        });
+
+        _host.Context.Scenes.LoadScene(ArScene.Name);
+        _host.Step(10);
+        var stars = _host.Context.FindObjectOfType<ArtworkStars>()!;
+        Assert.False(writer.IsCompleted, "ten frames passed while the profile was still unread");
+        Assert.True(stars.IsLoading);
+        Find("Journey");
+
+        release.Set();
+        Assert.True(_host.StepUntil(() => !stars.IsLoading), "the profile is read");
+        Assert.True(stars.HasProfile);
+        Assert.Equal(10, stars.currencies!.GetCurrencyAmount("Stars"));
+        Assert.Equal(["Journey"], stars.finds!.FoundArtworksData.Found);
+    }
+
     // The headless host has no camera; the AR view says so and goes on.
     private IEnumerable<string> ErrorsBesidesTheCamera() =>
         _host.Log.Messages(LogLevel.Error).Where(e => !e.Contains("camera source", StringComparison.Ordinal));
@@ -103,7 +130,9 @@ public sealed class ArtworkStarsTests : IDisposable
     {
         _host.Context.Scenes.LoadScene(ArScene.Name);
         _host.Step(2);
-        return _host.Context.FindObjectOfType<ArtworkStars>()!;
+        var stars = _host.Context.FindObjectOfType<ArtworkStars>()!;
+        Assert.True(_host.StepUntil(() => !stars.IsLoading), "the profile is read");
+        return stars;
     }
 
     private ImageTargetAnchor Anchor(string name) => _host.Context.Find(name)!.GetComponent<ImageTargetAnchor>()!;

@@ -129,8 +129,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         diagnostics.SetActive(false);
 
         Press(Key.Escape);
-        window.Step(2);
-        Assert.Null(Context.FindObjectOfType<InteractionScripts>());
+        Assert.True(StepUntil(() => Context.FindObjectOfType<InteractionScripts>() is null), "the menu is back");
     }
 
     [UiWindowFact]

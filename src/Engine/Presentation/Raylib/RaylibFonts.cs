@@ -12,14 +12,60 @@ namespace Engine.Presentation.Raylib;
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    // Latin atlases start with the printable ASCII and Latin-1 and Latin Extended-A letters, so most texts never
-    // cause a rebuild.
-    private static readonly int[] LatinBase = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Append(Engine.Fonts.Font.ReplacementCodepoint).ToArray();
+    // Latin atlases start with the printable ASCII, Latin-1 and Latin Extended-A letters and the common punctuation
+    // (dashes, quotes, the ellipsis a cut text ends with), so most texts never cause a rebuild.
+    private static readonly int[] LatinBase = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(Enumerable.Range(0x2010, 0x2028 - 0x2010))
+        .Concat(Enumerable.Range(0x2030, 0x203B - 0x2030)).Append(0x20AC).Append(Engine.Fonts.Font.ReplacementCodepoint).ToArray();
 
     private const int CjkPaddingGlyphs = 256;
 
+    // What raylib pads each glyph of a TrueType atlas with.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<(FontFace Face, int Size), Atlas> _atlases = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<(FontFace Face, int Size), Task<Rasterised>> _ahead = new();
+
+    /// <summary>
+    /// Starts rasterising the atlas of a face at a pixel size on a worker, so that its first draw only uploads it;
+    /// nothing when the atlas is built or under way.
+    /// </summary>
+    public void Prepare(FontFace face, int sizePixels)
+    {
+        var key = (face, sizePixels);
+        if (face.IsBuiltIn || _atlases.ContainsKey(key) || _ahead.ContainsKey(key))
+        {
+            return;
+        }
+
+        var codepoints = AtlasCodepoints(face);
+        var path = face.Path!;
+        _ahead[key] = Task.Run(() => Rasterise(path, sizePixels, codepoints));
+    }
+
+    /// <summary>Uploads one atlas a worker has finished rasterising, if any, ahead of its first draw.</summary>
+    public void UploadOneReady()
+    {
+        if (_ahead.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, task) in _ahead)
+        {
+            if (!task.IsCompleted)
+            {
+                continue;
+            }
+
+            _ahead.Remove(key);
+            var rasterised = task.GetAwaiter().GetResult();
+            var font = Upload(key.Face, key.Size, rasterised);
+            // The version it was asked at: a codepoint asked for since is checked against the atlas at the first draw.
+            _atlases[key] = new Atlas(font, -1, rasterised.Codepoints);
+            return;
+        }
+    }
 
     /// <summary>The atlas of a face at a pixel size, built or rebuilt if the face was asked for codepoints it lacks.</summary>
     public RaylibFont Get(FontFace face, int sizePixels)
@@ -47,6 +93,19 @@ internal sealed class RaylibFonts : IDisposable
             Raylib_cs.Raylib.UnloadFont(atlas.Font);
         }
 
+        if (_ahead.Remove(key, out var ahead))
+        {
+            var rasterised = ahead.GetAwaiter().GetResult();
+            if (rasterised.Codepoints.IsSupersetOf(face.RequestedCodepoints))
+            {
+                var uploaded = Upload(face, sizePixels, rasterised);
+                _atlases[key] = new Atlas(uploaded, face.RequestVersion, rasterised.Codepoints);
+                return uploaded;
+            }
+
+            Free(rasterised);
+        }
+
         var (font, loaded) = Load(face, sizePixels);
         _atlases[key] = new Atlas(font, face.RequestVersion, loaded);
         return font;
@@ -54,6 +113,12 @@ internal sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
+        foreach (var ahead in _ahead.Values)
+        {
+            Free(ahead.GetAwaiter().GetResult());
+        }
+
+        _ahead.Clear();
         foreach (var atlas in _atlases.Values)
         {
             Raylib_cs.Raylib.UnloadFont(atlas.Font);
@@ -66,6 +131,81 @@ internal sealed class RaylibFonts : IDisposable
     public static int GlyphCount(RaylibFont font) => font.GlyphCount;
 
     private (RaylibFont Font, HashSet<int> Codepoints) Load(FontFace face, int sizePixels)
+    {
+        var codepoints = AtlasCodepoints(face);
+        var array = codepoints.ToArray();
+        var font = Raylib_cs.Raylib.LoadFontEx(face.Path!, sizePixels, array, array.Length);
+        ReportShortAtlas(face, font, array.Length);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, codepoints);
+    }
+
+    private void ReportShortAtlas(FontFace face, RaylibFont font, int asked)
+    {
+        if (font.GlyphCount < asked / 2 && _reported.Add(face.Path!))
+        {
+            Log.Error($"Font face '{face.Path}' loaded {font.GlyphCount} of {asked} glyphs; its texts may show the default font.");
+        }
+    }
+
+    // The glyphs (LoadFontData) and their packing into an image (GenImageFontAtlas) need no graphics context: a
+    // worker makes them; the upload stays on the thread that draws.
+    private static unsafe Rasterised Rasterise(string path, int sizePixels, HashSet<int> codepoints)
+    {
+        var array = codepoints.ToArray();
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* wanted = array)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, bytes.Length, sizePixels, wanted, array.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return new Rasterised(0, 0, default, 0, codepoints);
+        }
+
+        Rectangle* recs = null;
+        var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, array.Length, sizePixels, GlyphPadding, 0);
+        return new Rasterised((nint)glyphs, (nint)recs, image, array.Length, codepoints);
+    }
+
+    private unsafe RaylibFont Upload(FontFace face, int sizePixels, Rasterised rasterised)
+    {
+        if (rasterised.Glyphs == 0)
+        {
+            return Load(face, sizePixels).Font;
+        }
+
+        var font = new RaylibFont
+        {
+            BaseSize = sizePixels,
+            GlyphCount = rasterised.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)rasterised.Glyphs,
+            Recs = (Rectangle*)rasterised.Recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(rasterised.Image),
+        };
+        Raylib_cs.Raylib.UnloadImage(rasterised.Image);
+        ReportShortAtlas(face, font, rasterised.Codepoints.Count);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static unsafe void Free(Rasterised rasterised)
+    {
+        if (rasterised.Glyphs == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)rasterised.Glyphs, rasterised.Count);
+        Raylib_cs.Raylib.MemFree((void*)rasterised.Recs);
+        Raylib_cs.Raylib.UnloadImage(rasterised.Image);
+    }
+
+    private static HashSet<int> AtlasCodepoints(FontFace face)
     {
         var codepoints = new HashSet<int>(face.RequestedCodepoints);
         if (face.HasGlyph('A'))
@@ -98,19 +238,14 @@ internal sealed class RaylibFonts : IDisposable
             codepoints.Add(' ');
         }
 
-        var array = codepoints.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(face.Path!, sizePixels, array, array.Length);
-        if (font.GlyphCount < array.Length / 2 && _reported.Add(face.Path!))
-        {
-            Log.Error($"Font face '{face.Path}' loaded {font.GlyphCount} of {array.Length} glyphs; its texts may show the default font.");
-        }
-
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return (font, codepoints);
+        return codepoints;
     }
 
     public static void DrawGlyph(RaylibFont font, int codepoint, Vector2 position, float sizePixels, Raylib_cs.Color color) =>
         Raylib_cs.Raylib.DrawTextCodepoint(font, codepoint, position, sizePixels, color);
 
     private readonly record struct Atlas(RaylibFont Font, int Version, HashSet<int>? Codepoints);
+
+    // Native glyphs, their rectangles and the packed image, made by a worker and not yet uploaded.
+    private readonly record struct Rasterised(nint Glyphs, nint Recs, Image Image, int Count, HashSet<int> Codepoints);
 }

@@ -30,6 +30,7 @@ internal sealed class RaylibRenderer : IDisposable
     private int _lightColorLocation;
     private int _ambientLocation;
     private Texture2D _white;
+    private bool _warmUpsThisFrame;
 
     public RaylibRenderer()
     {
@@ -102,6 +103,12 @@ internal sealed class RaylibRenderer : IDisposable
         var first = world.Cameras.Count > 0 ? world.Cameras[0] : null;
         Raylib_cs.Raylib.ClearBackground(ToRaylib(first?.BackgroundColor ?? EngineColor.Black));
         SetLight(world);
+
+        // A routine at the frame's end may read the screen (a picture, with the interface hidden): no warm-up's
+        // pixel goes into a frame that can be read.
+        _warmUpsThisFrame = !context.Routines.AnyWaitsForEndOfFrame;
+        PrepareFontsAhead(world.FontsAhead);
+
         // Index loops: a foreach over these read-only lists would box an enumerator every frame.
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -205,13 +212,32 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (camera == world.Cameras[0] && world.WarmUps.Count > 0)
+        if (_warmUpsThisFrame && camera == world.Cameras[0] && world.WarmUps.Count > 0)
         {
             DrawWarmUp(world.WarmUps);
         }
 
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    private void PrepareFontsAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
+    {
+        for (var i = 0; i < fonts.Count; i++)
+        {
+            var (font, pixelSize) = fonts[i];
+            for (var f = 0; f < font.Faces.Count; f++)
+            {
+                var face = font.Faces[f];
+                if (f == 0 || face.RequestedCodepoints.Count > 0)
+                {
+                    _fonts.Prepare(face, Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize))));
+                }
+            }
+        }
+
+        fonts.Clear();
+        _fonts.UploadOneReady();
     }
 
     // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the
