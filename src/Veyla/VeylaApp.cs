@@ -33,16 +33,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        // The records the menu and the lounge read as they start (the language, the options, the profiles, the
-        // amounts, the containers) meet the JSON layer first on a worker.
-        Task.Run(() =>
-        {
-            foreach (var record in (Type[])[typeof(Brevant.Language.LocalizationData), typeof(Brevant.OptionData), typeof(Brevant.ProfileData), typeof(Brevant.CurrenciesData), typeof(Brevant.ContainerData)])
-            {
-                Engine.Json.DataJson.WarmUp(record);
-            }
-        });
-        Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(EngineContext).Assembly);
+        Startup.StartupWarmUp.Start();
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {

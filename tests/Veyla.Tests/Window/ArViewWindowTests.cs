@@ -44,10 +44,10 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     [UiWindowFact]
     public void Facing_journey_beside_another_artwork_the_panel_says_journey_the_picture_holds_no_rocket_nor_notice_and_leaving_restores_the_sound()
     {
-        // As in the app, the code is compiled while the visitor is in the menu.
+        // As in the app, the code is compiled and the records met while the visitor is in the menu.
         Context.Scenes.LoadScene(SceneNames.MailChimp);
-        var warmUp = Veyla.Startup.CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
-        Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the code warm-up ends");
+        var warmUp = Veyla.Startup.StartupWarmUp.Start();
+        Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the start-up warm-up ends");
         // The visitor reads the menu before pressing: its own first frames (the artwork's arrival) are not the entry's.
         window.Step(30);
         AudioListener.Volume = 0.8f;

@@ -23,6 +23,14 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
         Directory.CreateDirectory(DataPath.Get);
         File.WriteAllText(DataPath.Get + "ProfileSave", "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
         context.Scenes.LoadScene(SceneNames.MailChimp);
+        // As in the app, the code is compiled and the records met while the visitor is in the menu.
+        var warmUp = Veyla.Startup.StartupWarmUp.Start();
+        for (var frame = 0; frame < 600 && !warmUp.IsCompleted; frame++)
+        {
+            window.Step();
+        }
+
+        Assert.True(warmUp.IsCompletedSuccessfully, "the start-up warm-up ends");
         window.Step(SettleFrames);
 
         var longest = new List<string>();
