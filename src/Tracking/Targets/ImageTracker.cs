@@ -279,7 +279,7 @@ public sealed class ImageTracker : IDisposable
         int first = index.FirstTargetNumber, end = first + index.TargetCount;
         MatchThresholds thresholds = _settings.Matching;
         index.Vote(features, thresholds, _votes, _placedVotes, _skip, Split);
-        AddBestToShortlist(_placedVotes, thresholds.ShortlistPlacedVotes, first, end, thresholds.ShortlistTargets);
+        AddBestToShortlist(_placedVotes, 1, first, end, thresholds.ShortlistTargets);
         AddBestToShortlist(_votes, 1, first, end, thresholds.ShortlistTargets);
     }
 

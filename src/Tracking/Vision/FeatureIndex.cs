@@ -43,6 +43,7 @@ public sealed class FeatureIndex
     private int _jobTarget;
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
+    private int[] _votesOfTarget = [];
     // Sized for a frame's votes, so a recognition attempt does not grow them.
     private readonly Dictionary<long, int> _placementVotes = new(32768);
     private readonly HashSet<(long Placement, int Voter)> _placementVoters = new(65536);
@@ -141,7 +142,10 @@ public sealed class FeatureIndex
     /// since chance neighbours seldom agree on a centre, even when the target's own votes are few.
     /// </remarks>
     /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
-    /// <param name="placedScores">The votes of each target's best placement, written likewise.</param>
+    /// <param name="placedScores">
+    /// The votes of each target's best placement, written likewise; 0 where they are fewer than
+    /// <see cref="MatchThresholds.ShortlistPlacedVotes"/> asks for.
+    /// </param>
     public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, int[] placedScores, bool[] skipTarget, TwoWaySplit? split = null)
     {
         int binsNeeded = TargetCount * VoteBins;
@@ -168,7 +172,7 @@ public sealed class FeatureIndex
         }
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
             scores[t] = 0;
-        VoteForPlacements(frame, placedScores, skipTarget);
+        VoteForPlacements(frame, thresholds, placedScores, skipTarget);
         foreach (int bin in _touchedBins)
         {
             int target = FirstTargetNumber + bin / VoteBins;
@@ -177,8 +181,24 @@ public sealed class FeatureIndex
         }
     }
 
-    private void VoteForPlacements(FrameFeatures frame, int[] placedScores, bool[] skipTarget)
+    // Only a target with as many votes in all as its placement needs is worth placing: among many
+    // targets that leaves out most of them, and most of the work.
+    private void VoteForPlacements(FrameFeatures frame, MatchThresholds thresholds, int[] placedScores, bool[] skipTarget)
     {
+        if (_votesOfTarget.Length < TargetCount)
+            _votesOfTarget = new int[TargetCount];
+        Array.Clear(_votesOfTarget, 0, TargetCount);
+        int cast = 0;
+        for (int q = 0; q < frame.Count; q++)
+        {
+            int row = _rowOfQuery[q];
+            if (row >= 0 && !skipTarget[_targetOfRow[row]])
+            {
+                _votesOfTarget[_targetOfRow[row] - FirstTargetNumber]++;
+                cast++;
+            }
+        }
+        int needed = thresholds.ShortlistPlacedVotes + cast / TargetCount / thresholds.ShortlistPlacedVotesPerChanceVotes;
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
             placedScores[t] = 0;
         Span<PlacementBin> bins = stackalloc PlacementBin[PlacementGrid.BinsPerMatch];
@@ -188,6 +208,8 @@ public sealed class FeatureIndex
             if (row < 0 || skipTarget[_targetOfRow[row]])
                 continue;
             int target = _targetOfRow[row], local = target - FirstTargetNumber;
+            if (_votesOfTarget[local] < needed)
+                continue;
             KeyPoint k = frame.Keypoints[q];
             // Negative, so a frame point is never taken for an index row.
             int frameVoter = -1 - (((int)(k.Pt.X / SameFramePointPixels) << 12) | (int)(k.Pt.Y / SameFramePointPixels));
@@ -208,6 +230,9 @@ public sealed class FeatureIndex
         }
         _placementVotes.Clear();
         _placementVoters.Clear();
+        for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+            if (placedScores[t] < needed)
+                placedScores[t] = 0;
     }
 
     private static long PlacementKey(int localTarget, PlacementBin bin) =>
