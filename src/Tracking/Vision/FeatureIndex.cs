@@ -46,7 +46,7 @@ public sealed class FeatureIndex
     private int[] _votesOfTarget = [];
     // Sized for a frame's votes, so a recognition attempt does not grow them.
     private readonly Dictionary<long, int> _placementVotes = new(32768);
-    private readonly HashSet<(long Placement, int Voter)> _placementVoters = new(65536);
+    private readonly HashSet<(int Target, int Voter)> _placementVoters = new(4096);
     private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
@@ -211,19 +211,17 @@ public sealed class FeatureIndex
             if (_votesOfTarget[local] < needed)
                 continue;
             KeyPoint k = frame.Keypoints[q];
-            // Negative, so a frame point is never taken for an index row.
+            // A picture point or a frame point votes once for a target: frame corners close together
+            // often share their nearest neighbour, and one corner found at several pyramid levels
+            // agrees with itself. Negative, so a frame point is never taken for an index row.
             int frameVoter = -1 - (((int)(k.Pt.X / SameFramePointPixels) << 12) | (int)(k.Pt.Y / SameFramePointPixels));
+            if (!_placementVoters.Add((local, row)) | !_placementVoters.Add((local, frameVoter)))
+                continue;
             PlacementGrid.Bins(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f),
                 _centreOfTarget[local], _longSideOfTarget[local], bins);
             foreach (PlacementBin bin in bins)
             {
-                long placement = PlacementKey(local, bin);
-                // A picture point or a frame point votes once per placement: frame corners close together
-                // often share their nearest neighbour, and one corner found at several pyramid levels
-                // agrees with itself.
-                if (!_placementVoters.Add((placement, row)) | !_placementVoters.Add((placement, frameVoter)))
-                    continue;
-                ref int votes = ref CollectionsMarshal.GetValueRefOrAddDefault(_placementVotes, placement, out _);
+                ref int votes = ref CollectionsMarshal.GetValueRefOrAddDefault(_placementVotes, PlacementKey(local, bin), out _);
                 if (++votes > placedScores[target])
                     placedScores[target] = votes;
             }
