@@ -24,6 +24,7 @@ public sealed class ImageTracker : IDisposable
     private readonly List<int> _shortlist = new();
     private readonly Comparison<int> _byMatchCount;
     private readonly int[] _votes;
+    private readonly int[] _placedVotes;
     private readonly List<Point2f> _alignedTargetPoints = new(256);
     private readonly List<Point2f> _alignedFramePoints = new(256);
     private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
@@ -50,6 +51,7 @@ public sealed class ImageTracker : IDisposable
         _skip = new bool[_targets.Length];
         _found = new (VerifiedHomography, bool)[_targets.Length];
         _votes = new int[_targets.Length];
+        _placedVotes = new int[_targets.Length];
         _byMatchCount = (a, b) => _matches[b].Count.CompareTo(_matches[a].Count);
 
         var indexes = new List<FeatureIndex>();
@@ -269,23 +271,33 @@ public sealed class ImageTracker : IDisposable
     }
 
     // Among many targets, the frame's features vote for the few worth matching as if each were alone,
-    // so a target's matches do not depend on how many others are loaded. The shortlist is kept best
-    // voted first.
+    // so a target's matches do not depend on how many others are loaded. The well placed come first,
+    // then the best voted in rotation and scale.
     private void ShortlistIn(FeatureIndex index, FrameFeatures features)
     {
         _shortlist.Clear();
         int first = index.FirstTargetNumber, end = first + index.TargetCount;
-        int length = _settings.Matching.ShortlistTargets;
-        index.Vote(features, _settings.Matching, _votes, _skip, Split);
+        MatchThresholds thresholds = _settings.Matching;
+        index.Vote(features, thresholds, _votes, _placedVotes, _skip, Split);
+        AddBestToShortlist(_placedVotes, 1, first, end, thresholds.ShortlistTargets);
+        AddBestToShortlist(_votes, 1, first, end, thresholds.ShortlistTargets);
+    }
+
+    // Appends the best scoring targets not yet listed, best first, until the list is full.
+    private void AddBestToShortlist(int[] scores, int minScore, int first, int end, int length)
+    {
+        int from = _shortlist.Count;
+        if (from >= length)
+            return;
         for (int i = first; i < end; i++)
         {
-            int votes = _votes[i];
-            if (votes == 0 || (_shortlist.Count == length && votes <= _votes[_shortlist[^1]]))
+            int score = scores[i];
+            if (score < minScore || (_shortlist.Count == length && score <= scores[_shortlist[^1]]) || _shortlist.IndexOf(i, 0, from) >= 0)
                 continue;
             if (_shortlist.Count == length)
                 _shortlist.RemoveAt(length - 1);
             int at = _shortlist.Count;
-            while (at > 0 && _votes[_shortlist[at - 1]] < votes)
+            while (at > from && scores[_shortlist[at - 1]] < score)
                 at--;
             _shortlist.Insert(at, i);
         }

@@ -18,6 +18,9 @@ public sealed class FeatureIndex
     private const int VoteScaleBins = 8;
     private const int VoteBins = VoteRotationBins * VoteScaleBins;
 
+    /// <summary>Frame points closer than this vote as one.</summary>
+    private const float SameFramePointPixels = 3;
+
     private readonly BinaryVocabulary _vocabulary;
     private readonly int[] _leafStart;
     private readonly ulong[] _descriptors;
@@ -26,6 +29,8 @@ public sealed class FeatureIndex
     private readonly float[] _angleOfRow;
     private readonly float[] _sizeOfRow;
     private readonly ImageTarget[] _targets;
+    private readonly Point2f[] _centreOfTarget;
+    private readonly double[] _longSideOfTarget;
     private readonly BranchQueue _branches = new();
     private readonly BranchQueue _helperBranches = new();
     private readonly Action<int, int> _matchRange;
@@ -38,6 +43,10 @@ public sealed class FeatureIndex
     private int _jobTarget;
     private readonly List<int> _touchedBins = new(2048);
     private int[] _voteBins = [];
+    private int[] _votesOfTarget = [];
+    // Sized for a frame's votes, so a recognition attempt does not grow them.
+    private readonly Dictionary<long, int> _placementVotes = new(32768);
+    private readonly HashSet<(int Target, int Voter)> _placementVoters = new(4096);
     private byte[] _queryBytes = [];
 
     /// <param name="targets">The targets of this group.</param>
@@ -51,6 +60,8 @@ public sealed class FeatureIndex
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
 
         _targets = targets.ToArray();
+        _centreOfTarget = _targets.Select(t => new Point2f(t.Description.WidthPixels / 2f, t.Description.HeightPixels / 2f)).ToArray();
+        _longSideOfTarget = _targets.Select(t => (double)Math.Max(t.Description.WidthPixels, t.Description.HeightPixels)).ToArray();
         _matchRange = MatchRange;
         _voteRange = VoteRange;
         _withinRange = WithinRange;
@@ -125,8 +136,17 @@ public sealed class FeatureIndex
     /// and for the rotation and scale that pairing implies. A target's score is its best such bin: the
     /// chance neighbours of clutter scatter over the bins, a target in view piles up in one.
     /// </summary>
+    /// <remarks>
+    /// Each vote also goes to where the pairing puts the whole target: its rotation, scale and centre
+    /// in the frame. A target's best placement is a sharper score than its best rotation and scale,
+    /// since chance neighbours seldom agree on a centre, even when the target's own votes are few.
+    /// </remarks>
     /// <param name="scores">Indexed by target number; only this group's entries are written.</param>
-    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, bool[] skipTarget, TwoWaySplit? split = null)
+    /// <param name="placedScores">
+    /// The votes of each target's best placement, written likewise; 0 where they are fewer than
+    /// <see cref="MatchThresholds.ShortlistPlacedVotes"/> asks for.
+    /// </param>
+    public void Vote(FrameFeatures frame, MatchThresholds thresholds, int[] scores, int[] placedScores, bool[] skipTarget, TwoWaySplit? split = null)
     {
         int binsNeeded = TargetCount * VoteBins;
         if (_voteBins.Length < binsNeeded)
@@ -152,6 +172,7 @@ public sealed class FeatureIndex
         }
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
             scores[t] = 0;
+        VoteForPlacements(frame, thresholds, placedScores, skipTarget);
         foreach (int bin in _touchedBins)
         {
             int target = FirstTargetNumber + bin / VoteBins;
@@ -159,6 +180,62 @@ public sealed class FeatureIndex
             _voteBins[bin] = 0;
         }
     }
+
+    // Only a target with as many votes in all as its placement needs is worth placing: among many
+    // targets that leaves out most of them, and most of the work.
+    private void VoteForPlacements(FrameFeatures frame, MatchThresholds thresholds, int[] placedScores, bool[] skipTarget)
+    {
+        if (_votesOfTarget.Length < TargetCount)
+            _votesOfTarget = new int[TargetCount];
+        Array.Clear(_votesOfTarget, 0, TargetCount);
+        int cast = 0;
+        for (int q = 0; q < frame.Count; q++)
+        {
+            int row = _rowOfQuery[q];
+            if (row >= 0 && !skipTarget[_targetOfRow[row]])
+            {
+                _votesOfTarget[_targetOfRow[row] - FirstTargetNumber]++;
+                cast++;
+            }
+        }
+        int needed = thresholds.ShortlistPlacedVotes + cast / TargetCount / thresholds.ShortlistPlacedVotesPerChanceVotes;
+        for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+            placedScores[t] = 0;
+        Span<PlacementBin> bins = stackalloc PlacementBin[PlacementGrid.BinsPerMatch];
+        for (int q = 0; q < frame.Count; q++)
+        {
+            int row = _rowOfQuery[q];
+            if (row < 0 || skipTarget[_targetOfRow[row]])
+                continue;
+            int target = _targetOfRow[row], local = target - FirstTargetNumber;
+            if (_votesOfTarget[local] < needed)
+                continue;
+            KeyPoint k = frame.Keypoints[q];
+            // A picture point or a frame point votes once for a target: frame corners close together
+            // often share their nearest neighbour, and one corner found at several pyramid levels
+            // agrees with itself. Negative, so a frame point is never taken for an index row.
+            int frameVoter = -1 - (((int)(k.Pt.X / SameFramePointPixels) << 12) | (int)(k.Pt.Y / SameFramePointPixels));
+            if (!_placementVoters.Add((local, row)) | !_placementVoters.Add((local, frameVoter)))
+                continue;
+            PlacementGrid.Bins(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f),
+                _centreOfTarget[local], _longSideOfTarget[local], bins);
+            foreach (PlacementBin bin in bins)
+            {
+                ref int votes = ref CollectionsMarshal.GetValueRefOrAddDefault(_placementVotes, PlacementKey(local, bin), out _);
+                if (++votes > placedScores[target])
+                    placedScores[target] = votes;
+            }
+        }
+        _placementVotes.Clear();
+        _placementVoters.Clear();
+        for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+            if (placedScores[t] < needed)
+                placedScores[t] = 0;
+    }
+
+    private static long PlacementKey(int localTarget, PlacementBin bin) =>
+        ((long)localTarget << 42) | ((long)bin.Rotation << 37) | ((long)(bin.Scale + PlacementGrid.MaxScaleBin + 1) << 30)
+        | ((long)(bin.X + PlacementGrid.MaxCell + 1) << 15) | (long)(bin.Y + PlacementGrid.MaxCell + 1);
 
     /// <summary>
     /// The second stage: matches every frame feature against all of one target's descriptors, with the

@@ -27,6 +27,21 @@ public sealed record MatchThresholds
     /// </summary>
     public double ShortlistAfterRecognisedShare { get; init; } = 0.5;
 
+    /// <summary>
+    /// Targets whose best placement (rotation, scale and centre together) gathers this many votes, and
+    /// more among few targets (<see cref="ShortlistPlacedVotesPerChanceVotes"/>), head the shortlist, best placed first; the rest of it goes to the best voted in rotation and scale alone.
+    /// Fewer placed votes rank a target in view well too, but also let chance targets through that
+    /// verification then takes for one now and then.
+    /// </summary>
+    public int ShortlistPlacedVotes { get; init; } = 4;
+
+    /// <summary>
+    /// For each this many votes a target gets on average by chance, its placement needs one vote more
+    /// to head the shortlist: among a hundred targets each gathers a dozen chance votes, enough now and
+    /// then to agree on a placement.
+    /// </summary>
+    public int ShortlistPlacedVotesPerChanceVotes { get; init; } = 4;
+
     /// <summary>Descriptors each frame feature is compared with while voting.</summary>
     public int ShortlistSearchedDescriptors { get; init; } = 600;
 

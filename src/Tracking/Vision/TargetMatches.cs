@@ -14,12 +14,6 @@ public sealed class TargetMatches
     private const int RotationBins = 12;
     private const int ScaleBins = 16;
 
-    /// <summary>Scale bins of the placement vote, in octaves.</summary>
-    private const double PlacementScaleOctaves = 1;
-
-    /// <summary>Centre bins of the placement vote, as a share of the target's long side at the bin's scale.</summary>
-    private const double PlacementCellShare = 0.25;
-
     /// <summary>Picture points closer than this share of the target's long side count as one voter.</summary>
     private const double PlacementPointShare = 0.02;
 
@@ -104,7 +98,6 @@ public sealed class TargetMatches
     /// background a small target's few true matches are outvoted in rotation and scale alone, but
     /// chance matches seldom also agree on the centre.
     /// </summary>
-    /// <remarks>Each match votes for the two nearest bins of each of the four, so a placement near a bin's edge is not split.</remarks>
     /// <returns>The votes of the kept placement: distinct picture and frame points, a truer count than the matches kept.</returns>
     public int KeepAgreeingOnPlacement(Point2f targetCentre, double targetLongSidePixels)
     {
@@ -115,10 +108,10 @@ public sealed class TargetMatches
         double targetCell = Math.Max(1, PlacementPointShare * targetLongSidePixels);
         PlacementBin best = default;
         int bestVotes = 0;
-        Span<PlacementBin> bins = stackalloc PlacementBin[16];
+        Span<PlacementBin> bins = stackalloc PlacementBin[PlacementGrid.BinsPerMatch];
         foreach (Match m in _all)
         {
-            PlacementBins(m, targetCentre, targetLongSidePixels, bins);
+            PlacementGrid.Bins(m.TargetPoint, m.FramePoint, m.RotationDegrees, m.ScaleRatio, targetCentre, targetLongSidePixels, bins);
             // One picture point or one frame point votes once per bin: a clump of frame corners all
             // matched to one picture point, or one corner at several pyramid levels, agrees with itself.
             long targetKey = PointKey(m.TargetPoint, targetCell), frameKey = PointKey(m.FramePoint, PlacementFramePointPixels) ^ long.MinValue;
@@ -141,7 +134,7 @@ public sealed class TargetMatches
         _bins.Clear();
         foreach (Match m in _all)
         {
-            PlacementBins(m, targetCentre, targetLongSidePixels, bins);
+            PlacementGrid.Bins(m.TargetPoint, m.FramePoint, m.RotationDegrees, m.ScaleRatio, targetCentre, targetLongSidePixels, bins);
             if (!bins.Contains(best))
                 continue;
             _targetPoints.Add(m.TargetPoint);
@@ -153,33 +146,6 @@ public sealed class TargetMatches
 
     private static long PointKey(Point2f p, double cell) =>
         ((long)Math.Floor(Math.Clamp(p.X / cell, -1e6, 1e6)) << 32) | (uint)(int)Math.Floor(Math.Clamp(p.Y / cell, -1e6, 1e6));
-
-    private static void PlacementBins(Match m, Point2f targetCentre, double targetLongSidePixels, Span<PlacementBin> bins)
-    {
-        double angle = m.RotationDegrees * Math.PI / 180;
-        double cos = Math.Cos(angle), sin = Math.Sin(angle);
-        double dx = targetCentre.X - m.TargetPoint.X, dy = targetCentre.Y - m.TargetPoint.Y;
-        double scale = Math.Max(m.ScaleRatio, 1e-3);
-        double centreX = m.FramePoint.X + scale * (dx * cos - dy * sin);
-        double centreY = m.FramePoint.Y + scale * (dx * sin + dy * cos);
-
-        double rotation = (m.RotationDegrees % 360 + 360) % 360 / RotationBinDegrees - 0.5;
-        int rotationLow = (int)Math.Floor(rotation);
-        double octaves = Math.Log2(scale) / PlacementScaleOctaves - 0.5;
-        int scaleLow = (int)Math.Floor(Math.Clamp(octaves, -64, 64));
-        int n = 0;
-        for (int s = scaleLow; s <= scaleLow + 1; s++)
-        {
-            // Each scale bin has its own grid of centres, a quarter of the target's size at that scale.
-            double cell = Math.Max(2, PlacementCellShare * Math.Pow(2, (s + 0.5) * PlacementScaleOctaves) * targetLongSidePixels);
-            double x = Math.Clamp(centreX / cell - 0.5, -1e6, 1e6), y = Math.Clamp(centreY / cell - 0.5, -1e6, 1e6);
-            int xLow = (int)Math.Floor(x), yLow = (int)Math.Floor(y);
-            for (int r = rotationLow; r <= rotationLow + 1; r++)
-                for (int cx = xLow; cx <= xLow + 1; cx++)
-                    for (int cy = yLow; cy <= yLow + 1; cy++)
-                        bins[n++] = new PlacementBin((r + RotationBins) % RotationBins, s, cx, cy);
-        }
-    }
 
     private static int Bin(double rotationDegrees, double scaleRatio)
     {
@@ -216,6 +182,4 @@ public sealed class TargetMatches
     }
 
     private readonly record struct Match(Point2f TargetPoint, Point2f FramePoint, float RotationDegrees, float ScaleRatio);
-
-    private readonly record struct PlacementBin(int Rotation, int Scale, int X, int Y);
 }

@@ -29,8 +29,11 @@ public sealed class FeatureIndexTests
         index.Match(features, MatchThresholds.Default, together, skip, split);
         index.Match(features, MatchThresholds.Default, alone, skip);
         var (votesAlone, votesTogether) = (new int[targets.Count], new int[targets.Count]);
-        index.Vote(features, MatchThresholds.Default, votesTogether, skip, split);
-        index.Vote(features, MatchThresholds.Default, votesAlone, skip);
+        var (placedAlone, placedTogether) = (new int[targets.Count], new int[targets.Count]);
+        // Four targets share a frame's chance votes, so many that placements would need dozens; here they need the least.
+        MatchThresholds voting = MatchThresholds.Default with { ShortlistPlacedVotesPerChanceVotes = int.MaxValue };
+        index.Vote(features, voting, votesTogether, placedTogether, skip, split);
+        index.Vote(features, voting, votesAlone, placedAlone, skip);
         var (withinAlone, withinTogether) = (new TargetMatches(), new TargetMatches());
         index.MatchWithin(features, 2, MatchThresholds.Default, withinTogether, split);
         index.MatchWithin(features, 2, MatchThresholds.Default, withinAlone);
@@ -40,6 +43,8 @@ public sealed class FeatureIndexTests
             AssertSame(alone[t], together[t]);
         Assert.Equal(votesAlone, votesTogether);
         Assert.True(votesAlone[0] > 0 && votesAlone[2] > 0);
+        Assert.Equal(placedAlone, placedTogether);
+        Assert.True(placedAlone[0] >= 10 && placedAlone[2] >= 10, $"{placedAlone[0]}, {placedAlone[2]} placed votes");
         AssertSame(withinAlone, withinTogether);
     }
 
