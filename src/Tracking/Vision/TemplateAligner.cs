@@ -13,7 +13,6 @@ public static class TemplateAligner
 {
     private const int RoiMarginPixels = 12;
     private const int EdgePixels = 8;
-    private const int WarpBands = 8;
 
     /// <summary>Templates warped to less than this share of their size are shrunk with an area filter first.</summary>
     private const double MaxUnfilteredShrink = 0.6;
@@ -66,12 +65,12 @@ public static class TemplateAligner
             Cv2.Resize(template, template, size, 0, 0, InterpolationFlags.Area);
         }
         Homography templateToRoi = toRoi.After(Homography.Scale((double)width / template.Width, (double)height / template.Height));
-        var outlineInRoi = new Point2f[4];
-        for (int i = 0; i < 4; i++)
-            outlineInRoi[i] = new Point2f(corners[i].X - roi.X, corners[i].Y - roi.Y);
-        using var warped = new Mat(roi.Size, MatType.CV_8UC1, Scalar.All(0));
+        using var warped = new Mat();
         using var coverage = new Mat();
-        WarpInside(template, warped, templateToRoi, outlineInRoi);
+        using (Mat m = templateToRoi.ToMat())
+        {
+            Cv2.WarpPerspective(template, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        }
         coverage.Create(roi.Size, MatType.CV_8UC1);
         coverage.SetTo(Scalar.All(0));
         var outline = new Point[4];
@@ -109,78 +108,6 @@ public static class TemplateAligner
             framePoints.Add(destinations[i]);
         }
         return refined;
-    }
-
-    // Beyond the outline a warp only writes the border's zeros: each band of rows warps just the span
-    // the outline covers there, which for a turned or tilted target is well under its bounding box.
-    private static void WarpInside(Mat template, Mat warped, Homography templateToRoi, Point2f[] outline)
-    {
-        int rows = warped.Rows, columns = warped.Cols;
-        int margin = 1 + (int)Math.Ceiling(Magnification(outline, template.Width, template.Height));
-        int bandRows = (rows + WarpBands - 1) / WarpBands;
-        using var m = new Mat(3, 3, MatType.CV_64FC1);
-        var toBand = new double[9];
-        for (int top = 0; top < rows; top += bandRows)
-        {
-            int bottom = Math.Min(rows, top + bandRows);
-            if (!SpanBetweenRows(outline, top - margin, bottom + margin, out float left, out float right))
-                continue;
-            int x0 = Math.Max(0, (int)Math.Floor(left) - margin);
-            int x1 = Math.Min(columns, (int)Math.Ceiling(right) + margin + 1);
-            if (x1 <= x0)
-                continue;
-            // The band's own origin: the translation taken after the mapping into the region.
-            for (int c = 0; c < 3; c++)
-            {
-                toBand[c] = templateToRoi[0, c] - x0 * templateToRoi[2, c];
-                toBand[3 + c] = templateToRoi[1, c] - top * templateToRoi[2, c];
-                toBand[6 + c] = templateToRoi[2, c];
-            }
-            m.SetArray(toBand);
-            using var band = new Mat(warped, new Rect(x0, top, x1 - x0, bottom - top));
-            Cv2.WarpPerspective(template, band, m, band.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-        }
-    }
-
-    // Frame pixels per template pixel at most: how far beyond the outline interpolation still blends in the template's edge.
-    private static double Magnification(Point2f[] outline, int templateWidth, int templateHeight)
-    {
-        double most = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            Point2f a = outline[i], b = outline[(i + 1) % 4];
-            double side = Math.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Y - a.Y) * (b.Y - a.Y));
-            most = Math.Max(most, side / (i % 2 == 0 ? templateWidth : templateHeight));
-        }
-        return Math.Min(most, 64);
-    }
-
-    // The horizontal extent of a convex outline between two rows: its corners there and where its edges cross them.
-    private static bool SpanBetweenRows(Point2f[] outline, float top, float bottom, out float left, out float right)
-    {
-        left = float.MaxValue;
-        right = float.MinValue;
-        for (int i = 0; i < outline.Length; i++)
-        {
-            Point2f a = outline[i], b = outline[(i + 1) % outline.Length];
-            if (a.Y >= top && a.Y <= bottom)
-            {
-                left = Math.Min(left, a.X);
-                right = Math.Max(right, a.X);
-            }
-            Cross(a, b, top, ref left, ref right);
-            Cross(a, b, bottom, ref left, ref right);
-        }
-        return left <= right;
-    }
-
-    private static void Cross(Point2f a, Point2f b, float row, ref float left, ref float right)
-    {
-        if ((a.Y - row) * (b.Y - row) >= 0)
-            return;
-        float x = a.X + (b.X - a.X) * (row - a.Y) / (b.Y - a.Y);
-        left = Math.Min(left, x);
-        right = Math.Max(right, x);
     }
 
     public static Rect BoundingBox(Point2f[] corners, int marginPixels)
