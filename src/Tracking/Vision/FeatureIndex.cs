@@ -198,7 +198,9 @@ public sealed class FeatureIndex
                 cast++;
             }
         }
-        int needed = thresholds.ShortlistPlacedVotes + cast / TargetCount / thresholds.ShortlistPlacedVotesPerChanceVotes;
+        int needed = thresholds.ShortlistPlacedVotes;
+        if (thresholds.ShortlistPlacedVotesPerChanceVotes > 0)
+            needed += cast / TargetCount / thresholds.ShortlistPlacedVotesPerChanceVotes;
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
             placedScores[t] = 0;
         Span<PlacementBin> bins = stackalloc PlacementBin[PlacementGrid.BinsPerMatch];

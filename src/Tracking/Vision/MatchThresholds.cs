@@ -29,18 +29,18 @@ public sealed record MatchThresholds
 
     /// <summary>
     /// Targets whose best placement (rotation, scale and centre together) gathers this many votes, and
-    /// more among few targets (<see cref="ShortlistPlacedVotesPerChanceVotes"/>), head the shortlist, best placed first; the rest of it goes to the best voted in rotation and scale alone.
-    /// Fewer placed votes rank a target in view well too, but also let chance targets through that
-    /// verification then takes for one now and then.
+    /// more among few targets when <see cref="ShortlistPlacedVotesPerChanceVotes"/> asks for it, head the
+    /// shortlist, best placed first; the rest of it goes to the best voted in rotation and scale alone.
+    /// A single placed vote is enough: the chance targets it lets through are refused by verification
+    /// (their fits are not confirmed by the template and have too few inliers without it).
     /// </summary>
-    public int ShortlistPlacedVotes { get; init; } = 4;
+    public int ShortlistPlacedVotes { get; init; } = 1;
 
     /// <summary>
-    /// For each this many votes a target gets on average by chance, its placement needs one vote more
-    /// to head the shortlist: among a hundred targets each gathers a dozen chance votes, enough now and
-    /// then to agree on a placement.
+    /// When above 0, for each this many votes a target gets on average by chance, its placement needs
+    /// one vote more to head the shortlist; 0 keeps the bar at <see cref="ShortlistPlacedVotes"/>.
     /// </summary>
-    public int ShortlistPlacedVotesPerChanceVotes { get; init; } = 4;
+    public int ShortlistPlacedVotesPerChanceVotes { get; init; }
 
     /// <summary>Descriptors each frame feature is compared with while voting.</summary>
     public int ShortlistSearchedDescriptors { get; init; } = 600;

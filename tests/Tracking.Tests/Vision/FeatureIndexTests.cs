@@ -30,8 +30,7 @@ public sealed class FeatureIndexTests
         index.Match(features, MatchThresholds.Default, alone, skip);
         var (votesAlone, votesTogether) = (new int[targets.Count], new int[targets.Count]);
         var (placedAlone, placedTogether) = (new int[targets.Count], new int[targets.Count]);
-        // Four targets share a frame's chance votes, so many that placements would need dozens; here they need the least.
-        MatchThresholds voting = MatchThresholds.Default with { ShortlistPlacedVotesPerChanceVotes = int.MaxValue };
+        MatchThresholds voting = MatchThresholds.Default;
         index.Vote(features, voting, votesTogether, placedTogether, skip, split);
         index.Vote(features, voting, votesAlone, placedAlone, skip);
         var (withinAlone, withinTogether) = (new TargetMatches(), new TargetMatches());
