@@ -6,19 +6,22 @@ using Veyla.Scenes;
 namespace Veyla.Benchmarks.Veyla;
 
 /// <summary>
-/// Each frame of entering the menu as a scene change does, measured alone on the headless host: the asynchronous load
-/// builds it in four steps, a frame each, shows it in the fifth and runs its start hooks (the options window's
-/// set-up) in the sixth. The longest of them is what the visitor feels; the window's drawing is not part of it.
+/// Each frame of entering the menu as a scene change does: the asynchronous load builds it in four steps, a frame
+/// each, shows it in the fifth and runs its start hooks (the options window's set-up) in the sixth; the window's
+/// drawing is not part of it.
 /// </summary>
-[MemoryDiagnoser]
-public class MenuEntryBenchmarks
+public class MenuEntryBenchmarks : SceneEntryFrameBenchmarks
 {
-    private const int EntryFrames = 6;
-
     private HeadlessHost _host = null!;
 
     [Params(1, 2, 3, 4, 5, 6)]
-    public int EntryFrame { get; set; }
+    public override int EntryFrame { get; set; }
+
+    protected override HeadlessHost Host => _host;
+
+    protected override string SceneName => SceneNames.MailChimp;
+
+    protected override int EntryFrames => 6;
 
     [GlobalSetup]
     public void Setup()
@@ -32,22 +35,8 @@ public class MenuEntryBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [IterationSetup]
-    public void BeforeTheFrame()
+    protected override void LeaveTheScene()
     {
-        _host.Context.MakeCurrent();
-        _host.Context.Scenes.LoadSceneAsync(SceneNames.MailChimp);
-        _host.Step(EntryFrame - 1);
-    }
-
-    [Benchmark]
-    [InvocationCount(1)]
-    public void OneFrameOfTheEntry() => _host.Step();
-
-    [IterationCleanup]
-    public void AfterTheFrame()
-    {
-        _host.Step(EntryFrames - EntryFrame);
         _host.StepUntil(() => _host.Context.MainThread.Outstanding == 0, 10_000);
         _host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
         _host.Step(2);
