@@ -163,7 +163,7 @@ public sealed class ImageTracker : IDisposable
         if (flow.IsAnchorDue(_settings.Flow))
         {
             VerifiedHomography direct = TemplateAligner.Align(gray, t.Target, flow.TargetToFrame, _settings.Flow,
-                _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double directSharpness);
+                _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double directSharpness, Split);
             if (direct.IsValid)
             {
                 t.Sharpness = directSharpness;
@@ -176,7 +176,7 @@ public sealed class ImageTracker : IDisposable
         if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
             return fit;
         VerifiedHomography anchored = TemplateAligner.Align(gray, t.Target, fit.TargetToFrame, _settings.Flow,
-            _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+            _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness, Split);
         if (!anchored.IsValid)
             return fit;
         t.Sharpness = sharpness;
@@ -184,7 +184,7 @@ public sealed class ImageTracker : IDisposable
         return anchored;
     }
 
-    // Matching spreads over a second thread, made on the first recognition; on one core it stays on this one.
+    // Extraction and matching spread over a second thread, made on the first recognition; on one core they stay on this one.
     private TwoWaySplit? Split => Environment.ProcessorCount > 1 ? _split ??= new TwoWaySplit() : null;
 
     private bool HasUnfollowedTarget()
@@ -205,7 +205,7 @@ public sealed class ImageTracker : IDisposable
 
         Mat? mask = MaskFollowedTargets(gray.Size());
         FrameFeatures features = _features;
-        _extractor.Extract(gray, mask, features);
+        _extractor.Extract(gray, mask, features, Split);
         MatchThresholds thresholds = _settings.Matching;
         int verifications = 0;
         int groups = Math.Min(_settings.IndexesPerFrame, _indexes.Length);
@@ -324,13 +324,13 @@ public sealed class ImageTracker : IDisposable
         }
 
         VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
-            thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness);
+            thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness, Split);
         if (!refined.IsValid && coarse.Inliers < thresholds.AffineStartBelowInliers)
         {
             VerifiedHomography affine = HomographyVerifier.VerifyAffine(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
             if (affine.IsValid)
                 refined = TemplateAligner.Align(gray, t.Target, affine.TargetToFrame, _settings.Flow,
-                    thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness);
+                    thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness, Split);
         }
         if (!refined.IsValid)
         {
@@ -349,6 +349,7 @@ public sealed class ImageTracker : IDisposable
     private Mat? MaskFollowedTargets(Size frameSize)
     {
         bool any = false;
+        Span<Point2f> corners = stackalloc Point2f[4];
         foreach (TargetState t in _targets)
         {
             if (!t.Following)
@@ -360,7 +361,7 @@ public sealed class ImageTracker : IDisposable
                 any = true;
             }
             TargetDescription d = t.Target.Description;
-            Point2f[] corners = t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
+            t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels, corners);
             for (int i = 0; i < 4; i++)
                 _outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
             Cv2.FillConvexPoly(_mask, _outline, Scalar.All(0));
@@ -376,7 +377,8 @@ public sealed class ImageTracker : IDisposable
         if (fit.IsValid)
         {
             t.LastTargetToFrame = fit.TargetToFrame;
-            Point2f[] corners = fit.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels);
+            Span<Point2f> corners = stackalloc Point2f[4];
+            fit.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels, corners);
             evidence = new FrameEvidence(true, recognised, fit.Inliers, LongestEdge(corners), t.Sharpness, true, timeSeconds);
         }
         else
@@ -408,7 +410,7 @@ public sealed class ImageTracker : IDisposable
         return centre.X >= 0 && centre.Y >= 0 && centre.X < frame.Width && centre.Y < frame.Height;
     }
 
-    private static double LongestEdge(Point2f[] corners)
+    private static double LongestEdge(ReadOnlySpan<Point2f> corners)
     {
         double longest = 0;
         for (int i = 0; i < 4; i++)

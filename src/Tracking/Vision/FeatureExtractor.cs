@@ -25,6 +25,7 @@ public sealed class FeatureExtractor : IDisposable
     private readonly List<KeyPoint>[] _cells;
     private KeyPoint[] _detectedCopy = [];
     private KeyPoint[] _kept;
+    private readonly PyramidHalves _halves;
     private bool _disposed;
 
     public FeatureExtractor(OrbSettings settings)
@@ -36,6 +37,7 @@ public sealed class FeatureExtractor : IDisposable
         _cells = new List<KeyPoint>[GridColumns * GridColumns];
         for (int i = 0; i < _cells.Length; i++)
             _cells[i] = new List<KeyPoint>(64);
+        _halves = new PyramidHalves(settings with { MaxFeatures = settings.MaxFeatures * DetectionSurplus });
     }
 
     public OrbSettings Settings { get; }
@@ -48,9 +50,25 @@ public sealed class FeatureExtractor : IDisposable
     }
 
     /// <summary>Refills <paramref name="into"/> with the image's features.</summary>
-    public unsafe void Extract(Mat gray, Mat? mask, FrameFeatures into)
+    /// <param name="split">
+    /// Detects and describes the finest pyramid level and the coarser ones at once, the coarser on its
+    /// helper thread; the features come out the same.
+    /// </param>
+    public unsafe void Extract(Mat gray, Mat? mask, FrameFeatures into, TwoWaySplit? split = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (split is not null && _halves.TryPrepare(gray.Size()))
+        {
+            int found = _halves.Detect(gray, mask, split, ref _detectedCopy);
+            if (found == 0)
+            {
+                SetEmpty(into);
+                return;
+            }
+            int spread = SpreadEvenly(_detectedCopy.AsSpan(0, found), gray.Width, gray.Height);
+            _halves.Describe(gray, _kept.AsSpan(0, spread), into, split);
+            return;
+        }
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_orb.RawPtr, gray.CvPtr, _detected, mask?.CvPtr ?? IntPtr.Zero));
         GC.KeepAlive(gray);
         GC.KeepAlive(mask);
@@ -58,8 +76,7 @@ public sealed class FeatureExtractor : IDisposable
         int detected = (int)NativeMethods.vector_KeyPoint_getSize(_detected);
         if (detected == 0)
         {
-            into.SetKeypoints([]);
-            into.Descriptors.Create(0, Datasets.TargetFeatures.DescriptorBytes, MatType.CV_8UC1);
+            SetEmpty(into);
             return;
         }
         if (_detectedCopy.Length < detected)
@@ -83,6 +100,12 @@ public sealed class FeatureExtractor : IDisposable
         {
             NativeMethods.vector_KeyPoint_delete(described);
         }
+    }
+
+    private static void SetEmpty(FrameFeatures into)
+    {
+        into.SetKeypoints([]);
+        into.Descriptors.Create(0, Datasets.TargetFeatures.DescriptorBytes, MatType.CV_8UC1);
     }
 
     // Half the budget goes to the strongest corners wherever they are (a small target can be all
@@ -134,5 +157,6 @@ public sealed class FeatureExtractor : IDisposable
         _disposed = true;
         _orb.Dispose();
         NativeMethods.vector_KeyPoint_delete(_detected);
+        _halves.Dispose();
     }
 }

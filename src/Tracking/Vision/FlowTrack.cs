@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Tracking.Vision;
 
@@ -55,9 +56,15 @@ public sealed class FlowTrack : IDisposable
 
         _previous.Create(n, 1, MatType.CV_32FC2);
         CollectionsMarshal.AsSpan(_framePoints).CopyTo(_previous.AsSpan<Point2f>());
-        Cv2.CalcOpticalFlowPyrLK(previousGray, currentGray, _previous, _next, _status, _error,
-            new Size(flow.WindowPixels, flow.WindowPixels), flow.PyramidLevels,
-            new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03));
+        using (var arrays = new NativeArrays())
+        {
+            NativeMethods.HandleException(NativeMethods.video_calcOpticalFlowPyrLK_InputArray(
+                arrays.In(previousGray), arrays.In(currentGray), arrays.In(_previous), arrays.Out(_next), arrays.Out(_status), arrays.Out(_error),
+                new Size(flow.WindowPixels, flow.WindowPixels), flow.PyramidLevels,
+                new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03), 0, 1e-4));
+            GC.KeepAlive(previousGray);
+            GC.KeepAlive(currentGray);
+        }
 
         ReadOnlySpan<Point2f> next = _next.AsSpan<Point2f>();
         ReadOnlySpan<byte> status = _status.AsSpan<byte>();

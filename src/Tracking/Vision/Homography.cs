@@ -14,6 +14,14 @@ public readonly struct Homography
         _m = (double[])rowMajor.Clone();
     }
 
+    /// <summary>Copies nine row-major entries.</summary>
+    public Homography(ReadOnlySpan<double> rowMajor)
+    {
+        if (rowMajor.Length != 9)
+            throw new ArgumentException("A homography has nine entries.", nameof(rowMajor));
+        _m = rowMajor.ToArray();
+    }
+
     public static Homography Identity => new([1, 0, 0, 0, 1, 0, 0, 0, 1]);
 
     /// <summary>True for the default value or a degenerate matrix, which maps nothing.</summary>
@@ -39,6 +47,9 @@ public readonly struct Homography
         mat.SetArray(_m ?? new double[9]);
         return mat;
     }
+
+    /// <summary>The nine row-major entries, read without a copy; empty for the default value.</summary>
+    public ReadOnlySpan<double> Entries => _m;
 
     public double[] ToArray() => _m is null ? new double[9] : (double[])_m.Clone();
 
@@ -80,11 +91,19 @@ public readonly struct Homography
     public static Homography Translation(double dx, double dy) => new([1, 0, dx, 0, 1, dy, 0, 0, 1]);
 
     /// <summary>The four corners of a width-by-height rectangle mapped by this homography, clockwise from top left.</summary>
-    public Point2f[] Corners(double width, double height) =>
-    [
-        Apply(new Point2f(0, 0)),
-        Apply(new Point2f((float)width, 0)),
-        Apply(new Point2f((float)width, (float)height)),
-        Apply(new Point2f(0, (float)height)),
-    ];
+    public Point2f[] Corners(double width, double height)
+    {
+        var corners = new Point2f[4];
+        Corners(width, height, corners);
+        return corners;
+    }
+
+    /// <summary>Writes the four corners into the first four entries of <paramref name="corners"/>.</summary>
+    public void Corners(double width, double height, Span<Point2f> corners)
+    {
+        corners[0] = Apply(new Point2f(0, 0));
+        corners[1] = Apply(new Point2f((float)width, 0));
+        corners[2] = Apply(new Point2f((float)width, (float)height));
+        corners[3] = Apply(new Point2f(0, (float)height));
+    }
 }

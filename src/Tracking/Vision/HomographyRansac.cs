@@ -1,5 +1,5 @@
-using System.Buffers;
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Tracking.Vision;
 
@@ -45,17 +45,15 @@ public static class HomographyRansac
         if (bestCount < 4)
             return default;
 
-        var bestHomography = new Homography(best.ToArray());
         MarkInliers(source, destination, best, limitSquared, inliers);
-        Homography refined = Refine(source, destination, inliers);
-        if (refined.IsEmpty)
-            return bestHomography;
+        Span<double> refined = stackalloc double[9];
+        if (!Refine(source, destination, inliers, refined))
+            return new Homography(best);
         Span<bool> refinedInliers = n <= 512 ? stackalloc bool[n] : new bool[n];
-        double[] r = refined.ToArray();
-        if (MarkInliers(source, destination, r, limitSquared, refinedInliers) < bestCount)
-            return bestHomography;
+        if (MarkInliers(source, destination, refined, limitSquared, refinedInliers) < bestCount)
+            return new Homography(best);
         refinedInliers.CopyTo(inliers);
-        return refined;
+        return new Homography(refined);
     }
 
     /// <summary>Iterations after which an all-inlier sample has been drawn with the given confidence.</summary>
@@ -210,40 +208,62 @@ public static class HomographyRansac
         return dx * dx + dy * dy < limitSquared;
     }
 
-    private static Homography Refine(ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, ReadOnlySpan<bool> inliers)
+    // The least-squares fit to all the inliers; the point buffers are kept per thread, and OpenCV is
+    // called through native views, so a refit allocates nothing managed.
+    private static unsafe bool Refine(ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, ReadOnlySpan<bool> inliers, Span<double> refined)
     {
         int count = 0;
         for (int i = 0; i < source.Length; i++)
             if (inliers[i])
                 count++;
         if (count < 5)
-            return default;
-        Point2f[] from = ArrayPool<Point2f>.Shared.Rent(count);
-        Point2f[] to = ArrayPool<Point2f>.Shared.Rent(count);
+            return false;
+        RefitPoints points = _refitPoints ??= new RefitPoints();
+        points.From.Create(count, 1, MatType.CV_32FC2);
+        points.To.Create(count, 1, MatType.CV_32FC2);
+        Span<Point2f> from = points.From.AsSpan<Point2f>(), to = points.To.AsSpan<Point2f>();
+        for (int i = 0, k = 0; i < source.Length; i++)
+        {
+            if (!inliers[i])
+                continue;
+            from[k] = source[i];
+            to[k++] = destination[i];
+        }
+
+        IntPtr fit;
+        using (var arrays = new NativeArrays())
+        {
+            NativeMethods.HandleException(NativeMethods.calib3d_findHomography_InputArray(arrays.In(points.From), arrays.In(points.To),
+                0, 3, IntPtr.Zero, 2000, 0.995, out fit));
+        }
         try
         {
-            for (int i = 0, k = 0; i < source.Length; i++)
-            {
-                if (!inliers[i])
-                    continue;
-                from[k] = source[i];
-                to[k++] = destination[i];
-            }
-            unsafe
-            {
-                fixed (Point2f* f = from, t = to)
-                {
-                    using var fromMat = Mat.FromPixelData(count, 1, MatType.CV_32FC2, (IntPtr)f);
-                    using var toMat = Mat.FromPixelData(count, 1, MatType.CV_32FC2, (IntPtr)t);
-                    using Mat h = Cv2.FindHomography(fromMat, toMat, 0);
-                    return Homography.FromMat(h);
-                }
-            }
+            NativeMethods.HandleException(NativeMethods.core_Mat_empty(fit, out int empty));
+            NativeMethods.HandleException(NativeMethods.core_Mat_rows(fit, out int rows));
+            NativeMethods.HandleException(NativeMethods.core_Mat_cols(fit, out int cols));
+            NativeMethods.HandleException(NativeMethods.core_Mat_type(fit, out int type));
+            if (empty != 0 || rows != 3 || cols != 3 || type != MatType.CV_64FC1)
+                return false;
+            NativeMethods.HandleException(NativeMethods.core_Mat_data(fit, out byte* data));
+            new ReadOnlySpan<double>(data, 9).CopyTo(refined);
         }
         finally
         {
-            ArrayPool<Point2f>.Shared.Return(from);
-            ArrayPool<Point2f>.Shared.Return(to);
+            NativeMethods.HandleException(NativeMethods.core_Mat_delete(fit));
         }
+        double determinant = refined[0] * (refined[4] * refined[8] - refined[5] * refined[7])
+            - refined[1] * (refined[3] * refined[8] - refined[5] * refined[6])
+            + refined[2] * (refined[3] * refined[7] - refined[4] * refined[6]);
+        return double.IsFinite(refined[8]) && Math.Abs(determinant) >= 1e-12;
+    }
+
+    [ThreadStatic]
+    private static RefitPoints? _refitPoints;
+
+    private sealed class RefitPoints
+    {
+        public Mat From { get; } = new();
+
+        public Mat To { get; } = new();
     }
 }

@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Tracking.Vision;
 
@@ -29,9 +30,18 @@ public static class ImageConversion
         switch (image.Channels())
         {
             case 1: image.CopyTo(gray); break;
-            case 3: Cv2.CvtColor(image, gray, ColorConversionCodes.BGR2GRAY); break;
-            case 4: Cv2.CvtColor(image, gray, ColorConversionCodes.BGRA2GRAY); break;
+            case 3: Convert(image, gray, ColorConversionCodes.BGR2GRAY); break;
+            case 4: Convert(image, gray, ColorConversionCodes.BGRA2GRAY); break;
             default: throw new ArgumentException($"Unsupported channel count {image.Channels()}.", nameof(image));
         }
+    }
+
+    // Through native views: a camera frame's conversion allocates nothing managed.
+    private static void Convert(Mat image, Mat gray, ColorConversionCodes code)
+    {
+        using var arrays = new NativeArrays();
+        NativeMethods.HandleException(NativeMethods.imgproc_cvtColor(arrays.In(image), arrays.Out(gray), (int)code, 0));
+        GC.KeepAlive(image);
+        GC.KeepAlive(gray);
     }
 }

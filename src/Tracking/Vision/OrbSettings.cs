@@ -12,6 +12,9 @@ public sealed record OrbSettings(int MaxFeatures, int PyramidLevels, float Pyram
     /// <summary>Training views: each view covers a narrow scale band, the views cover the rest; Harris keeps the most stable corners.</summary>
     public static OrbSettings TrainingView { get; } = new(400, 2, 1.3f, 12, ORBScoreType.Harris);
 
-    public ORB Create() => ORB.Create(MaxFeatures, PyramidScale, PyramidLevels, edgeThreshold: 19, firstLevel: 0, wtaK: 2,
-        scoreType: Score, patchSize: 19, fastThreshold: FastThreshold);
+    /// <summary>The descriptor's patch, and the border left undetected.</summary>
+    public const int PatchPixels = 19;
+
+    public ORB Create() => ORB.Create(MaxFeatures, PyramidScale, PyramidLevels, edgeThreshold: PatchPixels, firstLevel: 0, wtaK: 2,
+        scoreType: Score, patchSize: PatchPixels, fastThreshold: FastThreshold);
 }

@@ -1,11 +1,12 @@
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Tracking.Vision;
 
 /// <summary>Turns a target's homography into a camera-relative pose.</summary>
 public static class PoseEstimator
 {
-    // The solver's inputs and outputs, kept per thread so a frame's pose allocates only its result.
+    // The solver's inputs and outputs, kept per thread so a frame's pose allocates nothing.
     [ThreadStatic]
     private static Scratch? _scratch;
 
@@ -14,7 +15,8 @@ public static class PoseEstimator
     {
         if (targetToFrame.IsEmpty)
             return null;
-        Point2f[] corners = targetToFrame.Corners(widthPixels, heightPixels);
+        Span<Point2f> corners = stackalloc Point2f[4];
+        targetToFrame.Corners(widthPixels, heightPixels, corners);
         foreach (Point2f c in corners)
             if (!float.IsFinite(c.X) || !float.IsFinite(c.Y))
                 return null;
@@ -34,7 +36,11 @@ public static class PoseEstimator
         k[4] = camera.FocalYPixels;
         k[5] = camera.CentreYPixels;
         k[8] = 1;
-        Cv2.SolvePnP(scratch.ObjectPoints, scratch.ImagePoints, scratch.CameraMatrix, scratch.Distortion, scratch.Rotation, scratch.Translation, false, SolvePnPMethod.IPPE);
+        using (var arrays = new NativeArrays())
+        {
+            NativeMethods.HandleException(NativeMethods.calib3d_solvePnP_InputArray(arrays.In(scratch.ObjectPoints), arrays.In(scratch.ImagePoints),
+                arrays.In(scratch.CameraMatrix), arrays.In(scratch.Distortion), arrays.Out(scratch.Rotation), arrays.Out(scratch.Translation), 0, (int)SolvePnPMethod.IPPE));
+        }
         if (scratch.Rotation.Empty() || scratch.Translation.Empty() || scratch.Rotation.Type() != MatType.CV_64FC1 || scratch.Translation.Type() != MatType.CV_64FC1)
             return null;
         ReadOnlySpan<double> r = scratch.Rotation.AsSpan<double>(), t = scratch.Translation.AsSpan<double>();

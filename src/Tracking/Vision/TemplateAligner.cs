@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 using Tracking.Datasets;
 
 namespace Tracking.Vision;
@@ -14,34 +15,42 @@ public static class TemplateAligner
     private const int RoiMarginPixels = 12;
     private const int EdgePixels = 8;
 
+    /// <summary>Regions shorter than this are warped whole on the caller's thread.</summary>
+    private const int MinSplitRows = 64;
+
     /// <summary>Templates warped to less than this share of their size are shrunk with an area filter first.</summary>
     private const double MaxUnfilteredShrink = 0.6;
 
     /// <summary>Returns the refined homography and fills the point pairs that agree with it; None if alignment fails.</summary>
     /// <param name="sharpness">The frame's detail over the template's at the same scale (1: as sharp as the picture), or 0.</param>
-    public static VerifiedHomography Align(
+    /// <param name="split">Warps the template's top and bottom halves at once, the bottom on its helper thread.</param>
+    /// <remarks>Its images and point buffers are kept per thread, and OpenCV is called through native views, so a followed target's re-anchoring allocates next to nothing.</remarks>
+    public static unsafe VerifiedHomography Align(
         Mat frameGray, ImageTarget target, Homography targetToFrame, FlowThresholds flow, int minInliers,
-        List<Point2f> targetPoints, List<Point2f> framePoints, out double sharpness)
+        List<Point2f> targetPoints, List<Point2f> framePoints, out double sharpness, TwoWaySplit? split = null)
     {
         sharpness = 0;
         targetPoints.Clear();
         framePoints.Clear();
+        Scratch scratch = _scratch ??= new Scratch();
         TargetFeatures f = target.Features;
         int width = target.Description.WidthPixels, height = target.Description.HeightPixels;
-        Point2f[] corners = targetToFrame.Corners(width, height);
+        Point2f[] corners = scratch.Corners;
+        targetToFrame.Corners(width, height, corners);
         Rect roi = BoundingBox(corners, RoiMarginPixels).Intersect(new Rect(0, 0, frameGray.Width, frameGray.Height));
         if (roi.Width < 2 * EdgePixels || roi.Height < 2 * EdgePixels)
             return VerifiedHomography.None;
 
-        Homography toRoi = Homography.Translation(-roi.X, -roi.Y).After(targetToFrame);
-        var candidates = new List<Point2f>(f.FlowPoints.Length);
-        var starts = new List<Point2f>(f.FlowPoints.Length);
+        List<Point2f> candidates = scratch.Candidates, starts = scratch.Starts;
+        candidates.Clear();
+        starts.Clear();
         int stride = Math.Max(1, (f.FlowPoints.Length + flow.MaxAlignPoints - 1) / flow.MaxAlignPoints);
         for (int i = 0; i < f.FlowPoints.Length; i += stride)
         {
             TargetKeypoint k = f.FlowPoints[i];
             var source = new Point2f(k.X, k.Y);
-            Point2f p = toRoi.Apply(source);
+            Point2f inFrame = targetToFrame.Apply(source);
+            var p = new Point2f(inFrame.X - roi.X, inFrame.Y - roi.Y);
             if (p.X >= EdgePixels && p.Y >= EdgePixels && p.X < roi.Width - EdgePixels && p.Y < roi.Height - EdgePixels)
             {
                 candidates.Add(source);
@@ -53,8 +62,9 @@ public static class TemplateAligner
 
         if (!f.TryGetTemplateGray(out byte[]? gray))
             return VerifiedHomography.None;
-        using var template = new Mat(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
-        template.SetArray(gray);
+        Mat template = scratch.Template;
+        template.Create(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
+        gray.CopyTo(template.AsSpan<byte>());
         // A perspective warp does not filter: shrink the template first when the target is seen much
         // smaller, or its aliased detail no longer looks like the frame's.
         Rect box = BoundingBox(corners, 0);
@@ -62,44 +72,78 @@ public static class TemplateAligner
         if (shrink < MaxUnfilteredShrink && shrink > 0)
         {
             var size = new Size(Math.Max(2, (int)Math.Round(f.TemplateWidthPixels * shrink)), Math.Max(2, (int)Math.Round(f.TemplateHeightPixels * shrink)));
-            Cv2.Resize(template, template, size, 0, 0, InterpolationFlags.Area);
+            using var arrays = new NativeArrays();
+            NativeMethods.HandleException(NativeMethods.imgproc_resize(arrays.In(template), arrays.Out(scratch.Shrunk), size, 0, 0, (int)InterpolationFlags.Area));
+            template = scratch.Shrunk;
         }
-        Homography templateToRoi = toRoi.After(Homography.Scale((double)width / template.Width, (double)height / template.Height));
-        using var warped = new Mat();
-        using var coverage = new Mat();
-        using (Mat m = templateToRoi.ToMat())
+
+        // Template pixels to frame, then into the region: translation, the target's homography, scale.
+        Span<double> m = scratch.TemplateToRoi.AsSpan<double>();
+        double sx = (double)width / template.Width, sy = (double)height / template.Height;
+        for (int r = 0; r < 3; r++)
         {
-            Cv2.WarpPerspective(template, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+            m[r * 3] = targetToFrame[r, 0] * sx;
+            m[r * 3 + 1] = targetToFrame[r, 1] * sy;
+            m[r * 3 + 2] = targetToFrame[r, 2];
         }
+        for (int c = 0; c < 3; c++)
+        {
+            m[c] -= roi.X * m[6 + c];
+            m[3 + c] -= roi.Y * m[6 + c];
+        }
+
+        Mat warped = scratch.Warped, coverage = scratch.Coverage;
+        scratch.Warp(template, roi.Size, split);
         coverage.Create(roi.Size, MatType.CV_8UC1);
-        coverage.SetTo(Scalar.All(0));
-        var outline = new Point[4];
+        NativeMethods.HandleException(NativeMethods.core_Mat_setTo_Scalar(coverage.CvPtr, Scalar.All(0), IntPtr.Zero));
+        Point[] outline = scratch.Outline;
         for (int i = 0; i < 4; i++)
             outline[i] = new Point((int)Math.Round(corners[i].X - roi.X), (int)Math.Round(corners[i].Y - roi.Y));
-        Cv2.FillConvexPoly(coverage, outline, Scalar.All(255));
-        using var frameRoi = new Mat(frameGray, roi);
-        MatchBrightness(warped, frameRoi, coverage);
-        sharpness = SharpnessRatio(warped, frameRoi, corners, roi);
+        NativeMethods.HandleException(NativeMethods.imgproc_fillConvexPoly_Mat(coverage.CvPtr, outline, outline.Length, Scalar.All(255), (int)LineTypes.Link8, 0));
 
-        Point2f[] startArray = starts.ToArray();
-        Point2f[] found = (Point2f[])startArray.Clone();
-        Cv2.CalcOpticalFlowPyrLK(warped, frameRoi, startArray, ref found, out byte[] status, out float[] error,
-            new Size(flow.AlignWindowPixels, flow.AlignWindowPixels), flow.AlignPyramidLevels,
-            new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
+        NativeMethods.HandleException(NativeMethods.core_Mat_new7(frameGray.CvPtr, roi, out IntPtr frameRoi));
+        try
+        {
+            MatchBrightness(warped, frameRoi, coverage);
+            sharpness = SharpnessRatio(warped, frameGray, corners, roi);
 
-        var sources = new List<Point2f>(found.Length);
-        var destinations = new List<Point2f>(found.Length);
-        for (int i = 0; i < found.Length; i++)
+            int n = starts.Count;
+            Mat from = scratch.FlowFrom, found = scratch.FlowFound;
+            from.Create(n, 1, MatType.CV_32FC2);
+            found.Create(n, 1, MatType.CV_32FC2);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(starts).CopyTo(from.AsSpan<Point2f>());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(starts).CopyTo(found.AsSpan<Point2f>());
+            using (var arrays = new NativeArrays())
+            {
+                NativeMethods.HandleException(NativeMethods.video_calcOpticalFlowPyrLK_InputArray(
+                    arrays.In(warped), arrays.In(frameRoi), arrays.In(from), arrays.Out(found), arrays.Out(scratch.FlowStatus), arrays.Out(scratch.FlowError),
+                    new Size(flow.AlignWindowPixels, flow.AlignWindowPixels), flow.AlignPyramidLevels,
+                    new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), (int)OpticalFlowFlags.UseInitialFlow, 1e-4));
+            }
+        }
+        finally
+        {
+            NativeMethods.HandleException(NativeMethods.core_Mat_delete(frameRoi));
+            GC.KeepAlive(frameGray);
+        }
+
+        ReadOnlySpan<Point2f> moved = scratch.FlowFound.AsSpan<Point2f>();
+        ReadOnlySpan<byte> status = scratch.FlowStatus.AsSpan<byte>();
+        ReadOnlySpan<float> error = scratch.FlowError.AsSpan<float>();
+        List<Point2f> sources = scratch.Sources, destinations = scratch.Destinations;
+        sources.Clear();
+        destinations.Clear();
+        for (int i = 0; i < moved.Length; i++)
         {
             if (status[i] == 0 || error[i] > flow.MaxPatchError)
                 continue;
             sources.Add(candidates[i]);
-            destinations.Add(new Point2f(found[i].X + roi.X, found[i].Y + roi.Y));
+            destinations.Add(new Point2f(moved[i].X + roi.X, moved[i].Y + roi.Y));
         }
 
-        var thresholds = MatchThresholds.Default with { MinInliers = minInliers, RansacReprojectionPixels = flow.AlignReprojectionPixels, MinInlierRatio = 0.3 };
-        var inliers = new List<int>(sources.Count);
-        VerifiedHomography refined = HomographyVerifier.Verify(sources, destinations, width, height, frameGray.Size(), thresholds, inliers);
+        List<int> inliers = scratch.Inliers;
+        inliers.Clear();
+        VerifiedHomography refined = HomographyVerifier.Verify(sources, destinations, width, height, frameGray.Size(), scratch.ThresholdsFor(flow, minInliers), inliers);
         if (!refined.IsValid)
             return VerifiedHomography.None;
         foreach (int i in inliers)
@@ -110,7 +154,7 @@ public static class TemplateAligner
         return refined;
     }
 
-    public static Rect BoundingBox(Point2f[] corners, int marginPixels)
+    public static Rect BoundingBox(ReadOnlySpan<Point2f> corners, int marginPixels)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (Point2f c in corners)
@@ -132,22 +176,134 @@ public static class TemplateAligner
     }
 
     // Compares the centre of the outline, which lies inside the picture for any plausible tilt.
-    private static double SharpnessRatio(Mat warped, Mat frameRoi, Point2f[] corners, Rect roi)
+    private static double SharpnessRatio(Mat warped, Mat frameGray, ReadOnlySpan<Point2f> corners, Rect roi)
     {
         Rect box = BoundingBox(corners, 0);
-        var inner = new Rect(box.X + box.Width / 4 - roi.X, box.Y + box.Height / 4 - roi.Y, box.Width / 2, box.Height / 2);
+        var inner = new Rect(box.X + box.Width / 4 - roi.X, box.Y + box.Height / 4 - roi.Y, box.Width / 2, box.Height / 2)
+            .Intersect(new Rect(0, 0, roi.Width - 1, roi.Height - 1));
         double reference = Sharpness.Measure(warped, inner);
-        return reference <= 0 ? 0 : Sharpness.Measure(frameRoi, inner) / reference;
+        return reference <= 0 ? 0 : Sharpness.Measure(frameGray, new Rect(inner.X + roi.X, inner.Y + roi.Y, inner.Width, inner.Height)) / reference;
     }
 
     // Lighting changes between the picture and the camera would bias the flow; match mean and contrast.
-    private static void MatchBrightness(Mat warped, Mat frameRoi, Mat coverage)
+    private static void MatchBrightness(Mat warped, IntPtr frameRoi, Mat coverage)
     {
-        Cv2.MeanStdDev(warped, out Scalar templateMean, out Scalar templateDeviation, coverage);
-        Cv2.MeanStdDev(frameRoi, out Scalar frameMean, out Scalar frameDeviation, coverage);
+        Scalar templateMean, templateDeviation, frameMean, frameDeviation;
+        using (var arrays = new NativeArrays())
+        {
+            IntPtr mask = arrays.In(coverage);
+            NativeMethods.HandleException(NativeMethods.core_meanStdDev_Scalar(arrays.In(warped), out templateMean, out templateDeviation, mask));
+            NativeMethods.HandleException(NativeMethods.core_meanStdDev_Scalar(arrays.In(frameRoi), out frameMean, out frameDeviation, mask));
+        }
         if (templateDeviation.Val0 < 1)
             return;
         double gain = frameDeviation.Val0 / templateDeviation.Val0;
-        warped.ConvertTo(warped, MatType.CV_8UC1, gain, frameMean.Val0 - gain * templateMean.Val0);
+        using (var arrays = new NativeArrays())
+            NativeMethods.HandleException(NativeMethods.core_Mat_convertTo(warped.CvPtr, arrays.Out(warped), MatType.CV_8UC1, gain, frameMean.Val0 - gain * templateMean.Val0));
+    }
+
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
+    private sealed class Scratch
+    {
+        private MatchThresholds? _thresholds;
+        private FlowThresholds? _thresholdsFlow;
+        private int _thresholdsMinInliers;
+
+        public Point2f[] Corners { get; } = new Point2f[4];
+
+        public Point[] Outline { get; } = new Point[4];
+
+        public List<Point2f> Candidates { get; } = new(128);
+
+        public List<Point2f> Starts { get; } = new(128);
+
+        public List<Point2f> Sources { get; } = new(128);
+
+        public List<Point2f> Destinations { get; } = new(128);
+
+        public List<int> Inliers { get; } = new(128);
+
+        public Mat Template { get; } = new();
+
+        public Mat Shrunk { get; } = new();
+
+        public Mat TemplateToRoi { get; } = new(3, 3, MatType.CV_64FC1);
+
+        public Mat Warped { get; } = new();
+
+        public Mat Coverage { get; } = new();
+
+        public Mat FlowFrom { get; } = new();
+
+        public Mat FlowFound { get; } = new();
+
+        public Mat FlowStatus { get; } = new();
+
+        public Mat FlowError { get; } = new();
+
+        private readonly Mat[] _halfToRoi = [new(3, 3, MatType.CV_64FC1), new(3, 3, MatType.CV_64FC1)];
+        private readonly Action<int, int> _warpHalves;
+        private Mat? _warpSource;
+        private Size _warpSize;
+
+        public Scratch() => _warpHalves = WarpHalves;
+
+        /// <summary>Warps the template into <see cref="Warped"/>, of the region's size, by <see cref="TemplateToRoi"/>.</summary>
+        public void Warp(Mat template, Size size, TwoWaySplit? split)
+        {
+            Warped.Create(size, MatType.CV_8UC1);
+            _warpSource = template;
+            _warpSize = size;
+            try
+            {
+                if (split is not null && size.Height >= MinSplitRows)
+                    split.Run(2, _warpHalves, minItems: 2);
+                else
+                    WarpHalves(0, 2);
+            }
+            finally
+            {
+                _warpSource = null;
+            }
+        }
+
+        // Each half's rows are a region of their own, so the mapping moves up by the half's first row.
+        private void WarpHalves(int from, int to)
+        {
+            for (int half = from; half < to; half++)
+            {
+                int top = half == 0 ? 0 : _warpSize.Height / 2, bottom = half == 0 ? _warpSize.Height / 2 : _warpSize.Height;
+                ReadOnlySpan<double> whole = TemplateToRoi.AsSpan<double>();
+                Span<double> m = _halfToRoi[half].AsSpan<double>();
+                whole.CopyTo(m);
+                for (int c = 0; c < 3; c++)
+                    m[3 + c] -= top * whole[6 + c];
+                var rows = new Rect(0, top, _warpSize.Width, bottom - top);
+                NativeMethods.HandleException(NativeMethods.core_Mat_new7(Warped.CvPtr, rows, out IntPtr band));
+                try
+                {
+                    using var arrays = new NativeArrays();
+                    NativeMethods.HandleException(NativeMethods.imgproc_warpPerspective_MisInputArray(arrays.In(_warpSource!), arrays.Out(band), arrays.In(_halfToRoi[half]),
+                        rows.Size, (int)InterpolationFlags.Linear, (int)BorderTypes.Constant, Scalar.All(0)));
+                }
+                finally
+                {
+                    NativeMethods.HandleException(NativeMethods.core_Mat_delete(band));
+                }
+            }
+        }
+
+        public MatchThresholds ThresholdsFor(FlowThresholds flow, int minInliers)
+        {
+            if (_thresholds is null || !ReferenceEquals(flow, _thresholdsFlow) || minInliers != _thresholdsMinInliers)
+            {
+                _thresholds = MatchThresholds.Default with { MinInliers = minInliers, RansacReprojectionPixels = flow.AlignReprojectionPixels, MinInlierRatio = 0.3 };
+                _thresholdsFlow = flow;
+                _thresholdsMinInliers = minInliers;
+            }
+            return _thresholds;
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Tracking.Vision;
 /// </remarks>
 public sealed class TwoWaySplit : IDisposable
 {
-    /// <summary>Items below which the range is not split.</summary>
+    /// <summary>Items below which a range of matches is not split.</summary>
     public const int MinItems = 64;
 
     private readonly ManualResetEventSlim _start = new(false);
@@ -31,10 +31,11 @@ public sealed class TwoWaySplit : IDisposable
 
     /// <summary>Calls <paramref name="work"/> with (start, end) for each half of [0, count) and returns when both are done.</summary>
     /// <remarks>The two halves must touch different data; a fault in either is thrown here.</remarks>
-    public void Run(int count, Action<int, int> work)
+    /// <param name="minItems">Below this many items the range runs whole on the caller's thread.</param>
+    public void Run(int count, Action<int, int> work, int minItems = MinItems)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (count < MinItems)
+        if (count < Math.Max(2, minItems))
         {
             work(0, count);
             return;

@@ -62,6 +62,30 @@ public sealed class FeatureExtractorTests
         Assert.Equal(features.Count, features.Descriptors.Rows);
     }
 
+    [Fact]
+    public void Split_over_two_threads_it_finds_and_describes_exactly_what_one_pass_does()
+    {
+        using var split = new TwoWaySplit();
+        using var extractor = new FeatureExtractor(OrbSettings.Frame);
+        using var halves = new PyramidHalves(OrbSettings.Frame with { MaxFeatures = OrbSettings.Frame.MaxFeatures * FeatureExtractor.DetectionSurplus });
+        Assert.True(halves.TryPrepare(new Size(640, 480)), "a camera frame is split");
+        using var mask = new Mat(480, 640, MatType.CV_8UC1, Scalar.All(255));
+        Cv2.FillConvexPoly(mask, [new Point(100, 80), new Point(400, 120), new Point(380, 400), new Point(90, 300)], Scalar.All(0));
+        using FrameFeatures whole = new(), halved = new();
+
+        foreach (int seed in new[] { 7, 8, 9 })
+            foreach (Mat? hidden in new[] { null, mask })
+            {
+                using Mat gray = Gray(seed);
+                extractor.Extract(gray, hidden, whole);
+                extractor.Extract(gray, hidden, halved, split);
+
+                Assert.InRange(halved.Count, 500, OrbSettings.Frame.MaxFeatures);
+                Assert.Equal(whole.Keypoints.ToArray(), halved.Keypoints.ToArray());
+                Assert.Equal(whole.Descriptors.ToBytes(), halved.Descriptors.ToBytes());
+            }
+    }
+
     // A cluttered frame; a lower contrast gives fewer corners.
     private static Mat Gray(int seed, int contrastPercent = 100)
     {
