@@ -34,6 +34,9 @@ public sealed class ImageTracker : IDisposable
     private readonly Point[] _outline = new Point[4];
     private Mat _gray = new();
     private Mat? _previousGray;
+    // Each frame's flow pyramid, built when a target is first followed on it; they take turns as the grey images do.
+    private FramePyramid _pyramid = new();
+    private FramePyramid _previousPyramid = new();
     private int _nextIndex;
     private long _frameNumber;
 
@@ -90,6 +93,8 @@ public sealed class ImageTracker : IDisposable
         }
         _previousGray?.Dispose();
         _previousGray = null;
+        _pyramid.Forget();
+        _previousPyramid.Forget();
         _nextIndex = 0;
     }
 
@@ -107,6 +112,7 @@ public sealed class ImageTracker : IDisposable
         {
             _gray = _previousGray ?? new Mat();
             _previousGray = gray;
+            (_pyramid, _previousPyramid) = (_previousPyramid, _pyramid);
         }
     }
 
@@ -172,7 +178,11 @@ public sealed class ImageTracker : IDisposable
             }
         }
         int width = t.Target.Description.WidthPixels, height = t.Target.Description.HeightPixels;
-        VerifiedHomography fit = flow.Advance(_previousGray!, gray, width, height, _settings.Flow);
+        if (_previousPyramid.Frame != _frameNumber - 1)
+            _previousPyramid.Build(_previousGray!, _frameNumber - 1, _settings.Flow);
+        if (_pyramid.Frame != _frameNumber)
+            _pyramid.Build(gray, _frameNumber, _settings.Flow);
+        VerifiedHomography fit = flow.Advance(_previousPyramid, _pyramid, gray.Size(), width, height, _settings.Flow);
         if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
             return fit;
         VerifiedHomography anchored = TemplateAligner.Align(gray, t.Target, fit.TargetToFrame, _settings.Flow,
@@ -430,6 +440,8 @@ public sealed class ImageTracker : IDisposable
         _gray.Dispose();
         _previousGray?.Dispose();
         _previousGray = null;
+        _pyramid.Dispose();
+        _previousPyramid.Dispose();
         foreach (TargetState t in _targets)
             t.Flow.Dispose();
     }

@@ -49,6 +49,20 @@ public sealed class FlowTrack : IDisposable
     /// <summary>Moves the points onto the new frame and re-fits the homography; None when the track is lost.</summary>
     public VerifiedHomography Advance(Mat previousGray, Mat currentGray, int targetWidthPixels, int targetHeightPixels, FlowThresholds flow)
     {
+        VerifiedHomography fit = Advance(previousGray.CvPtr, IntPtr.Zero, currentGray.CvPtr, IntPtr.Zero, currentGray.Size(), targetWidthPixels, targetHeightPixels, flow);
+        GC.KeepAlive(previousGray);
+        GC.KeepAlive(currentGray);
+        return fit;
+    }
+
+    /// <summary>The same on the two frames' pyramids, built with <paramref name="flow"/>'s window and levels.</summary>
+    internal VerifiedHomography Advance(FramePyramid previous, FramePyramid current, Size frameSize, int targetWidthPixels, int targetHeightPixels, FlowThresholds flow) =>
+        Advance(IntPtr.Zero, previous.Levels, IntPtr.Zero, current.Levels, frameSize, targetWidthPixels, targetHeightPixels, flow);
+
+    // Each frame is given as an image or as a pyramid's native vector of levels.
+    private VerifiedHomography Advance(IntPtr previousGray, IntPtr previousLevels, IntPtr currentGray, IntPtr currentLevels, Size frameSize,
+        int targetWidthPixels, int targetHeightPixels, FlowThresholds flow)
+    {
         FramesSinceAnchor++;
         int n = _framePoints.Count;
         if (n < flow.MinTrackInliers)
@@ -58,12 +72,12 @@ public sealed class FlowTrack : IDisposable
         CollectionsMarshal.AsSpan(_framePoints).CopyTo(_previous.AsSpan<Point2f>());
         using (var arrays = new NativeArrays())
         {
+            IntPtr before = previousLevels == IntPtr.Zero ? arrays.In(previousGray) : arrays.InVector(previousLevels);
+            IntPtr after = currentLevels == IntPtr.Zero ? arrays.In(currentGray) : arrays.InVector(currentLevels);
             NativeMethods.HandleException(NativeMethods.video_calcOpticalFlowPyrLK_InputArray(
-                arrays.In(previousGray), arrays.In(currentGray), arrays.In(_previous), arrays.Out(_next), arrays.Out(_status), arrays.Out(_error),
+                before, after, arrays.In(_previous), arrays.Out(_next), arrays.Out(_status), arrays.Out(_error),
                 new Size(flow.WindowPixels, flow.WindowPixels), flow.PyramidLevels,
                 new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03), 0, 1e-4));
-            GC.KeepAlive(previousGray);
-            GC.KeepAlive(currentGray);
         }
 
         ReadOnlySpan<Point2f> next = _next.AsSpan<Point2f>();
@@ -81,7 +95,7 @@ public sealed class FlowTrack : IDisposable
 
         MatchThresholds thresholds = TrackThresholds(flow);
         _inliers.Clear();
-        VerifiedHomography fit = HomographyVerifier.Verify(_sources, _destinations, targetWidthPixels, targetHeightPixels, currentGray.Size(), thresholds, _inliers);
+        VerifiedHomography fit = HomographyVerifier.Verify(_sources, _destinations, targetWidthPixels, targetHeightPixels, frameSize, thresholds, _inliers);
         if (!fit.IsValid)
         {
             _framePoints.Clear();

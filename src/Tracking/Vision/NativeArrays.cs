@@ -28,6 +28,14 @@ internal ref struct NativeArrays
         return Keep(view, false);
     }
 
+    /// <summary>A view OpenCV reads, of a native vector of Mats (an image pyramid).</summary>
+    public IntPtr InVector(IntPtr nativeMatVector)
+    {
+        Reserve();
+        NativeMethods.HandleException(NativeMethods.core_InputArray_new_byVectorOfMat(nativeMatVector, out IntPtr view));
+        return Keep(view, false);
+    }
+
     /// <summary>A view OpenCV writes, or reads and writes.</summary>
     public IntPtr Out(Mat mat) => Out(mat.CvPtr);
 
