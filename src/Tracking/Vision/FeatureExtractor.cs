@@ -31,13 +31,14 @@ public sealed class FeatureExtractor : IDisposable
     public FeatureExtractor(OrbSettings settings)
     {
         Settings = settings;
-        _orb = (settings with { MaxFeatures = settings.MaxFeatures * DetectionSurplus }).Create();
+        OrbSettings detector = settings with { MaxFeatures = settings.MaxFeatures * DetectionSurplus };
+        _orb = detector.Create();
         _detected = NativeMethods.vector_KeyPoint_new1();
         _kept = new KeyPoint[settings.MaxFeatures];
         _cells = new List<KeyPoint>[GridColumns * GridColumns];
         for (int i = 0; i < _cells.Length; i++)
             _cells[i] = new List<KeyPoint>(64);
-        _halves = new PyramidHalves(settings with { MaxFeatures = settings.MaxFeatures * DetectionSurplus });
+        _halves = new PyramidHalves(detector);
     }
 
     public OrbSettings Settings { get; }
@@ -72,16 +73,12 @@ public sealed class FeatureExtractor : IDisposable
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_orb.RawPtr, gray.CvPtr, _detected, mask?.CvPtr ?? IntPtr.Zero));
         GC.KeepAlive(gray);
         GC.KeepAlive(mask);
-        // The native vector's element pointer is not to be asked of an empty vector.
-        int detected = (int)NativeMethods.vector_KeyPoint_getSize(_detected);
+        int detected = KeypointVector.Read(_detected, ref _detectedCopy);
         if (detected == 0)
         {
             SetEmpty(into);
             return;
         }
-        if (_detectedCopy.Length < detected)
-            _detectedCopy = new KeyPoint[detected];
-        new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(_detected), detected).CopyTo(_detectedCopy);
         int kept = SpreadEvenly(_detectedCopy.AsSpan(0, detected), gray.Width, gray.Height);
 
         // OpenCV drops the keypoints too near the border to describe, so the kept ones are read back.

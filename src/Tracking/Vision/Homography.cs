@@ -8,10 +8,8 @@ public readonly struct Homography
     private readonly double[]? _m;
 
     public Homography(double[] rowMajor)
+        : this((ReadOnlySpan<double>)rowMajor)
     {
-        if (rowMajor.Length != 9)
-            throw new ArgumentException("A homography has nine entries.", nameof(rowMajor));
-        _m = (double[])rowMajor.Clone();
     }
 
     /// <summary>Copies nine row-major entries.</summary>

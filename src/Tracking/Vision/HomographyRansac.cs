@@ -46,14 +46,14 @@ public static class HomographyRansac
             return default;
 
         MarkInliers(source, destination, best, limitSquared, inliers);
-        Span<double> refined = stackalloc double[9];
-        if (!Refine(source, destination, inliers, refined))
+        Homography refined = Refine(source, destination, inliers);
+        if (refined.IsEmpty)
             return new Homography(best);
         Span<bool> refinedInliers = n <= 512 ? stackalloc bool[n] : new bool[n];
-        if (MarkInliers(source, destination, refined, limitSquared, refinedInliers) < bestCount)
+        if (MarkInliers(source, destination, refined.Entries, limitSquared, refinedInliers) < bestCount)
             return new Homography(best);
         refinedInliers.CopyTo(inliers);
-        return new Homography(refined);
+        return refined;
     }
 
     /// <summary>Iterations after which an all-inlier sample has been drawn with the given confidence.</summary>
@@ -210,14 +210,14 @@ public static class HomographyRansac
 
     // The least-squares fit to all the inliers; the point buffers are kept per thread, and OpenCV is
     // called through native views, so a refit allocates nothing managed.
-    private static unsafe bool Refine(ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, ReadOnlySpan<bool> inliers, Span<double> refined)
+    private static unsafe Homography Refine(ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, ReadOnlySpan<bool> inliers)
     {
         int count = 0;
         for (int i = 0; i < source.Length; i++)
             if (inliers[i])
                 count++;
         if (count < 5)
-            return false;
+            return default;
         RefitPoints points = _refitPoints ??= new RefitPoints();
         points.From.Create(count, 1, MatType.CV_32FC2);
         points.To.Create(count, 1, MatType.CV_32FC2);
@@ -243,18 +243,14 @@ public static class HomographyRansac
             NativeMethods.HandleException(NativeMethods.core_Mat_cols(fit, out int cols));
             NativeMethods.HandleException(NativeMethods.core_Mat_type(fit, out int type));
             if (empty != 0 || rows != 3 || cols != 3 || type != MatType.CV_64FC1)
-                return false;
+                return default;
             NativeMethods.HandleException(NativeMethods.core_Mat_data(fit, out byte* data));
-            new ReadOnlySpan<double>(data, 9).CopyTo(refined);
+            return new Homography(new ReadOnlySpan<double>(data, 9));
         }
         finally
         {
             NativeMethods.HandleException(NativeMethods.core_Mat_delete(fit));
         }
-        double determinant = refined[0] * (refined[4] * refined[8] - refined[5] * refined[7])
-            - refined[1] * (refined[3] * refined[8] - refined[5] * refined[6])
-            + refined[2] * (refined[3] * refined[7] - refined[4] * refined[6]);
-        return double.IsFinite(refined[8]) && Math.Abs(determinant) >= 1e-12;
     }
 
     [ThreadStatic]

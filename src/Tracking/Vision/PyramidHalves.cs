@@ -43,8 +43,11 @@ internal sealed class PyramidHalves : IDisposable
     private int _fineToDescribeCount;
     private KeyPoint[] _coarseToDescribe = [];
     private int _coarseToDescribeCount;
+    private KeyPoint[] _fineDescribedKeypoints = [];
     private int _fineDescribed;
+    private KeyPoint[] _coarseDescribedKeypoints = [];
     private int _coarseDescribed;
+    private KeyPoint[] _described = [];
     private bool _disposed;
 
     /// <param name="settings">The single detector's settings, its budget included.</param>
@@ -104,7 +107,7 @@ internal sealed class PyramidHalves : IDisposable
             _image = null;
             _mask = null;
         }
-        EnsureCapacity(ref into, _fineCount + _coarseCount);
+        KeypointVector.EnsureCapacity(ref into, _fineCount + _coarseCount);
         _fineKeypoints.AsSpan(0, _fineCount).CopyTo(into);
         _coarseKeypoints.AsSpan(0, _coarseCount).CopyTo(into.AsSpan(_fineCount));
         return _fineCount + _coarseCount;
@@ -113,8 +116,8 @@ internal sealed class PyramidHalves : IDisposable
     /// <summary>Describes the kept corners, each part on its own levels; fills the features in the order the single detector gives them, level by level.</summary>
     public void Describe(Mat gray, ReadOnlySpan<KeyPoint> kept, FrameFeatures into, TwoWaySplit split)
     {
-        EnsureCapacity(ref _fineToDescribe, kept.Length);
-        EnsureCapacity(ref _coarseToDescribe, kept.Length);
+        KeypointVector.EnsureCapacity(ref _fineToDescribe, kept.Length);
+        KeypointVector.EnsureCapacity(ref _coarseToDescribe, kept.Length);
         _fineToDescribeCount = _coarseToDescribeCount = 0;
         foreach (KeyPoint k in kept)
         {
@@ -136,7 +139,7 @@ internal sealed class PyramidHalves : IDisposable
 
         const int rowBytes = Datasets.TargetFeatures.DescriptorBytes;
         int total = _fineDescribed + _coarseDescribed;
-        EnsureCapacity(ref _described, total);
+        KeypointVector.EnsureCapacity(ref _described, total);
         _fineDescribedKeypoints.AsSpan(0, _fineDescribed).CopyTo(_described);
         for (int i = 0; i < _coarseDescribed; i++)
             _described[_fineDescribed + i] = FromCoarse(_coarseDescribedKeypoints[i]);
@@ -151,10 +154,6 @@ internal sealed class PyramidHalves : IDisposable
         }
         into.SetKeypoints(_described.AsSpan(0, total));
     }
-
-    private KeyPoint[] _described = [];
-    private KeyPoint[] _fineDescribedKeypoints = [];
-    private KeyPoint[] _coarseDescribedKeypoints = [];
 
     private void Detect(int from, int to)
     {
@@ -179,10 +178,10 @@ internal sealed class PyramidHalves : IDisposable
         GC.KeepAlive(_image);
     }
 
-    private unsafe void DetectFine()
+    private void DetectFine()
     {
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_fine!.RawPtr, _image!.CvPtr, _fineFound, _mask?.CvPtr ?? IntPtr.Zero));
-        _fineCount = Read(_fineFound, ref _fineKeypoints);
+        _fineCount = KeypointVector.Read(_fineFound, ref _fineKeypoints);
     }
 
     // The second level as OpenCV's pyramid makes it: a linear resize of the image, and of the mask,
@@ -199,45 +198,27 @@ internal sealed class PyramidHalves : IDisposable
             }
         }
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_coarse!.RawPtr, _secondLevel.CvPtr, _coarseFound, _mask is null ? IntPtr.Zero : _secondMask.CvPtr));
-        _coarseCount = Read(_coarseFound, ref _coarseKeypoints);
+        _coarseCount = KeypointVector.Read(_coarseFound, ref _coarseKeypoints);
         for (int i = 0; i < _coarseCount; i++)
             _coarseKeypoints[i] = FromCoarse(_coarseKeypoints[i]);
     }
 
-    private static unsafe int Describe(ORB orb, IntPtr image, KeyPoint[] keypoints, int count, Mat descriptors, ref KeyPoint[] described)
+    private static int Describe(ORB orb, IntPtr image, KeyPoint[] keypoints, int count, Mat descriptors, ref KeyPoint[] described)
     {
         if (count == 0)
             return 0;
+        // OpenCV drops the keypoints too near the border to describe, so the described ones are read back.
         IntPtr given = NativeMethods.vector_KeyPoint_new3(keypoints, (nuint)count);
-        IntPtr input = IntPtr.Zero, output = IntPtr.Zero;
         try
         {
-            NativeMethods.HandleException(NativeMethods.core_InputArray_new_byMat(image, out input));
-            NativeMethods.HandleException(NativeMethods.core_OutputArray_new_byMat(descriptors.CvPtr, out output));
-            NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, input, given, output));
-            if (descriptors.Empty())
-                return 0;
-            return Read(given, ref described);
+            using (var arrays = new NativeArrays())
+                NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, arrays.In(image), given, arrays.Out(descriptors)));
+            return descriptors.Empty() ? 0 : KeypointVector.Read(given, ref described);
         }
         finally
         {
-            if (input != IntPtr.Zero)
-                NativeMethods.HandleException(NativeMethods.core_InputArray_delete(input));
-            if (output != IntPtr.Zero)
-                NativeMethods.HandleException(NativeMethods.core_OutputArray_delete(output));
             NativeMethods.vector_KeyPoint_delete(given);
         }
-    }
-
-    // The native vector's element pointer is not to be asked of an empty vector.
-    private static unsafe int Read(IntPtr vector, ref KeyPoint[] into)
-    {
-        int count = (int)NativeMethods.vector_KeyPoint_getSize(vector);
-        if (count == 0)
-            return 0;
-        EnsureCapacity(ref into, count);
-        new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(vector), count).CopyTo(into);
-        return count;
     }
 
     // A corner of the coarser part, in the whole pyramid's terms: FAST finds corners on whole pixels of
@@ -332,12 +313,6 @@ internal sealed class PyramidHalves : IDisposable
     }
 
     private static int RoundToEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-
-    private static void EnsureCapacity(ref KeyPoint[] buffer, int length)
-    {
-        if (buffer.Length < length)
-            buffer = new KeyPoint[Math.Max(length, 2 * buffer.Length)];
-    }
 
     public void Dispose()
     {
