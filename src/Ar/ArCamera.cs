@@ -281,11 +281,11 @@ public sealed class ArCamera : Component
         {
             string? notice = null;
             var source = provider?.Open(context, out notice);
-            // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
-            if (source is Tracking.Gallery.VirtualGallerySource gallery)
+            // A rendered source renders its first frame in place on the first read: here, not in a frame of the view.
+            if (source is not null && (source.Capabilities & CameraSourceCapabilities.Rendered) != 0)
             {
                 using var first = new Mat();
-                gallery.TryReadNewest(first, 0);
+                source.TryReadNewest(first, 0);
             }
 
             return (source, notice, null);

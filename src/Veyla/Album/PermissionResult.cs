@@ -1,6 +1,6 @@
-namespace Veyla.Gallery;
+namespace Veyla.Album;
 
-/// <summary>Whether the gallery may be written; the numbers are part of the contract.</summary>
+/// <summary>Whether the photo album may be written; the numbers are part of the contract.</summary>
 public enum PermissionResult
 {
     Denied = 0,

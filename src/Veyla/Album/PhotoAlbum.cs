@@ -6,14 +6,14 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Runtime;
 
-namespace Veyla.Gallery;
+namespace Veyla.Album;
 
 /// <summary>
 /// Saves pictures into albums of the user's pictures folder (the XDG pictures directory, else ~/Pictures): an
 /// album is a folder, a picture a PNG whose pattern's "{0}" is filled with the first number that names no
 /// file yet, so saves never overwrite each other.
 /// </summary>
-public sealed class PhotoGallery
+public sealed class PhotoAlbum
 {
     private const int MaxNumber = 100_000;
 
@@ -23,12 +23,12 @@ public sealed class PhotoGallery
     private MainThreadQueue? _mainThread;
     private int _pending;
 
-    public PhotoGallery(string picturesFolder)
+    public PhotoAlbum(string picturesFolder)
         : this(() => picturesFolder)
     {
     }
 
-    public PhotoGallery(Func<string> picturesFolder) => _picturesFolder = picturesFolder;
+    public PhotoAlbum(Func<string> picturesFolder) => _picturesFolder = picturesFolder;
 
     /// <summary>Told when a save finished: the file written, or null and the reason it was not.</summary>
     public delegate void MediaSaveCallback(string? path, string? error);
@@ -36,18 +36,18 @@ public sealed class PhotoGallery
     /// <summary>Saves queued and not yet reported.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
-    /// <summary>The engine's gallery; the user's pictures folder unless a test or the app set another. Saves report on the engine's main thread.</summary>
-    public static PhotoGallery Of(EngineContext context)
+    /// <summary>The engine's photo album; the user's pictures folder unless a test or the app set another. Saves report on the engine's main thread.</summary>
+    public static PhotoAlbum Of(EngineContext context)
     {
-        var gallery = context.GetService<PhotoGallery>();
-        if (gallery is null)
+        var photos = context.GetService<PhotoAlbum>();
+        if (photos is null)
         {
-            gallery = new PhotoGallery(UserPicturesFolder);
-            context.SetService(gallery);
+            photos = new PhotoAlbum(UserPicturesFolder);
+            context.SetService(photos);
         }
 
-        gallery._mainThread ??= context.MainThread;
-        return gallery;
+        photos._mainThread ??= context.MainThread;
+        return photos;
     }
 
     /// <summary>$XDG_PICTURES_DIR, else what "xdg-user-dir PICTURES" says, else ~/Pictures.</summary>
@@ -73,7 +73,7 @@ public sealed class PhotoGallery
     /// means the picture is on its way: it is encoded and written on a worker, and the callback hears, on the main
     /// thread, where it landed or why it did not (a full disk, a folder that turned read-only).
     /// </summary>
-    public PermissionResult SaveImageToGallery(Texture texture, string album, string fileNamePattern, MediaSaveCallback? callback)
+    public PermissionResult SaveImageToAlbum(Texture texture, string album, string fileNamePattern, MediaSaveCallback? callback)
     {
         string folder;
         try
