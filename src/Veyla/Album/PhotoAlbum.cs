@@ -4,6 +4,7 @@ using System.Text;
 using Engine.App;
 using Engine.Logging;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Runtime;
 
 namespace Veyla.Album;
@@ -112,14 +113,10 @@ public sealed class PhotoAlbum
             return PermissionResult.Granted;
         }
 
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
-            {
-                var outcome = Write(pixels, width, height, format, folder, pattern);
-                mainThread.Complete(() => Report(outcome, album, callback));
-            },
-            null);
+        BackgroundWork<(string? Path, string? Error)>.Run(
+            mainThread,
+            () => Write(pixels, width, height, format, folder, pattern),
+            written => Report(written.Fault is { } fault ? (null, fault.Message) : written.Result, album, callback));
         return PermissionResult.Granted;
     }
 
@@ -241,14 +238,18 @@ public sealed class PhotoAlbum
                 return null;
             }
 
-            var output = process.StandardOutput.ReadToEndAsync();
+            var output = new StringBuilder();
+            process.OutputDataReceived += (_, line) => output.Append(line.Data);
+            process.BeginOutputReadLine();
             if (!process.WaitForExit(TimeSpan.FromSeconds(2)))
             {
                 process.Kill();
                 return null;
             }
 
-            var folder = output.GetAwaiter().GetResult().Trim();
+            // Once the tool has exited, this returns when its output has been read to the end.
+            process.WaitForExit();
+            var folder = output.ToString().Trim();
             // The tool answers the home folder when no pictures folder is set up.
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             return folder.TrimEnd('/') == home.TrimEnd('/') ? null : folder;
