@@ -156,6 +156,7 @@ internal sealed class ArSession
     private void Finish(BackgroundWork<Opened> opening, BackgroundWork<Loaded> loading, EngineContext context, Action<IReadOnlyList<Dataset>> datasetsLoaded)
     {
         IsPreparing = false;
+        (_opening, _loading) = (null, null);
         var opened = opening.Result;
         if (_owner.IsDestroyed)
         {
