@@ -31,7 +31,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        Startup.StartupWarmUp.Start();
+        Startup.StartupWarmUp.Start(typeof(WindowHost).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {
