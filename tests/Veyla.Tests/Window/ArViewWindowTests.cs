@@ -46,7 +46,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     {
         // As in the app, the code is compiled and the records met while the visitor is in the menu.
         Context.Scenes.LoadScene(SceneNames.MailChimp);
-        var warmUp = Veyla.Startup.StartupWarmUp.Start();
+        var warmUp = Veyla.Startup.StartupWarmUp.Start(typeof(Engine.Raylib.Hosting.WindowHost).Assembly);
         Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the start-up warm-up ends");
         // The visitor reads the menu before pressing: its own first frames (the artwork's arrival) are not the entry's.
         window.Step(30);

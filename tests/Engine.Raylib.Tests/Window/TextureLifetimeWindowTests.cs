@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Presentation;
 using Engine.Rendering;
 
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public class TextureLifetimeWindowTests(WindowFixture window)

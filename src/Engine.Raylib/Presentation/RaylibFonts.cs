@@ -5,7 +5,7 @@ using Engine.Routines;
 using Raylib_cs;
 using RaylibFont = Raylib_cs.Font;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>
 /// Glyph atlases, one per face and pixel size, holding exactly the codepoints texts asked of that face; an atlas is

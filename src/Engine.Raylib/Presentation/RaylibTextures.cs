@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>
 /// Keeps a GPU copy of the engine textures drawn, uploaded again when the texture changes. It holds the textures

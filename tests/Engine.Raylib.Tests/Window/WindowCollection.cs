@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 [CollectionDefinition(Name)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>

@@ -1,7 +1,7 @@
 using Engine.Fonts;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Presentation;
 
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public class FontAtlasWindowTests(WindowFixture window)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Raylib_cs;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>Reads the mouse, keyboard, typed characters and touch points from the window once a frame.</summary>
 internal sealed class RaylibInputSource : IInputSource, IClipboard

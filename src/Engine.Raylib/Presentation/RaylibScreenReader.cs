@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>Reads the back buffer as drawn so far (the renderer flushes it at the end of the render stage).</summary>
 internal sealed class RaylibScreenReader : IScreenReader

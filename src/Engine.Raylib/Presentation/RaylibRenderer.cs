@@ -10,7 +10,7 @@ using EngineColor = Engine.Rendering.Color;
 using EngineRect = Engine.Rendering.Rect;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>
 /// Draws a frame: each 3D camera (its background picture, then opaque and then see-through renderers), then the

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using Engine.Audio;
 using Engine.Display;
+using Engine.Hosting;
 using Engine.Input;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Presentation;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;
 using Raylib_cs;
 
-namespace Engine.Hosting;
+namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// Opens a native window through Raylib and steps the frame loop at the target frame rate on real time. Closing
@@ -47,7 +49,7 @@ public sealed class WindowHost
         Open();
         try
         {
-            while (!Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
             {
                 var started = _stopwatch.Elapsed.TotalSeconds;
                 StepRealTime();
@@ -92,11 +94,11 @@ public sealed class WindowHost
             flags |= ConfigFlags.ResizableWindow;
         }
 
-        Presentation.Raylib.RaylibLog.Configure(_options.NativeLogs);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(1, 1);
+        RaylibLog.Configure(_options.NativeLogs);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(1, 1);
         IsOpen = true;
         _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
         AudioSystem.Install(_context, _audio);
@@ -140,7 +142,7 @@ public sealed class WindowHost
         if (pacing != _appliedFrameRate)
         {
             _appliedFrameRate = pacing;
-            Raylib.SetTargetFPS(pacing);
+            Raylib_cs.Raylib.SetTargetFPS(pacing);
         }
 
         _display.Update(screen);
@@ -149,7 +151,7 @@ public sealed class WindowHost
         if (!_shown)
         {
             _shown = true;
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 
@@ -171,7 +173,7 @@ public sealed class WindowHost
 
         _audio?.Dispose();
         _audio = null;
-        Raylib.CloseWindow();
+        Raylib_cs.Raylib.CloseWindow();
         IsOpen = false;
     }
 }

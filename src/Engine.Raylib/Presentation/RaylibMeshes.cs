@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>The GPU meshes of the primitives and of loaded model files, made on first use.</summary>
 internal sealed class RaylibMeshes : IDisposable

@@ -1,7 +1,8 @@
+using Engine.Audio;
 using Engine.Logging;
 using Raylib_cs;
 
-namespace Engine.Audio;
+namespace Engine.Raylib.Audio;
 
 /// <summary>The sound card through Raylib. Each voice streams its clip, so voices seek, loop and change pitch independently.</summary>
 internal sealed class RaylibAudioDevice : AudioDevice
@@ -25,16 +26,16 @@ internal sealed class RaylibAudioDevice : AudioDevice
     {
         using (nativeLogs ? null : Presentation.NativeErrorOutput.Silence())
         {
-            Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.InitAudioDevice();
         }
 
-        if (!Raylib.IsAudioDeviceReady())
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device: sounds keep their timing but are not heard.");
             return null;
         }
 
-        Raylib.SetMasterVolume(1f);
+        Raylib_cs.Raylib.SetMasterVolume(1f);
         return new RaylibAudioDevice();
     }
 
@@ -65,7 +66,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
             voice.Dispose();
         }
 
-        Raylib.CloseAudioDevice();
+        Raylib_cs.Raylib.CloseAudioDevice();
         _closed = true;
     }
 
@@ -80,7 +81,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsPlaying && IsLoaded)
             {
-                Raylib.UpdateMusicStream(_music);
+                Raylib_cs.Raylib.UpdateMusicStream(_music);
             }
         }
 
@@ -92,13 +93,13 @@ internal sealed class RaylibAudioDevice : AudioDevice
             }
 
             _music.Looping = loop;
-            Raylib.SetMusicVolume(_music, Gain);
-            Raylib.SetMusicPitch(_music, Pitch);
-            Raylib.StopMusicStream(_music);
-            Raylib.PlayMusicStream(_music);
+            Raylib_cs.Raylib.SetMusicVolume(_music, Gain);
+            Raylib_cs.Raylib.SetMusicPitch(_music, Pitch);
+            Raylib_cs.Raylib.StopMusicStream(_music);
+            Raylib_cs.Raylib.PlayMusicStream(_music);
             if (startSeconds > 0)
             {
-                Raylib.SeekMusicStream(_music, (float)startSeconds);
+                Raylib_cs.Raylib.SeekMusicStream(_music, (float)startSeconds);
             }
         }
 
@@ -106,7 +107,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.StopMusicStream(_music);
+                Raylib_cs.Raylib.StopMusicStream(_music);
             }
         }
 
@@ -114,7 +115,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.PauseMusicStream(_music);
+                Raylib_cs.Raylib.PauseMusicStream(_music);
             }
         }
 
@@ -122,7 +123,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.ResumeMusicStream(_music);
+                Raylib_cs.Raylib.ResumeMusicStream(_music);
             }
         }
 
@@ -130,7 +131,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.SeekMusicStream(_music, (float)seconds);
+                Raylib_cs.Raylib.SeekMusicStream(_music, (float)seconds);
             }
         }
 
@@ -138,7 +139,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.SetMusicVolume(_music, gain);
+                Raylib_cs.Raylib.SetMusicVolume(_music, gain);
             }
         }
 
@@ -146,7 +147,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (IsLoaded)
             {
-                Raylib.SetMusicPitch(_music, pitch);
+                Raylib_cs.Raylib.SetMusicPitch(_music, pitch);
             }
         }
 
@@ -177,8 +178,8 @@ internal sealed class RaylibAudioDevice : AudioDevice
                 return false;
             }
 
-            _music = Raylib.LoadMusicStream(path);
-            if (!Raylib.IsMusicValid(_music))
+            _music = Raylib_cs.Raylib.LoadMusicStream(path);
+            if (!Raylib_cs.Raylib.IsMusicValid(_music))
             {
                 Log.Error($"Audio clip '{path}' could not be streamed; it stays silent.");
                 return false;
@@ -192,7 +193,7 @@ internal sealed class RaylibAudioDevice : AudioDevice
         {
             if (_loadedPath is not null)
             {
-                Raylib.UnloadMusicStream(_music);
+                Raylib_cs.Raylib.UnloadMusicStream(_music);
                 _loadedPath = null;
             }
         }

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>How much of Raylib's own console output shows: its errors only, or its warnings too.</summary>
 public static class RaylibLog

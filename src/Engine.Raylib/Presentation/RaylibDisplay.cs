@@ -1,7 +1,7 @@
 using Engine.Display;
 using Raylib_cs;
 
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>Applies the screen settings to the window and reports the window's real size and the monitor's modes.</summary>
 internal sealed class RaylibDisplay

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Raylib.Hosting;
 
 /// <summary>The native window's first size and title.</summary>
 public sealed class WindowOptions

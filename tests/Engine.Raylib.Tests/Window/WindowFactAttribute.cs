@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 /// <summary>A test that needs a display; it is skipped, saying why, where there is none (run the suite under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Presentation;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>
 /// Keeps what native libraries write straight to the process's standard error (the system's sound library lists

@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public class RenderingWindowTests(WindowFixture window)

@@ -2,11 +2,12 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 
-namespace Engine.Tests.Window;
+namespace Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// One window for all window tests (the window layer allows one per process). Each test loads its own scene, steps

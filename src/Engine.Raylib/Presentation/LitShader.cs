@@ -1,4 +1,4 @@
-namespace Engine.Presentation.Raylib;
+namespace Engine.Raylib.Presentation;
 
 /// <summary>The shader of 3D surfaces: texture times colour, lit by one directional light and an ambient term.</summary>
 internal static class LitShader
