@@ -91,7 +91,8 @@ public class ArtworkStars : Component
         _loading = true;
         var mainThread = Context!.MainThread;
         mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
+        // Flows the current engine to the worker: the handlers find their save folder through it.
+        ThreadPool.QueueUserWorkItem(
             _ =>
             {
                 var hasProfile = false;
