@@ -138,7 +138,8 @@ public sealed class ArCamera : Component
         var folder = DatasetFolderPath;
         var mainThread = context.MainThread;
         mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
+        // The current engine flows to the worker, so what the sources log there reaches this engine's log.
+        ThreadPool.QueueUserWorkItem(
             _ =>
             {
                 var prepared = Prepare(folder, provider, context);
