@@ -42,7 +42,11 @@ public sealed class ArCamera : Component
     [Configured]
     private float _farClip = 50f;
 
+    // Told when the view goes, so a preparation still running stops early and frees what it made.
+    private readonly CancellationTokenSource _leaving = new();
+
     private BackgroundTracker? _tracker;
+    private Prepared? _prepared;
     private CameraFrameFeed? _feed;
     private CameraFrame? _shownFrame;
     private Camera? _camera;
@@ -90,7 +94,14 @@ public sealed class ArCamera : Component
         return Path.Combine(streamingAssetsPath, folderName);
     }
 
-    private sealed record Prepared(DatasetLoadResult Loaded, IReadOnlyList<Dataset> Datasets, ICameraSource? Source, string? Notice, ImageTracker? Tracker, Exception? Fault);
+    private sealed record Prepared(DatasetLoadResult Loaded, IReadOnlyList<Dataset> Datasets, ICameraSource? Source, string? Notice, ImageTracker? Tracker, Exception? Fault)
+    {
+        public void Release()
+        {
+            Tracker?.Dispose();
+            Source?.Dispose();
+        }
+    }
 
     /// <summary>
     /// For tools and tests: waits for the reads asked for so far, takes in the frame read as the next frame would,
@@ -137,14 +148,19 @@ public sealed class ArCamera : Component
         IsPreparing = true;
         var folder = DatasetFolderPath;
         var mainThread = context.MainThread;
+        var leaving = _leaving.Token;
         mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
+        mainThread.TrackWorker(Task.Run(() =>
+        {
+            Interlocked.Exchange(ref _prepared, Prepare(folder, provider, context, leaving));
+            // Left meanwhile: whoever takes the result first releases it, this worker or the view's teardown.
+            if (leaving.IsCancellationRequested)
             {
-                var prepared = Prepare(folder, provider, context);
-                mainThread.Complete(() => Finish(prepared, context));
-            },
-            null);
+                Interlocked.Exchange(ref _prepared, null)?.Release();
+            }
+
+            mainThread.Complete(() => Finish(context));
+        }));
     }
 
     protected override void OnUpdate()
@@ -194,41 +210,44 @@ public sealed class ArCamera : Component
         _shownFrame?.Release();
         _shownFrame = null;
 
+        // A preparation still running stops at its next step; one finished but not yet taken in is freed here.
+        _leaving.Cancel();
+        var prepared = Interlocked.Exchange(ref _prepared, null);
+
         // Stopping the workers waits for the frame each is on (a tracker's frame takes tens of milliseconds): a
-        // worker waits for them, so the frame that leaves the view does not.
+        // worker waits for them, so the frame that leaves the view does not. Quitting waits for that worker.
         var (tracker, feed, source) = (_tracker, _feed, Source);
         (_tracker, _feed, Source) = (null, null, null);
-        if (tracker is null && feed is null && source is null)
+        if (tracker is null && feed is null && source is null && prepared is null)
         {
             return;
         }
 
         var context = Context!;
         context.MainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
+        context.MainThread.TrackWorker(Task.Run(() =>
+        {
+            Exception? fault = null;
+            try
             {
-                Exception? fault = null;
-                try
-                {
-                    tracker?.Dispose();
-                    feed?.Dispose();
-                    source?.Dispose();
-                }
-                catch (Exception ex)
-                {
-                    fault = ex;
-                }
+                tracker?.Dispose();
+                feed?.Dispose();
+                source?.Dispose();
+                prepared?.Release();
+            }
+            catch (Exception ex)
+            {
+                fault = ex;
+            }
 
-                context.MainThread.Complete(() =>
+            context.MainThread.Complete(() =>
+            {
+                if (fault is not null)
                 {
-                    if (fault is not null)
-                    {
-                        context.Log.Error($"The AR camera's workers did not stop cleanly: {fault.Message}");
-                    }
-                });
-            },
-            null);
+                    context.Log.Error($"The AR camera's workers did not stop cleanly: {fault.Message}");
+                }
+            });
+        }));
     }
 
     // Takes the newest frame the feed has read, keeps it in the ring and hands it to the tracker: no copy.
@@ -253,18 +272,21 @@ public sealed class ArCamera : Component
         _tracker.SubmitFrame(frame, now);
     }
 
-    private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context)
+    private static Prepared Prepare(string folder, ICameraSourceProvider? provider, EngineContext context, CancellationToken leaving)
     {
         // The source (the gallery paints its room and decodes the artworks) opens beside the datasets' load and the
         // tracker's index build: neither waits for the other.
-        var opening = Task.Run(() => OpenSource(provider, context));
+        var opening = Task.Run(() => OpenSource(provider, context, leaving));
         var loaded = DatasetFolder.Load(folder);
         var datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
         ImageTracker? tracker = null;
         Exception? fault = null;
         try
         {
-            tracker = new ImageTracker(datasets);
+            if (!leaving.IsCancellationRequested)
+            {
+                tracker = new ImageTracker(datasets);
+            }
         }
         catch (Exception ex)
         {
@@ -275,14 +297,14 @@ public sealed class ArCamera : Component
         return new Prepared(loaded, datasets, source, notice, tracker, fault ?? openFault);
     }
 
-    private static (ICameraSource? Source, string? Notice, Exception? Fault) OpenSource(ICameraSourceProvider? provider, EngineContext context)
+    private static (ICameraSource? Source, string? Notice, Exception? Fault) OpenSource(ICameraSourceProvider? provider, EngineContext context, CancellationToken leaving)
     {
         try
         {
             string? notice = null;
             var source = provider?.Open(context, out notice);
             // The gallery renders its first frame in place on the first read: here, not in a frame of the view.
-            if (source is Tracking.Gallery.VirtualGallerySource gallery)
+            if (source is Tracking.Gallery.VirtualGallerySource gallery && !leaving.IsCancellationRequested)
             {
                 using var first = new Mat();
                 gallery.TryReadNewest(first, 0);
@@ -296,13 +318,12 @@ public sealed class ArCamera : Component
         }
     }
 
-    private void Finish(Prepared prepared, EngineContext context)
+    private void Finish(EngineContext context)
     {
         IsPreparing = false;
-        if (IsDestroyed)
+        // Null when the view was left while it was being prepared: the teardown or the worker freed the result.
+        if (Interlocked.Exchange(ref _prepared, null) is not { } prepared)
         {
-            // The view was left while it was being prepared.
-            prepared.Source?.Dispose();
             return;
         }
 
@@ -329,7 +350,7 @@ public sealed class ArCamera : Component
         {
             SourceNotice = "The camera cannot be started.";
             context.Log.Error($"The AR camera cannot be started: {fault.Message}");
-            prepared.Source?.Dispose();
+            prepared.Release();
             return;
         }
 

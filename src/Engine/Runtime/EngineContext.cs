@@ -120,6 +120,11 @@ public sealed class EngineContext
         Resources.NotifyApplicationQuit();
         Scenes.UnloadAll();
         ProcessDestroyQueue();
+        if (!MainThread.WaitForWorkers(TimeSpan.FromSeconds(10)))
+        {
+            Log.Error("A worker was still running 10 s after the app was asked to quit; quitting anyway.");
+        }
+
         IsShutDown = true;
     }
 

@@ -10,6 +10,7 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _actions = new();
     private readonly SemaphoreSlim _signal = new(0);
+    private readonly List<Task> _workers = new();
     private int _outstanding;
 
     /// <summary>Background operations started and not yet delivered; a test host waits while this is above zero.</summary>
@@ -33,6 +34,53 @@ public sealed class MainThreadQueue
     {
         _actions.Enqueue(action);
         _signal.Release();
+    }
+
+    /// <summary>
+    /// Notes a worker that uses native resources (OpenCV, a camera, the GPU's pixels): the engine's shutdown waits for
+    /// it, since the process must not take those resources down while a worker is still inside them.
+    /// </summary>
+    public void TrackWorker(Task worker)
+    {
+        lock (_workers)
+        {
+            _workers.RemoveAll(static w => w.IsCompleted);
+            _workers.Add(worker);
+        }
+    }
+
+    /// <summary>Waits for every worker noted with <see cref="TrackWorker"/>; false when one still runs after the time.</summary>
+    public bool WaitForWorkers(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (true)
+        {
+            Task[] running;
+            lock (_workers)
+            {
+                _workers.RemoveAll(static w => w.IsCompleted);
+                running = [.. _workers];
+            }
+
+            if (running.Length == 0)
+            {
+                return true;
+            }
+
+            // A worker may note another one (stopping hands its disposal on): look again once these are done.
+            var left = deadline - Environment.TickCount64;
+            try
+            {
+                if (left <= 0 || !Task.WaitAll(running, TimeSpan.FromMilliseconds(left)))
+                {
+                    return false;
+                }
+            }
+            catch (AggregateException)
+            {
+                // A worker that failed has stopped all the same; its owner reports the failure.
+            }
+        }
     }
 
     /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>

@@ -115,6 +115,7 @@ public sealed class PhotoFolderSource : ICameraSource
     /// <summary>For tools and tests: waits until the photo being read is ready; true when none is being read.</summary>
     public bool WaitForPhoto(TimeSpan timeout) => _idle.Wait(timeout);
 
+    /// <summary>Waits for the photo being decoded, so no decode outlives the source (nor the process's OpenCV).</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -123,6 +124,8 @@ public sealed class PhotoFolderSource : ICameraSource
             _ready?.Dispose();
             _ready = null;
         }
+
+        _idle.Wait(TimeSpan.FromSeconds(10));
     }
 
     private void Deliver(LoadedPhoto loaded)
