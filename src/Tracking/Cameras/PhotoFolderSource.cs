@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Tracking.Pictures;
 
 namespace Tracking.Cameras;
 
@@ -157,6 +158,8 @@ public sealed class PhotoFolderSource : ICameraSource
             var bytes = ReadLimited(file);
             if (bytes is null)
                 return LoadedPhoto.Failed(file, $"it is larger than {MaxPhotoBytes / (1024 * 1024)} MB");
+            if (PictureHeader.Refusal(bytes) is { } refusal)
+                return LoadedPhoto.Failed(file, refusal);
             using Mat photo = Cv2.ImDecode(bytes, ImreadModes.Color);
             if (photo.Empty())
                 return LoadedPhoto.Failed(file, "it is not a picture OpenCV can decode");

@@ -1,6 +1,7 @@
 using Engine.Logging;
 using OpenCvSharp;
 using Tracking.Gallery;
+using Tracking.Pictures;
 
 namespace Veyla.Cameras;
 
@@ -42,6 +43,12 @@ public static class CollectionGallery
         for (var i = 0; i < entries.Count; i++)
         {
             var (name, file, width, height) = entries[i];
+            if (Refusal(file) is { } refusal)
+            {
+                Log.Error($"Artwork picture '{file}' is left off the gallery wall: {refusal}.");
+                continue;
+            }
+
             var picture = Cv2.ImRead(file, ImreadModes.Color);
             if (picture.Empty())
             {
@@ -54,5 +61,17 @@ public static class CollectionGallery
         }
 
         return artworks;
+    }
+
+    private static string? Refusal(string file)
+    {
+        try
+        {
+            return PictureHeader.FileRefusal(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be read ({e.GetType().Name})";
+        }
     }
 }
