@@ -85,6 +85,7 @@ public sealed class MailChimpSubscribeHandler : Component
         var request = WebRequest.Post(endpoint.AbsoluteUri, body);
         request.SetRequestHeader("Authorization", "apikey " + _apiKey);
         request.MaxResponseBytes = MaxReplyBytes;
+        request.RedirectsStayOnHost = true;
         StartRoutine(Send(request));
     }
 

@@ -130,6 +130,58 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
         AssertTheKeyWasNeverLogged();
     }
 
+    public static TheoryData<string, bool> Redirects => new()
+    {
+        { "another host", false },
+        { "another port of this host", false },
+        { "a file", false },
+        { "another path of the same server", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void ASignUpFollowsARedirectOnlyOnItsOwnServerAndOtherwiseFails(string target, bool followed)
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => Replies["subscribed"]);
+        var members = $"/3.0/lists/{ListId}/members";
+        var handler = StartHandler(ApiKey, answer: request =>
+        {
+            if (request.Path == members)
+            {
+                return ServerReply.Empty(307) with
+                {
+                    Location = target switch
+                    {
+                        "another host" => $"http://localhost:{elsewhere.BaseAddress.Port}{members}",
+                        "another port of this host" => elsewhere.Url(members),
+                        "a file" => "file:///etc/passwd",
+                        _ => members + "/moved",
+                    },
+                };
+            }
+
+            var sameRequest = request.Method == "POST" && request.BodyText.Contains("reader@example.org", StringComparison.Ordinal) && request.Header("Authorization") == "apikey " + ApiKey;
+            return request.Path == members + "/moved" && sameRequest ? Replies["subscribed"] : Replies["api-key-invalid"];
+        });
+
+        handler.Subscribe("reader@example.org");
+
+        Assert.True(_host.StepUntil(() => _outcomes.Count > 0));
+        Assert.Empty(elsewhere.Requests);
+        var (outcome, _, error) = Assert.Single(_outcomes);
+        if (followed)
+        {
+            Assert.Equal("success", outcome);
+            Assert.Equal(2, _server!.Requests.Count);
+        }
+        else
+        {
+            Assert.Equal("unknown", outcome);
+            Assert.Contains("it was not followed", error, StringComparison.Ordinal);
+            Assert.Single(_server!.Requests);
+        }
+    }
+
     [Fact]
     public void DestroyingTheHandlerAbandonsAPendingRequestSilently()
     {
@@ -144,9 +196,9 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
         Assert.Empty(_outcomes);
     }
 
-    private MailChimpSubscribeHandler StartHandler(string apiKey, string? settings = null)
+    private MailChimpSubscribeHandler StartHandler(string apiKey, string? settings = null, Func<RecordedRequest, ServerReply>? answer = null)
     {
-        _server = new LoopbackHttpServer(Answer);
+        _server = new LoopbackHttpServer(answer ?? Answer);
         var persistent = _host.Context.Application.PersistentDataPath;
         Directory.CreateDirectory(persistent);
         File.WriteAllText(
