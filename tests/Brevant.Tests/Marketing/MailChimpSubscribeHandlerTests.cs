@@ -90,6 +90,20 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
     }
 
     [Fact]
+    public void AKeyConfiguredWithALineBreakIsRefusedAndNothingIsSent()
+    {
+        var handler = StartHandler("abcsecret\r\nXInjected: yes-us5", settings: "{}");
+
+        handler.Subscribe("reader@example.org");
+        _host.Step(3);
+
+        Assert.Equal([("connection", "", "connection error")], _outcomes);
+        Assert.Empty(_server!.Requests);
+        Assert.Contains(_host.Log.Messages(LogLevel.Error), m => m.Contains("\"_apiKey\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Message.Contains("abcsecret", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithNoKeyConfiguredTheLogNamesTheMissingSettingAndNothingIsSent()
     {
         var handler = StartHandler(string.Empty);
