@@ -4,7 +4,7 @@ using OpenCvSharp;
 using Tracking.Datasets;
 using Tracking.Pictures;
 using Tracking.Vision;
-using VeylaTools;
+using Cli;
 
 // Builds "<manifest name>.dat" and ".xml" per manifest and rates every target.
 var manifestsArgument = new Argument<string[]>("manifests")

@@ -120,9 +120,9 @@ public sealed class EngineContext
         Resources.NotifyApplicationQuit();
         Scenes.UnloadAll();
         ProcessDestroyQueue();
-        if (!MainThread.WaitForWorkers(TimeSpan.FromSeconds(10)))
+        if (!MainThread.WaitForNativeWork(TimeSpan.FromSeconds(10)))
         {
-            Log.Error("A worker was still running 10 s after the app was asked to quit; quitting anyway.");
+            Log.Error("A worker using OpenCV or a camera was still running 10 s after the app was asked to quit; quitting anyway.");
         }
 
         IsShutDown = true;

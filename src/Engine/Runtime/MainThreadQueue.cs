@@ -10,8 +10,9 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _actions = new();
     private readonly SemaphoreSlim _signal = new(0);
-    private readonly List<Task> _workers = new();
+    private readonly object _nativeWorkGate = new();
     private int _outstanding;
+    private int _nativeWork;
 
     /// <summary>Background operations started and not yet delivered; a test host waits while this is above zero.</summary>
     public int Outstanding => Volatile.Read(ref _outstanding);
@@ -37,49 +38,47 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>
-    /// Notes a worker that uses native resources (OpenCV, a camera, the GPU's pixels): the engine's shutdown waits for
-    /// it, since the process must not take those resources down while a worker is still inside them.
+    /// Notes, before it is handed to a worker, work that uses native resources (OpenCV, a camera, the GPU's pixels);
+    /// the worker ends the returned scope when it is done. The engine's shutdown waits for every such scope, since
+    /// the process must not take those libraries down while a worker is still inside them.
     /// </summary>
-    public void TrackWorker(Task worker)
+    public NativeWork BeginNativeWork()
     {
-        lock (_workers)
+        lock (_nativeWorkGate)
         {
-            _workers.RemoveAll(static w => w.IsCompleted);
-            _workers.Add(worker);
+            _nativeWork++;
         }
+
+        return new NativeWork(this);
     }
 
-    /// <summary>Waits for every worker noted with <see cref="TrackWorker"/>; false when one still runs after the time.</summary>
-    public bool WaitForWorkers(TimeSpan timeout)
+    /// <summary>Waits until no native work is under way; false when some still is after the time.</summary>
+    public bool WaitForNativeWork(TimeSpan timeout)
     {
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (true)
+        lock (_nativeWorkGate)
         {
-            Task[] running;
-            lock (_workers)
+            while (_nativeWork > 0)
             {
-                _workers.RemoveAll(static w => w.IsCompleted);
-                running = [.. _workers];
-            }
-
-            if (running.Length == 0)
-            {
-                return true;
-            }
-
-            // A worker may note another one (stopping hands its disposal on): look again once these are done.
-            var left = deadline - Environment.TickCount64;
-            try
-            {
-                if (left <= 0 || !Task.WaitAll(running, TimeSpan.FromMilliseconds(left)))
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
                 {
                     return false;
                 }
+
+                Monitor.Wait(_nativeWorkGate, (int)Math.Min(left, int.MaxValue));
             }
-            catch (AggregateException)
-            {
-                // A worker that failed has stopped all the same; its owner reports the failure.
-            }
+
+            return true;
+        }
+    }
+
+    internal void EndNativeWork()
+    {
+        lock (_nativeWorkGate)
+        {
+            _nativeWork--;
+            Monitor.PulseAll(_nativeWorkGate);
         }
     }
 
