@@ -8,7 +8,7 @@ namespace Veyla.Tests.Ar;
 /// </summary>
 public sealed class QuitDuringPreparationTests : IDisposable
 {
-    private const int Runs = 100;
+    private const int Runs = 150;
     private const int AtOnce = 6;
 
     private readonly string _home = Path.Combine(Path.GetTempPath(), "veyla-quit-" + Guid.NewGuid().ToString("N")[..12]);
@@ -22,10 +22,10 @@ public sealed class QuitDuringPreparationTests : IDisposable
     }
 
     [Fact]
-    public async Task A_hundred_runs_stopped_while_the_view_prepares_all_exit_cleanly()
+    public async Task A_hundred_and_fifty_runs_stopped_while_the_view_prepares_all_exit_cleanly()
     {
         // The runs stop at different points of the preparation: before the datasets load, while the tracker is
-        // built, while the gallery paints its room.
+        // built, while the gallery paints its room. Without the wait about one run in forty crashed, at any of them.
         var frames = Enumerable.Range(0, Runs).Select(i => 1 + (i * 37 % 200)).ToArray();
         var failures = new List<string>();
         using var gate = new SemaphoreSlim(AtOnce);
