@@ -10,6 +10,8 @@ using TestSupport;
 namespace Brevant.Tests.Marketing;
 
 /// <summary>The content map and its pictures served from loopback, and the window built from them.</summary>
+/// <remarks>A download's timeout is tried with a shorter default timeout for every request, so these run alone.</remarks>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class CrossPromotionTests : IDisposable
 {
     private static readonly byte[] Png = MakePng();

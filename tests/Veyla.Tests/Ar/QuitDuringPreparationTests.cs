@@ -6,6 +6,8 @@ namespace Veyla.Tests.Ar;
 /// Quitting while the AR view is still being prepared: the process ends only after every worker that uses OpenCV
 /// has stopped, or the native libraries' teardown at exit runs under a worker's feet (a segmentation fault).
 /// </summary>
+/// <remarks>Six copies of the app at a time load the machine: the tests that time their frames do not run beside it.</remarks>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class QuitDuringPreparationTests : IDisposable
 {
     private const int Runs = 150;
