@@ -6,6 +6,7 @@ using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
 using Veyla.Scenes;
+using Veyla.Startup;
 
 namespace Veyla;
 
@@ -72,11 +73,17 @@ public static class VeylaApp
         var host = new WindowHost(context, new WindowOptions
         {
             Title = ProductName,
+            IconPath = AppIcon.WindowIconPath,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });
+        if (options.Timing)
+        {
+            StartupTiming.ReportFirstScreen(host, context, SceneNames.Boot);
+        }
+
         host.Run();
         if (options.Timing && host.FrameSeconds.Count > 10)
         {

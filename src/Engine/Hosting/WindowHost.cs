@@ -41,6 +41,9 @@ public sealed class WindowHost
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised after each frame is drawn and the window is shown (start-up timing hooks in here).</summary>
+    public event Action? FrameShown;
+
     /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
@@ -97,6 +100,7 @@ public sealed class WindowHost
         Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
+        SetIcon(_options.IconPath);
         IsOpen = true;
         _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
         AudioSystem.Install(_context, _audio);
@@ -151,6 +155,34 @@ public sealed class WindowHost
             _shown = true;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+
+        FrameShown?.Invoke();
+    }
+
+    private void SetIcon(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            _context.Log.Warning($"The window's icon '{path}' is missing; the window keeps the default one.");
+            return;
+        }
+
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0)
+        {
+            _context.Log.Warning($"The window's icon '{path}' cannot be read; the window keeps the default one.");
+            return;
+        }
+
+        // GLFW wants RGBA pixels for the icon; the window copies them, so the image goes at once.
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Unwires the renderer and closes the window.</summary>

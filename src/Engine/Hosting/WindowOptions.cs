@@ -1,9 +1,12 @@
 namespace Engine.Hosting;
 
-/// <summary>The native window's first size and title.</summary>
+/// <summary>The native window's first size, title and icon.</summary>
 public sealed class WindowOptions
 {
     public string Title { get; init; } = "Application";
+
+    /// <summary>A PNG the window shows as its icon (in the task bar and the window switcher); Raylib's own when null.</summary>
+    public string? IconPath { get; init; }
 
     public int WidthPixels { get; init; } = 1280;
 
