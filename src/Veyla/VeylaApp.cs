@@ -84,7 +84,16 @@ public static class VeylaApp
             StartupTiming.ReportFirstScreen(host, context, SceneNames.Boot);
         }
 
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            context.Log.Error(ex.Message);
+            Console.Error.WriteLine("Run Veyla from a desktop session, or in a virtual screen (xvfb-run -a veyla).");
+            return 1;
+        }
         if (options.Timing && host.FrameSeconds.Count > 10)
         {
             // The first frames load fonts and textures; the steady state is what counts.

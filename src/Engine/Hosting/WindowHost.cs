@@ -75,6 +75,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window and wires the renderer, input, display and screen reading into the engine.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or it refused the window.</exception>
     public void Open()
     {
         if (IsOpen)
@@ -95,9 +96,21 @@ public sealed class WindowHost
             flags |= ConfigFlags.ResizableWindow;
         }
 
+        // Raylib crashes the process when it finds no display, so the display is looked for first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("There is no display to open the window on (DISPLAY is not set).");
+        }
+
         Presentation.Raylib.RaylibLog.Configure(_options.NativeLogs);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Past this point Raylib would draw into a window that does not exist.
+            throw new WindowUnavailableException("The window cannot be opened: no display answered (is DISPLAY set, and may this user reach it?).");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
         SetIcon(_options.IconPath);
