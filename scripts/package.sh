@@ -27,11 +27,13 @@ mkdir -p "$out"
 export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git -C "$repo_root" log -1 --format=%ct 2>/dev/null || date +%s)}
 release_date=$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d)
 
-# Self-contained, compiled ahead (ReadyToRun). Not trimmed: scenes and data files reach their components and
-# records through reflection, which trimming cannot follow.
+# Self-contained, compiled ahead (ReadyToRun) into one composite image with the runtime's own libraries, so that
+# the generic code shared across assemblies is compiled too: the first screen then leaves about 90 methods to the
+# JIT instead of about 460. Not trimmed: scenes and data files reach their components and records through
+# reflection, which trimming cannot follow.
 publish="$work/publish"
 dotnet publish "$repo_root/src/Veyla/Veyla.csproj" -c Release -r linux-x64 --self-contained true \
-  -p:PublishReadyToRun=true -o "$publish" --nologo --verbosity quiet
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$publish" --nologo --verbosity quiet
 find "$publish" -name '*.pdb' -delete
 # The runtime's bridge to LTTng tracing, loaded only where LTTng is installed; no visitor's machine needs it.
 rm -f "$publish/libcoreclrtraceptprovider.so"

@@ -34,7 +34,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        Startup.StartupWarmUp.Start();
+        StartupWarmUp.StartRecords();
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {
@@ -56,6 +56,7 @@ public static class VeylaApp
         context.Log.Info($"{ProductName} starting in scene '{firstScene}'; data in '{persistent}'.");
         if (options.Headless)
         {
+            StartupWarmUp.StartCode();
             for (long frame = 0; frame < options.MaxFrames && !context.Application.IsQuitRequested; frame++)
             {
                 context.RunFrame(1.0 / 60.0);
@@ -74,11 +75,22 @@ public static class VeylaApp
         {
             Title = ProductName,
             IconPath = AppIcon.WindowIconPath,
+            // The boot scene only hands over on the desktop: the visitor's first sight is the menu.
+            ShowWhen = () => context.Scenes.ActiveScene.Name != SceneNames.Boot,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });
+        var codeWarmedUp = false;
+        host.FrameShown += () =>
+        {
+            if (!codeWarmedUp)
+            {
+                codeWarmedUp = true;
+                StartupWarmUp.StartCode();
+            }
+        };
         if (options.Timing)
         {
             StartupTiming.ReportFirstScreen(host, context, SceneNames.Boot);

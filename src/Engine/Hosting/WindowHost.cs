@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Stopwatch _stopwatch = new();
     private RaylibRenderer? _renderer;
     private bool _shown;
+    private int _hiddenFrames;
     private AudioDevice? _audio;
     private double _last;
     private int _appliedFrameRate = int.MinValue;
@@ -83,8 +84,8 @@ public sealed class WindowHost
             return;
         }
 
-        // The window opens hidden and shows after its first frame: that frame pays for the start-up (the first
-        // scene's build, its first atlases and draws) before anything is visible.
+        // The window opens hidden and shows after its first frame, or once the first screen worth showing is drawn:
+        // those frames pay for the start-up (the first scene's build, its first atlases and draws) unseen.
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (_options.VSync)
         {
@@ -134,8 +135,12 @@ public sealed class WindowHost
         _renderer = new RaylibRenderer();
         _renderer.Initialize();
         _context.SetService<IScreenReader>(new RaylibScreenReader());
-        _context.AddSystem(_renderer.RenderStage);
-        _context.AddSystem(_renderer.PresentStage);
+        if (_options.ShowWhen is null)
+        {
+            _context.AddSystem(_renderer.RenderStage);
+            _context.AddSystem(_renderer.PresentStage);
+        }
+
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
         _stopwatch.Restart();
         _last = 0;
@@ -153,23 +158,47 @@ public sealed class WindowHost
     public void Step(double seconds)
     {
         var screen = Screen.Of(_context);
-        var pacing = FramePacing.FramesPerSecond(_context.Application.TargetFrameRate, screen.VSyncCount, screen.CurrentResolution.RefreshRateHertz);
+        var holdsBack = !_shown && _options.ShowWhen is not null;
+        // Frames carrying the start-up to the first screen are not paced, the first one seen neither.
+        var pacing = holdsBack ? 0 : FramePacing.FramesPerSecond(_context.Application.TargetFrameRate, screen.VSyncCount, screen.CurrentResolution.RefreshRateHertz);
         if (pacing != _appliedFrameRate)
         {
             _appliedFrameRate = pacing;
             Raylib.SetTargetFPS(pacing);
         }
 
-        _display.Update(screen);
-        _context.MakeCurrent();
-        _context.RunFrame(seconds);
-        if (!_shown)
+        if (holdsBack && _context.Clock.FrameCount > 0 && (_options.ShowWhen!() || ++_hiddenFrames >= WindowOptions.MaxHiddenFrames))
         {
-            _shown = true;
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // Shown before the frame that is to be the first seen: what a hidden window presents never shows.
+            Show();
+            holdsBack = false;
         }
 
-        FrameShown?.Invoke();
+        _display.Update(screen);
+        _context.MakeCurrent();
+        _context.Scenes.BuildsAtOnce = holdsBack;
+        _context.RunFrame(seconds);
+        if (!_shown && _options.ShowWhen is null)
+        {
+            Show();
+        }
+
+        if (_shown)
+        {
+            FrameShown?.Invoke();
+        }
+    }
+
+    private void Show()
+    {
+        _shown = true;
+        if (_options.ShowWhen is not null)
+        {
+            _context.AddSystem(_renderer!.RenderStage);
+            _context.AddSystem(_renderer.PresentStage);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private void SetIcon(string? path)

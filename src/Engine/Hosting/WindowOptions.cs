@@ -25,6 +25,16 @@ public sealed class WindowOptions
     /// </summary>
     public bool NativeLogs { get; init; }
 
+    /// <summary>
+    /// Keeps the window hidden until this says the first screen worth showing is ready (a boot scene handing over to
+    /// the menu is not): until then frames are neither drawn nor paced and scene loads build in one frame, and the
+    /// window shows for the frame after. Null shows the window after its first frame, drawn. A window is shown after
+    /// <see cref="MaxHiddenFrames"/> frames whatever this says.
+    /// </summary>
+    public Func<bool>? ShowWhen { get; init; }
+
+    public const int MaxHiddenFrames = 120;
+
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }
 }

@@ -19,16 +19,21 @@ public static class StartupWarmUp
     ];
 
     /// <summary>Starts both warm-ups; the task completes when the code is compiled and the records have been met.</summary>
-    public static Task Start()
+    public static Task Start() => Task.WhenAll(StartRecords(), StartCode());
+
+    /// <summary>The records, which the first screen reads as it starts.</summary>
+    public static Task StartRecords() => Task.Run(() =>
     {
-        var records = Task.Run(() =>
+        foreach (var record in RecordsReadAtStart)
         {
-            foreach (var record in RecordsReadAtStart)
-            {
-                DataJson.WarmUp(record);
-            }
-        });
-        var code = CodeWarmUp.Start(typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly);
-        return Task.WhenAll(records, code);
-    }
+            DataJson.WarmUp(record);
+        }
+    });
+
+    /// <summary>
+    /// The code, for the scenes after the first: started once the first screen shows, since the compiling thread
+    /// would otherwise compete with the first frame for the runtime's locks.
+    /// </summary>
+    public static Task StartCode() =>
+        CodeWarmUp.Start(typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly);
 }
