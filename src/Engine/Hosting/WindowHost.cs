@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Stopwatch _stopwatch = new();
     private RaylibRenderer? _renderer;
     private bool _shown;
+    private bool _windowOpen;
     private int _hiddenFrames;
     private AudioDevice? _audio;
     private double _last;
@@ -48,6 +49,26 @@ public sealed class WindowHost
     /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
+        // The frames nobody sees (a boot scene handing over, the first screen's build) run on a worker while the window
+        // opens, which takes a software GL driver a good part of the start-up; nothing else touches the engine meanwhile.
+        if (!IsOpen && _options.ShowWhen is not null)
+        {
+            var unseen = Task.Run(RunUnseenFrames);
+            try
+            {
+                OpenWindow();
+            }
+            catch (WindowUnavailableException)
+            {
+                ((IAsyncResult)unseen).AsyncWaitHandle.WaitOne();
+                _audio?.Dispose();
+                _audio = null;
+                throw;
+            }
+
+            unseen.GetAwaiter().GetResult();
+        }
+
         Open();
         try
         {
@@ -84,41 +105,16 @@ public sealed class WindowHost
             return;
         }
 
-        // The window opens hidden and shows after its first frame, or once the first screen worth showing is drawn:
-        // those frames pay for the start-up (the first scene's build, its first atlases and draws) unseen.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
-        if (_options.VSync)
+        if (!_windowOpen)
         {
-            flags |= ConfigFlags.VSyncHint;
+            OpenWindow();
         }
 
-        if (_options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        // Raylib crashes the process when it finds no display, so the display is looked for first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new WindowUnavailableException("There is no display to open the window on (DISPLAY is not set).");
-        }
-
-        Presentation.Raylib.RaylibLog.Configure(_options.NativeLogs);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Past this point Raylib would draw into a window that does not exist.
-            throw new WindowUnavailableException("The window cannot be opened: no display answered (is DISPLAY set, and may this user reach it?).");
-        }
-
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(1, 1);
-        SetIcon(_options.IconPath);
         IsOpen = true;
-        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
-        AudioSystem.Install(_context, _audio);
-        _context.Log.Info($"Audio device: {_audio.Name}.");
+        if (_audio is null)
+        {
+            OpenAudio();
+        }
 
         var screen = Screen.Of(_context);
         screen.SetResolution(_options.WidthPixels, _options.HeightPixels, fullScreen: false);
@@ -132,7 +128,7 @@ public sealed class WindowHost
         input.ScreenDpi = screen.Dpi;
         UiSystem.Of(_context);
 
-        _renderer = new RaylibRenderer();
+        _renderer ??= new RaylibRenderer();
         _renderer.Initialize();
         _context.SetService<IScreenReader>(new RaylibScreenReader());
         if (_options.ShowWhen is null)
@@ -187,6 +183,69 @@ public sealed class WindowHost
         {
             FrameShown?.Invoke();
         }
+    }
+
+    // The native window alone: nothing of the engine is touched, so the unseen frames may run meanwhile.
+    private void OpenWindow()
+    {
+        // The window opens hidden and shows after its first frame, or once the first screen worth showing is drawn:
+        // those frames pay for the start-up (the first scene's build, its first atlases and draws) unseen.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        // Raylib crashes the process when it finds no display, so the display is looked for first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("There is no display to open the window on (DISPLAY is not set).");
+        }
+
+        Presentation.Raylib.RaylibLog.Configure(_options.NativeLogs);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Past this point Raylib would draw into a window that does not exist.
+            throw new WindowUnavailableException("The window cannot be opened: no display answered (is DISPLAY set, and may this user reach it?).");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+        SetIcon(_options.IconPath);
+        _windowOpen = true;
+    }
+
+    private void OpenAudio()
+    {
+        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
+        AudioSystem.Install(_context, _audio);
+        _context.Log.Info($"Audio device: {_audio.Name}.");
+    }
+
+    // Without the window: no input, drawing or presenting yet. The sound device opens first, so that what the first
+    // screen starts playing plays.
+    private void RunUnseenFrames()
+    {
+        OpenAudio();
+        _context.MakeCurrent();
+        _context.Scenes.BuildsAtOnce = true;
+        while ((_context.Clock.FrameCount == 0 || !_options.ShowWhen!()) && _hiddenFrames++ < WindowOptions.MaxHiddenFrames
+            && !_context.Application.IsQuitRequested)
+        {
+            _context.RunFrame(1.0 / 60.0);
+        }
+
+        _context.Scenes.BuildsAtOnce = false;
+        // The first screen's glyphs are rasterised on workers while the window still opens; they upload as it draws.
+        _renderer = new RaylibRenderer();
+        _renderer.RasteriseAhead(_context);
     }
 
     private void Show()

@@ -224,7 +224,16 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
+    /// <summary>Starts rasterising the atlases the texts laid out so far asked for; needs no window.</summary>
+    internal void RasteriseAhead(EngineContext context) => RasteriseAhead(RenderWorld.Of(context).FontsAhead);
+
     private void PrepareFontsAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
+    {
+        RasteriseAhead(fonts);
+        _fonts.UploadOneReady();
+    }
+
+    private void RasteriseAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
     {
         for (var i = 0; i < fonts.Count; i++)
         {
@@ -240,7 +249,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         fonts.Clear();
-        _fonts.UploadOneReady();
     }
 
     // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the
