@@ -1,7 +1,6 @@
 using Engine.App;
-using Engine.Hosting;
 using Engine.Logging;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Hosting;
 using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
@@ -22,7 +21,6 @@ public static class VeylaApp
             return exitCode;
         }
 
-        RaylibLog.Configure(nativeLogs: options.Verbose);
         var application = new ApplicationOptions { ProductName = ProductName };
         var persistent = new ApplicationInfo(application).PersistentDataPath;
         using var logFile = new FileLogSink(Path.Combine(persistent, "Logs", "veyla.log"));
@@ -56,7 +54,7 @@ public static class VeylaApp
         context.Log.Info($"{ProductName} starting in scene '{firstScene}'; data in '{persistent}'.");
         if (options.Headless)
         {
-            StartupWarmUp.StartCode();
+            StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
             for (long frame = 0; frame < options.MaxFrames && !context.Application.IsQuitRequested; frame++)
             {
                 context.RunFrame(1.0 / 60.0);
@@ -88,7 +86,7 @@ public static class VeylaApp
             if (!codeWarmedUp)
             {
                 codeWarmedUp = true;
-                StartupWarmUp.StartCode();
+                StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
             }
         };
         if (options.Timing)

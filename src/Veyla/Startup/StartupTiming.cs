@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Hosting;
+using Engine.Raylib.Hosting;
 using Engine.Runtime;
 
 namespace Veyla.Startup;

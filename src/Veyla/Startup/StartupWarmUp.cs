@@ -1,3 +1,4 @@
+using System.Reflection;
 using Ar;
 using Brevant;
 using Brevant.Language;
@@ -18,8 +19,11 @@ public static class StartupWarmUp
         typeof(LocalizationData), typeof(OptionData), typeof(ProfileData), typeof(CurrenciesData), typeof(ContainerData),
     ];
 
-    /// <summary>Starts both warm-ups; the task completes when the code is compiled and the records have been met.</summary>
-    public static Task Start() => Task.WhenAll(StartRecords(), StartCode());
+    /// <summary>
+    /// Starts both warm-ups, compiling the <paramref name="backends"/> the app draws through too; the task completes when
+    /// the code is compiled and the records have been met.
+    /// </summary>
+    public static Task Start(params Assembly[] backends) => Task.WhenAll(StartRecords(), StartCode(backends));
 
     /// <summary>The records, which the first screen reads as it starts.</summary>
     public static Task StartRecords() => Task.Run(() =>
@@ -34,6 +38,6 @@ public static class StartupWarmUp
     /// The code, for the scenes after the first: started once the first screen shows, since the compiling thread
     /// would otherwise compete with the first frame for the runtime's locks.
     /// </summary>
-    public static Task StartCode() =>
-        CodeWarmUp.Start(typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly);
+    public static Task StartCode(params Assembly[] backends) =>
+        CodeWarmUp.Start([typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly, .. backends]);
 }
