@@ -56,6 +56,8 @@ public sealed class WindowHost
         // opens, which takes a software GL driver a good part of the start-up; nothing else touches the engine meanwhile.
         if (!IsOpen && _options.ShowWhen is not null)
         {
+            // Raylib's lines go through the log's filter from the start: the sound device opens on the worker.
+            RaylibLog.Configure(_options.NativeLogs);
             ExceptionDispatchInfo? failure = null;
             var unseen = new Thread(() =>
             {
