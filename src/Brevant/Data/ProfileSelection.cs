@@ -112,8 +112,19 @@ public class ProfileSelection : Component
             return;
         }
 
-        data.AddNewProfile(profileName);
-        _profileDataHandler!.SaveData();
+        using (var batch = SaveBatch.Begin())
+        {
+            batch.Enlist(_profileDataHandler);
+            data.AddNewProfile(profileName);
+            _profileDataHandler!.SaveData();
+            if (!batch.Commit())
+            {
+                // Undone: the form stays, so the visitor can try again once the disk takes it.
+                StorageNotices.OperationFailed(StorageNotices.ProfileFailedTitle, batch.Problem!);
+                return;
+            }
+        }
+
         OpenProfileList();
     }
 
@@ -172,8 +183,17 @@ public class ProfileSelection : Component
             return;
         }
 
-        data.RemoveProfile(name);
-        _profileDataHandler!.SaveData();
+        using (var batch = SaveBatch.Begin())
+        {
+            batch.Enlist(_profileDataHandler);
+            data.RemoveProfile(name);
+            _profileDataHandler!.SaveData();
+            if (!batch.Commit())
+            {
+                StorageNotices.OperationFailed(StorageNotices.DeleteFailedTitle, batch.Problem!);
+            }
+        }
+
         OpenProfileList();
     }
 }

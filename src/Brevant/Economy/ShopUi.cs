@@ -187,7 +187,11 @@ public class ShopUi : Component
             return;
         }
 
-        _shop.SellItem(selection, 1);
+        if (_shop.SellItem(selection, 1) is { } problem)
+        {
+            StorageNotices.OperationFailed(StorageNotices.SaleFailedTitle, problem);
+        }
+
         var sellable = RebuildSellList();
         var stillHeld = false;
         if (sellable is not null)
@@ -282,6 +286,13 @@ public class ShopUi : Component
         }
 
         var result = _shop.TryPurchaseItems(selection, amount);
+        if (result.SaveProblem is { } problem)
+        {
+            // Undone: the amounts on screen are back to those on disk.
+            StorageNotices.OperationFailed(StorageNotices.PurchaseFailedTitle, problem);
+            return;
+        }
+
         if (result.isSuccess())
         {
             if (_displayOnPurchasePopup)

@@ -34,10 +34,37 @@ public sealed class UiNotice : Component
         }
     }
 
+    /// <summary>Like <see cref="Notify"/>, but held until a notice list exists when the scene has none (a problem found while loading).</summary>
+    public static void NotifyWhenShown(Engine.Runtime.EngineContext context, NoticeMessage entry)
+    {
+        if (!IsMissing(_instance) && _instance.Context == context)
+        {
+            _instance._queue.Enqueue(entry);
+            return;
+        }
+
+        var held = context.GetService<HeldNotices>();
+        if (held is null)
+        {
+            held = new HeldNotices();
+            context.SetService(held);
+        }
+
+        held.Messages.Enqueue(entry);
+    }
+
     protected override void OnCreate() => _instance = this;
 
     protected override void OnUpdate()
     {
+        if (Context!.GetService<HeldNotices>() is { Messages.Count: > 0 } held)
+        {
+            while (held.Messages.TryDequeue(out var message))
+            {
+                _queue.Enqueue(message);
+            }
+        }
+
         if (_queue.Count > 0 && _timeLeft <= 0f && _layout is not null && _objectTemplate is not null
             && _layout.Transform.ChildCount < MaxConcurentEntries)
         {
@@ -48,6 +75,12 @@ public sealed class UiNotice : Component
         }
 
         _timeLeft -= Context!.Clock.DeltaSeconds;
+    }
+
+    /// <summary>Notices posted while no scene showed a notice list.</summary>
+    private sealed class HeldNotices
+    {
+        public readonly Queue<NoticeMessage> Messages = new();
     }
 
     /// <summary>One notice: a title and a text.</summary>
