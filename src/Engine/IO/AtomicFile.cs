@@ -140,6 +140,32 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The same for every file of the folder: temporaries no live writer holds (an album's pictures cut short by a kill).</summary>
+    public static void RemoveStaleTemporariesIn(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var candidate in Directory.EnumerateFiles(folder, ".*" + TemporarySuffix))
+            {
+                var name = Path.GetFileName(candidate);
+                var idStart = name.Length - TemporarySuffix.Length - TemporaryIdLength;
+                if (idStart > 2 && name[idStart - 1] == '.' && IsTemporaryOf(name, name[1..(idStart - 1)]) && !Live.ContainsKey(candidate))
+                {
+                    TryDeleteUnowned(candidate);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed; the next save tries again.
+        }
+    }
+
     private static void TryDeleteUnowned(string candidate)
     {
         try
