@@ -24,6 +24,14 @@ public static class VeylaApp
         RaylibLog.Configure(nativeLogs: options.Verbose);
         var application = new ApplicationOptions { ProductName = ProductName };
         var persistent = new ApplicationInfo(application).PersistentDataPath;
+
+        // First of all: a second instance on this save folder touches no file, the log's included.
+        using var saveFolderLock = Brevant.SaveFolderLock.Acquire(Brevant.DataPath.Of(persistent));
+        if (saveFolderLock.HeldElsewhere)
+        {
+            return Startup.AlreadyOpen.Say(application, Brevant.DataPath.Of(persistent), options, Console.Error);
+        }
+
         using var logFile = new FileLogSink(Path.Combine(persistent, "Logs", "veyla.log"));
         var context = new EngineContext(new EngineOptions
         {
