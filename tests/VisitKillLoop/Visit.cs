@@ -60,7 +60,7 @@ public sealed class Visit
                 _ledger.Begin($"grant {VeylaEconomy.Tickets} {TopUp}");
                 currencies.AddCurrencyAmounts(VeylaEconomy.Tickets, TopUp);
             }
-            else if (roll < 5)
+            else if (roll < 4)
             {
                 var item = onSale[_random.Next(onSale.Length)];
                 if (currencies.HasEnoughCurrencies(item.BuyPrice) && bag.CanAddItem(item.ItemName))

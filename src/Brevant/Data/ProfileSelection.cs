@@ -120,7 +120,7 @@ public class ProfileSelection : Component
             if (!batch.Commit())
             {
                 // Undone: the form stays, so the visitor can try again once the disk takes it.
-                StorageNotices.OperationFailed(StorageNotices.ProfileFailedTitle, batch.Problem!);
+                ShowSaveFailure(StorageNotices.ProfileFailedTitle, batch.Problem!);
                 return;
             }
         }
@@ -168,6 +168,10 @@ public class ProfileSelection : Component
         _profileUi.InitialOpenProfileList();
     }
 
+    // The profile screen speaks through its dialog box; it has no notice list.
+    private static void ShowSaveFailure(string titleKey, string problem) =>
+        ShowDialog(DialogBoxData.CreateInfo(Localization.Translate(titleKey) + "\n" + StorageNotices.Undone(problem)));
+
     private static void ShowDialog(DialogBoxData data)
     {
         if (UiDialogBox.Instance is { } dialog)
@@ -190,7 +194,7 @@ public class ProfileSelection : Component
             _profileDataHandler!.SaveData();
             if (!batch.Commit())
             {
-                StorageNotices.OperationFailed(StorageNotices.DeleteFailedTitle, batch.Problem!);
+                ShowSaveFailure(StorageNotices.DeleteFailedTitle, batch.Problem!);
             }
         }
 

@@ -51,9 +51,11 @@ public static class StorageNotices
 
     /// <summary>A visitor's operation could not be saved and was undone; shown at once, on the main thread.</summary>
     public static void OperationFailed(string titleKey, string shortReason) =>
-        UiNotice.Notify(new UiNotice.NoticeMessage(
-            Localization.Translate(titleKey),
-            string.Format(CultureInfo.InvariantCulture, Localization.Translate(UndoneMessage), SaveProblem.Translated(shortReason))));
+        UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(titleKey), Undone(shortReason)));
+
+    /// <summary>"Nothing was changed: " and the reason, in the visitor's language.</summary>
+    public static string Undone(string shortReason) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Translate(UndoneMessage), SaveProblem.Translated(shortReason));
 
     /// <summary>The unreadable file was moved aside as <paramref name="copy"/>; both are named from the persistent data folder.</summary>
     public static void KeptAside(string file, string copy) => Post(DamagedTitle, DamagedMessage, file, copy);

@@ -72,7 +72,7 @@ public sealed class VisitStorageFailureTests : IDisposable
     {
         EnterHub("Ann");
         LeaveHub();
-        MountOverProfile(disk);
+        Mount(SaveFolder + "Ann", disk);
         EnterHub("Ann", writeProfiles: false);
         NoticesOnScreen();
         var before = Chips();
@@ -105,10 +105,29 @@ public sealed class VisitStorageFailureTests : IDisposable
         return host;
     }
 
-    private void MountOverProfile(string disk)
+    [SkippableFact]
+    public void A_new_profile_a_read_only_folder_refuses_is_not_listed_and_the_dialog_says_why()
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllText(SaveFolder + "ProfileSave", "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        Mount(SaveFolder.TrimEnd('/'), "read-only");
+        _host.Context.Scenes.LoadScene(ProfilesScene.Name);
+        _host.Step(3);
+        var selection = _host.Context.FindObjectOfType<ProfileSelection>()!;
+
+        selection.TryCreateProfile("Bea");
+        _host.Step(2);
+
+        Assert.Equal("The new profile could not be saved\nNothing was changed: the save folder cannot be written.", Brevant.UI.UiDialogBox.Instance!.Text!.Value);
+        Assert.Equal(["Ann"], selection.Data!.List);
+        Assert.Equal("Ann", selection.Data.LastUsedProfile);
+        Assert.Contains("\"Ann\"", File.ReadAllText(SaveFolder + "ProfileSave"), StringComparison.Ordinal);
+        Assert.DoesNotContain("Bea", File.ReadAllText(SaveFolder + "ProfileSave"), StringComparison.Ordinal);
+    }
+
+    private void Mount(string folder, string disk)
     {
         Skip.If(Environment.UserName != "root" || !File.Exists("/bin/mount"), "needs root to mount a small file system");
-        var folder = SaveFolder + "Ann";
         var files = Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
         Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder), "tmpfs cannot be mounted here");
         _mounted = folder;
