@@ -76,6 +76,21 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
+    public void A_second_initialization_keeps_the_loaded_amounts_so_the_next_save_keeps_the_visitors_file()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var currencies = rig.StartProfile(world, "Ann", rig.Defaults(new CurrencyAmount(rig.Tickets, 20))).Currencies;
+        currencies.AddCurrencyAmounts("Tickets", 5);
+
+        currencies.Initialize();
+        currencies.AddCurrencyAmounts("Tickets", 1);
+
+        Assert.Equal(26, currencies.GetCurrencyAmount("Tickets"));
+        Assert.Contains("\"Tickets\": 26", world.ReadSave("Ann/Currencies"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Adding_creates_a_missing_entry_and_a_negative_amount_may_go_below_zero()
     {
         using var world = new TestWorld();
