@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Veyla.Assets;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 using Veyla.Visit;
 
@@ -93,7 +93,7 @@ public sealed class Visit
     public void OpenStars()
     {
         ChooseVisitor();
-        Context.SetService(new PhotoGallery(_pictures));
+        Context.SetService(new PhotoAlbum(_pictures));
 
         // The stars as the AR view wires them, without its camera and tracker.
         Context.Scenes.Register(StarsScene, scene => StarRewards.AddTo(scene));
@@ -113,7 +113,7 @@ public sealed class Visit
     {
         var stars = Context.FindObjectOfType<ArtworkStars>()!;
         var finds = Context.FindObjectOfType<FoundArtworksDataHandler>()!;
-        var gallery = PhotoGallery.Of(Context);
+        var gallery = PhotoAlbum.Of(Context);
         var picture = Noise(320, 240);
         while (true)
         {
@@ -123,7 +123,7 @@ public sealed class Visit
             {
                 // What the picture button's routine hands the gallery; the PNG is written on a worker.
                 _ledger.Begin("picture");
-                gallery.SaveImageToGallery(picture, Album, "Artwork {0}.png", null);
+                gallery.SaveImageToAlbum(picture, Album, "Artwork {0}.png", null);
             }
             else
             {

@@ -7,9 +7,6 @@ public static class DataPath
 {
     private const string SaveFolderName = "/GameSave/";
 
-    private static string? _path;
-    private static EngineContext? _run;
-
     /// <summary>The save folder of a persistent data path, before any engine runs (the start-up's lock); ends with "/".</summary>
     public static string Of(string persistentDataPath) => persistentDataPath + SaveFolderName;
 
@@ -18,16 +15,16 @@ public static class DataPath
     {
         get
         {
-            var context = EngineContext.Current;
-            if (_path is null || context != _run)
-            {
-                _run = context;
-                var persistent = context?.Application.PersistentDataPath
-                    ?? throw new InvalidOperationException("The save folder needs a running engine.");
-                _path = persistent + SaveFolderName;
-            }
-
-            return _path;
+            var context = EngineContext.Current ?? throw new InvalidOperationException("The save folder needs a running engine.");
+            var state = context.State.Get<SaveFolder>();
+            state.Path ??= context.Application.PersistentDataPath + SaveFolderName;
+            return state.Path;
         }
+    }
+
+    /// <summary>The save folder of one engine.</summary>
+    private sealed class SaveFolder
+    {
+        public string? Path;
     }
 }

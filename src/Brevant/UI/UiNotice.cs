@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brevant.Pools;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Brevant.UI;
@@ -14,8 +15,6 @@ public sealed class UiNotice : Component
     public const int MaxConcurentEntries = 4;
     private const float SpacingSeconds = 0.5f;
 
-    private static UiNotice? _instance;
-
     [Configured]
     private SceneObject? _objectTemplate;
 
@@ -28,36 +27,31 @@ public sealed class UiNotice : Component
     /// <summary>Queues a notice on the scene's notice list; without one the notice is dropped.</summary>
     public static void Notify(NoticeMessage entry)
     {
-        if (!IsMissing(_instance) && _instance.Context == Engine.Runtime.EngineContext.Current)
+        var instance = RegisteredInstance<UiNotice>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance._queue.Enqueue(entry);
+            instance._queue.Enqueue(entry);
         }
     }
 
     /// <summary>Like <see cref="Notify"/>, but held until a notice list exists when the scene has none (a problem found while loading).</summary>
-    public static void NotifyWhenShown(Engine.Runtime.EngineContext context, NoticeMessage entry)
+    public static void NotifyWhenShown(EngineContext context, NoticeMessage entry)
     {
-        if (!IsMissing(_instance) && _instance.Context == context)
+        var instance = context.State.Get<RegisteredInstance<UiNotice>>().Instance;
+        if (!IsMissing(instance))
         {
-            _instance._queue.Enqueue(entry);
+            instance._queue.Enqueue(entry);
             return;
         }
 
-        var held = context.GetService<HeldNotices>();
-        if (held is null)
-        {
-            held = new HeldNotices();
-            context.SetService(held);
-        }
-
-        held.Messages.Enqueue(entry);
+        context.State.Get<HeldNotices>().Messages.Enqueue(entry);
     }
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => RegisteredInstance<UiNotice>.Register(Context, this);
 
     protected override void OnUpdate()
     {
-        if (Context!.GetService<HeldNotices>() is { Messages.Count: > 0 } held)
+        if (Context!.State.Get<HeldNotices>() is { Messages.IsEmpty: false } held)
         {
             while (held.Messages.TryDequeue(out var message))
             {
@@ -80,7 +74,7 @@ public sealed class UiNotice : Component
     /// <summary>Notices posted while no scene showed a notice list.</summary>
     private sealed class HeldNotices
     {
-        public readonly Queue<NoticeMessage> Messages = new();
+        public readonly System.Collections.Concurrent.ConcurrentQueue<NoticeMessage> Messages = new();
     }
 
     /// <summary>One notice: a title and a text.</summary>

@@ -2,7 +2,7 @@ using Brevant.Language;
 using Engine.App;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Hosting;
 using Engine.Runtime;
 using Veyla.Assets;
 
