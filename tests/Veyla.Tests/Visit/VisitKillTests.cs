@@ -11,6 +11,7 @@ namespace Veyla.Tests.Visit;
 /// the state before or after the operation that was cut, and no half picture is in the album. VEYLA_KILLS sets the
 /// number of kills (the long run); the test command runs a short one.
 /// </summary>
+[Collection(ProcessRunCollection.Name)]
 public sealed class VisitKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int DefaultKills = 12;

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 namespace Veyla.Tests.Window;
 
 /// <summary>Two windows on one save folder: the second says Veyla is already open and leaves, the first goes on, no file changes.</summary>
+[Collection(Veyla.Tests.Visit.ProcessRunCollection.Name)]
 public sealed class SecondInstanceWindowTests
 {
     [SkippableFact]
