@@ -66,7 +66,16 @@ public sealed class Visit
                 if (currencies.HasEnoughCurrencies(item.BuyPrice) && bag.CanAddItem(item.ItemName))
                 {
                     _ledger.Begin($"buy {Price(item.BuyPrice)} {item.ItemName}");
-                    Check(shop.TryPurchaseItems(item, 1).isSuccess(), "a purchase");
+                    // As the shop screen buys: written by a worker, its outcome told on the main thread.
+                    PurchaseResult? outcome = null;
+                    shop.TryPurchaseItemsInBackground(item, 1, written => outcome = written);
+                    while (outcome is null)
+                    {
+                        SaveWriter.WaitIdle();
+                        _host.Step();
+                    }
+
+                    Check(outcome.isSuccess(), "a purchase");
                 }
             }
             else if (roll < 7)

@@ -9,6 +9,7 @@ public sealed class FileStorageAccess : IStorageAccess, IStagingStorage
     /// <summary>Writes the file in one step, once any change an earlier run left half done in its folder is finished.</summary>
     public void Write(string content, string path)
     {
+        SaveWriter.WaitIdle();
         SaveJournal.CompletePendingAround(path);
         IoUtils.CreateFile(content, path);
     }
@@ -16,6 +17,7 @@ public sealed class FileStorageAccess : IStorageAccess, IStagingStorage
     /// <summary>The file's text, or none; a change an interrupted run decided is finished first, then its leftover temporaries go.</summary>
     public string? Read(string path)
     {
+        SaveWriter.WaitIdle();
         try
         {
             SaveJournal.CompletePendingAround(path);

@@ -18,6 +18,7 @@ public sealed class SaveBatch : IDisposable
     private readonly List<string> _removedFolders = new();
     private readonly List<Action> _undo = new();
     private readonly HashSet<DataHandler> _enlisted = new();
+    private readonly List<Action> _afterCommit = new();
     private bool _finished;
 
     private SaveBatch(SaveBatch? root) => _root = root;
@@ -28,6 +29,9 @@ public sealed class SaveBatch : IDisposable
     /// <summary>Why the commit failed, as a short reason (<see cref="SaveProblem"/>); none after a success.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>Whether the changes' notifications wait until the batch is on disk (a batch written in the background).</summary>
+    public bool DefersNotifications { get; private set; }
+
     public static SaveBatch Begin()
     {
         if (_open is { } open)
@@ -35,8 +39,35 @@ public sealed class SaveBatch : IDisposable
             return new SaveBatch(open);
         }
 
+        // A change starts from what the disk holds: a batch still being written (or undone) settles first.
+        SaveWriter.WaitIdle();
+        SaveWriter.SettleWritten();
         _open = new SaveBatch(null);
         return _open;
+    }
+
+    /// <summary>Opens a batch that will be written in the background; its handlers tell their listeners only once it is on disk.</summary>
+    public static SaveBatch BeginInBackground()
+    {
+        var batch = Begin();
+        (batch._root ?? batch).DefersNotifications = true;
+        return batch;
+    }
+
+    /// <summary>Runs the action once the batch is on disk, or once its handlers have their data back; at once without an open batch that defers.</summary>
+    public static void Notify(Action notify)
+    {
+        if (_open is { DefersNotifications: true } open)
+        {
+            if (!open._afterCommit.Contains(notify))
+            {
+                open._afterCommit.Add(notify);
+            }
+
+            return;
+        }
+
+        notify();
     }
 
     /// <summary>Remembers what the handler holds now, to give it back if the batch cannot be written. Enlist before changing it.</summary>
@@ -84,6 +115,51 @@ public sealed class SaveBatch : IDisposable
             Undo();
             return false;
         }
+        finally
+        {
+            RunAfterCommit();
+        }
+    }
+
+    /// <summary>
+    /// Writes what was gathered on the worker of <see cref="SaveWriter"/>; <paramref name="done"/> hears on the main
+    /// thread the short reason it failed (the handlers then have their data back) or none once it is on disk.
+    /// </summary>
+    public void CommitInBackground(Engine.Runtime.MainThreadQueue mainThread, Action<string?> done)
+    {
+        if (_root is not null || _finished)
+        {
+            return;
+        }
+
+        _finished = true;
+        _open = null;
+        var settled = 0;
+        void Settle(Exception? failure)
+        {
+            if (Interlocked.Exchange(ref settled, 1) == 1)
+            {
+                return;
+            }
+
+            if (failure is not null)
+            {
+                Problem = SaveProblem.ShortReason(failure);
+                Log.Error($"A change over {_writes.Count} data file(s) could not be saved ({Problem}); nothing of it was written.");
+                Undo();
+            }
+
+            RunAfterCommit();
+            done(Problem);
+        }
+
+        mainThread.BeginOperation();
+        SaveWriter.Enqueue(Write, failure =>
+        {
+            // Settled by the next frame, or sooner by the next change, which must start from what the disk holds.
+            SaveWriter.AddSettlement(() => Settle(failure));
+            mainThread.Complete(() => Settle(failure));
+        });
     }
 
     /// <summary>An outermost batch left without a commit is dropped: nothing is written and the handlers get back their data.</summary>
@@ -97,6 +173,17 @@ public sealed class SaveBatch : IDisposable
         _finished = true;
         _open = null;
         Undo();
+        RunAfterCommit();
+    }
+
+    private void RunAfterCommit()
+    {
+        foreach (var notify in _afterCommit)
+        {
+            notify();
+        }
+
+        _afterCommit.Clear();
     }
 
     private void Undo()

@@ -19,6 +19,8 @@ public class CurrencyDataHandler : UseProfileDataHandler
 
     public CurrenciesData CurrenciesData { get; private set; } = new();
 
+    private Action? _notify;
+
     public int GetCurrencyAmount(string currencyName) =>
         currencyName is not null && CurrenciesData.Currencies.TryGetValue(currencyName, out var amount) ? amount : 0;
 
@@ -170,7 +172,11 @@ public class CurrencyDataHandler : UseProfileDataHandler
 
     private void Changed()
     {
-        OnCurrencyChange?.Invoke();
+        // In a batch written in the background, the listeners hear of the change once it is on disk.
+        _notify ??= NotifyChange;
+        SaveBatch.Notify(_notify);
         SaveData();
     }
+
+    private void NotifyChange() => OnCurrencyChange?.Invoke();
 }

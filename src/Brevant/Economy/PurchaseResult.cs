@@ -10,11 +10,14 @@ public sealed class PurchaseResult
     /// <summary>Why the purchase could not be saved (a short reason); none when it is on disk. Not saved means undone.</summary>
     public string? SaveProblem;
 
+    /// <summary>Made in memory and being written; its outcome is told once it is on disk.</summary>
+    public bool IsPending;
+
     public PurchaseResult(bool spentSuccess, bool addedSucces)
     {
         SpentCurrencies = spentSuccess;
         AddedToContainer = addedSucces;
     }
 
-    public bool isSuccess() => SpentCurrencies && AddedToContainer && SaveProblem is null;
+    public bool isSuccess() => SpentCurrencies && AddedToContainer && SaveProblem is null && !IsPending;
 }

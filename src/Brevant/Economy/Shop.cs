@@ -53,6 +53,38 @@ public class Shop : Component
     }
 
     /// <summary>
+    /// The purchase as the shop screen makes it: checked and made in memory at once, written by a worker so the frame
+    /// does not wait for the disk. The amounts' listeners and <paramref name="done"/> hear of it only once it is on
+    /// disk (or undone, with <see cref="PurchaseResult.SaveProblem"/>). A refused purchase returns at once, done unheard.
+    /// </summary>
+    public PurchaseResult TryPurchaseItemsInBackground(Item item, int count, Action<PurchaseResult> done)
+    {
+        var container = _containerDataHandler?.GetContainer;
+        var spent = _currencyDataHandler is not null && _currencyDataHandler.HasEnoughCurrencies(item.BuyPrice);
+        var added = container is not null && container.CanAddItem(item.ItemName);
+        var result = new PurchaseResult(spent, added);
+        if (!spent || !added || Context is not { } context)
+        {
+            return result;
+        }
+
+        var batch = SaveBatch.BeginInBackground();
+        batch.Enlist(_currencyDataHandler);
+        batch.Enlist(_containerDataHandler);
+        _currencyDataHandler!.TrySpendCurrencies(item.BuyPrice);
+        container!.AddItem(new ItemEntry(item.ItemName, count));
+        _containerDataHandler!.SaveData();
+        result.IsPending = true;
+        batch.CommitInBackground(context.MainThread, problem =>
+        {
+            result.IsPending = false;
+            result.SaveProblem = problem;
+            done(result);
+        });
+        return result;
+    }
+
+    /// <summary>
     /// Takes up to <paramref name="count"/> from the first slot holding the item and pays its sell price per unit
     /// taken, the bag and the tickets saved together. The short reason when that save failed (the sale is undone
     /// then); none otherwise.
