@@ -41,7 +41,7 @@ public sealed class SaveBatch : IDisposable
 
         // A change starts from what the disk holds: a batch still being written (or undone) settles first.
         SaveWriter.WaitIdle();
-        SaveWriter.SettleWritten();
+        SaveWriter.SettleWritten(Engine.Runtime.EngineContext.Current?.MainThread);
         _open = new SaveBatch(null);
         return _open;
     }
@@ -157,8 +157,14 @@ public sealed class SaveBatch : IDisposable
         SaveWriter.Enqueue(Write, failure =>
         {
             // Settled by the next frame, or sooner by the next change, which must start from what the disk holds.
-            SaveWriter.AddSettlement(() => Settle(failure));
-            mainThread.Complete(() => Settle(failure));
+            void settle() => Settle(failure);
+            Action once = settle;
+            SaveWriter.AddSettlement(mainThread, once);
+            mainThread.Complete(() =>
+            {
+                SaveWriter.Settled(once);
+                once();
+            });
         });
     }
 

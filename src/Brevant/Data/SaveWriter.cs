@@ -9,7 +9,7 @@ public static class SaveWriter
 {
     private static readonly object Gate = new();
     private static readonly Queue<(Action Write, Action<Exception?> Written)> Jobs = new();
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<Action> Settlements = new();
+    private static readonly List<(Engine.Runtime.MainThreadQueue MainThread, Action Settle)> Settlements = new();
     private static readonly ManualResetEventSlim Idle = new(initialState: true);
 
     [ThreadStatic]
@@ -71,14 +71,47 @@ public static class SaveWriter
         }
     }
 
-    internal static void AddSettlement(Action settle) => Settlements.Enqueue(settle);
-
-    /// <summary>On the main thread: runs what written batches still have to do there (a failed one's undo), before a new change starts.</summary>
-    internal static void SettleWritten()
+    internal static void AddSettlement(Engine.Runtime.MainThreadQueue mainThread, Action settle)
     {
-        while (Settlements.TryDequeue(out var settle))
+        lock (Gate)
         {
-            settle();
+            Settlements.Add((mainThread, settle));
+        }
+    }
+
+    /// <summary>
+    /// On an engine's main thread: runs what that engine's written batches still have to do there (a failed one's
+    /// undo), before a new change starts. Each runs once, here or from the engine's queue, whichever comes first.
+    /// </summary>
+    internal static void SettleWritten(Engine.Runtime.MainThreadQueue? mainThread)
+    {
+        if (mainThread is null)
+        {
+            return;
+        }
+
+        List<Action>? mine = null;
+        lock (Gate)
+        {
+            for (var i = Settlements.Count - 1; i >= 0; i--)
+            {
+                if (Settlements[i].MainThread == mainThread)
+                {
+                    (mine ??= new()).Insert(0, Settlements[i].Settle);
+                    Settlements.RemoveAt(i);
+                }
+            }
+        }
+
+        mine?.ForEach(static settle => settle());
+    }
+
+    /// <summary>Forgets a settlement the engine's queue has run.</summary>
+    internal static void Settled(Action settle)
+    {
+        lock (Gate)
+        {
+            Settlements.RemoveAll(s => s.Settle == settle);
         }
     }
 
