@@ -66,6 +66,7 @@ public static class VeylaApp
                 context.RunFrame(1.0 / 60.0);
             }
 
+            Brevant.SaveWriter.WaitIdle();
             context.Shutdown();
             return 0;
         }
@@ -84,6 +85,9 @@ public static class VeylaApp
             NativeLogs = options.Verbose,
         });
         host.Run();
+
+        // A purchase made in the last frame is on its way to the disk: it lands before the process ends.
+        Brevant.SaveWriter.WaitIdle();
         if (options.Timing && host.FrameSeconds.Count > 10)
         {
             // The first frames load fonts and textures; the steady state is what counts.

@@ -83,6 +83,7 @@ public sealed class VisitStorageFailureTests : IDisposable
         ui.OnCacheBuyItem(VeylaEconomy.Require<Item>(_host.Context.Resources, VeylaEconomy.GuideBook), null!);
         ui.ClickBuy();
         Brevant.UI.UiDialogBox.Instance!.OnLeftClick();
+        SaveWriter.WaitIdle();
         var notices = NoticesOnScreen();
 
         var reason = disk == "full" ? "the disk is full" : "the save folder cannot be written";
