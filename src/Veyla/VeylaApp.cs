@@ -5,6 +5,7 @@ using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
 using Veyla.Scenes;
+using Veyla.Startup;
 
 namespace Veyla;
 
@@ -39,7 +40,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        Startup.StartupWarmUp.Start(typeof(WindowHost).Assembly);
+        StartupWarmUp.StartRecords();
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {
@@ -61,6 +62,7 @@ public static class VeylaApp
         context.Log.Info($"{ProductName} starting in scene '{firstScene}'; data in '{persistent}'.");
         if (options.Headless)
         {
+            StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
             for (long frame = 0; frame < options.MaxFrames && !context.Application.IsQuitRequested; frame++)
             {
                 context.RunFrame(1.0 / 60.0);
@@ -79,12 +81,38 @@ public static class VeylaApp
         var host = new WindowHost(context, new WindowOptions
         {
             Title = ProductName,
+            IconPath = AppIcon.WindowIconPath,
+            // The boot scene only hands over on the desktop: the visitor's first sight is the menu.
+            ShowWhen = () => context.Scenes.ActiveScene.Name != SceneNames.Boot,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });
-        host.Run();
+        var codeWarmedUp = false;
+        host.FrameShown += () =>
+        {
+            if (!codeWarmedUp)
+            {
+                codeWarmedUp = true;
+                StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
+            }
+        };
+        if (options.Timing)
+        {
+            StartupTiming.ReportFirstScreen(host, context, SceneNames.Boot);
+        }
+
+        try
+        {
+            host.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            context.Log.Error(ex.Message);
+            Console.Error.WriteLine("Run Veyla from a desktop session, or in a virtual screen (xvfb-run -a veyla).");
+            return 1;
+        }
 
         // A purchase made in the last frame is on its way to the disk: it lands before the process ends.
         Brevant.SaveWriter.WaitIdle();
