@@ -154,7 +154,9 @@ public sealed class ArCamera : Component
             return;
         }
 
-        var now = Context!.Clock.RealtimeSinceStartup;
+        // A running camera shows a new picture every frame: the view never rests while it runs.
+        Context!.Demand.RequestFrame();
+        var now = Context.Clock.RealtimeSinceStartup;
         TakeFrame(now);
         if (_tracker.TryTakeNewResult(out var result))
         {

@@ -72,6 +72,7 @@ public static class VeylaApp
             Title = ProductName,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
+            RestWhenIdle = options.MaxFrames == 0 && !options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });

@@ -82,6 +82,10 @@ public sealed class SoundEvent
                 _isDelaying = false;
                 source?.Play();
             }
+            else
+            {
+                EngineContext.Current?.Demand.WakeAtRealtime(_startTime + _sound.SoundConfig.DelayAtStart);
+            }
 
             return;
         }

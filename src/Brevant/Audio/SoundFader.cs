@@ -59,6 +59,7 @@ public sealed class SoundFader
             return;
         }
 
+        EngineContext.Current?.Demand.RequestFrame();
         var step = (EngineContext.Current?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
         _volumeDiff = _volumeDiff > 0 ? MathF.Max(0f, _volumeDiff - step) : MathF.Min(0f, _volumeDiff + step);
         if (MathF.Abs(_volumeDiff) > ArrivedVolume)

@@ -79,6 +79,16 @@ public class TouchManager : Component
         CatchInputs(context);
         ProcessFingers(seconds);
         SendEvents();
+
+        // A lifted finger's tap count lasts while its time off the screen counts up frame by frame.
+        for (var i = 0; i < PooledFingers.Count; i++)
+        {
+            if (PooledFingers[i].TapCount > 0 && PooledFingers[i].TimeAlive <= TapMinTime)
+            {
+                context.Demand.RequestFrame();
+                break;
+            }
+        }
     }
 
     private static void RefreshLists(float seconds)

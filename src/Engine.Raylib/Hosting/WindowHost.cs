@@ -19,6 +19,9 @@ namespace Engine.Raylib.Hosting;
 /// </summary>
 public sealed class WindowHost
 {
+    // While resting, the window's events are read this often: a click waits no longer than in a running frame loop.
+    private const double RestPollSeconds = 0.008;
+
     private readonly EngineContext _context;
     private readonly WindowOptions _options;
     private readonly RaylibDisplay _display = new();
@@ -43,6 +46,11 @@ public sealed class WindowHost
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Rests so far: how many, and for how long in all.</summary>
+    public int Rests { get; private set; }
+
+    public double RestedSeconds { get; private set; }
+
     /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
@@ -61,6 +69,11 @@ public sealed class WindowHost
                 if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
                 {
                     break;
+                }
+
+                if (_options.RestWhenIdle)
+                {
+                    RestUntilNeeded();
                 }
             }
 
@@ -124,6 +137,51 @@ public sealed class WindowHost
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
         _stopwatch.Restart();
         _last = 0;
+    }
+
+    /// <summary>
+    /// When nothing animates or waits on time, draws no frame until input, a posted result, a change of focus or the
+    /// next scheduled wake-up; the rest then counts on every clock and the next frame follows at once.
+    /// </summary>
+    public void RestUntilNeeded()
+    {
+        var wait = _context.SecondsUntilNextFrame();
+        if (wait <= 0)
+        {
+            return;
+        }
+
+        var began = _stopwatch.Elapsed.TotalSeconds;
+        var due = began + wait;
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        while (true)
+        {
+            var now = _stopwatch.Elapsed.TotalSeconds;
+            if (now >= due)
+            {
+                break;
+            }
+
+            Raylib_cs.Raylib.PollInputEvents();
+            if (RaylibInputSource.EventsArrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized()
+                || Raylib_cs.Raylib.IsFileDropped() || (bool)Raylib_cs.Raylib.IsWindowFocused() != focused)
+            {
+                break;
+            }
+
+            // Streamed sounds are fed between frames as well.
+            _audio?.Update();
+            if (_context.MainThread.WaitForNewPost(TimeSpan.FromSeconds(Math.Min(due - now, RestPollSeconds))))
+            {
+                break;
+            }
+        }
+
+        var rested = _stopwatch.Elapsed.TotalSeconds - began;
+        _context.Rest(rested);
+        _last += rested;
+        Rests++;
+        RestedSeconds += rested;
     }
 
     /// <summary>Runs one frame on the real time that passed since the last one.</summary>

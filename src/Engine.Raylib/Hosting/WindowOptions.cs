@@ -22,6 +22,12 @@ public sealed class WindowOptions
     /// </summary>
     public bool NativeLogs { get; init; }
 
+    /// <summary>
+    /// Draws no frames while nothing animates and no input comes (on by default). Runs that count or time frames
+    /// turn it off, so that every frame they ask for is drawn.
+    /// </summary>
+    public bool RestWhenIdle { get; init; } = true;
+
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }
 }

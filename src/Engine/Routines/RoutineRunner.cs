@@ -103,6 +103,38 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>When the waiting routines next need a frame: at once for frame, condition and operation waits, at the due time for timed ones.</summary>
+    internal void ReportDemand(Runtime.FrameDemand demand)
+    {
+        if (_endOfFrame.Count > 0)
+        {
+            demand.RequestFrame();
+            return;
+        }
+
+        for (var i = 0; i < _polled.Count; i++)
+        {
+            var routine = _polled[i];
+            if (!routine.IsRunning)
+            {
+                continue;
+            }
+
+            switch (routine.Wait)
+            {
+                case RoutineWait.GameSeconds:
+                    demand.WakeAfterGameSeconds(routine.TargetSeconds - _clock.TimeSeconds);
+                    break;
+                case RoutineWait.RealSeconds:
+                    demand.WakeAtRealtime(routine.TargetSeconds);
+                    break;
+                default:
+                    demand.RequestFrame();
+                    return;
+            }
+        }
+    }
+
     /// <summary>The routines' step of the frame.</summary>
     internal void ResumeFrameWaits()
     {

@@ -35,8 +35,24 @@ public sealed class MainThreadQueue
         _signal.Release();
     }
 
-    /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>
+    /// <summary>Whether results wait for the next frame.</summary>
+    public bool HasPosts => !_actions.IsEmpty;
+
+    /// <summary>Blocks a test or tool thread until something was posted or the time is up; the window host waits here at rest, never inside a frame.</summary>
     public bool WaitForPost(TimeSpan timeout) => _signal.Wait(timeout);
+
+    /// <summary>
+    /// Blocks the resting window host until something is posted after this call or the time is up; true at once when
+    /// results already wait. Releases counted by earlier posts do not end the wait.
+    /// </summary>
+    public bool WaitForNewPost(TimeSpan timeout)
+    {
+        while (_signal.Wait(0))
+        {
+        }
+
+        return HasPosts || (_signal.Wait(timeout) && HasPosts);
+    }
 
     internal void Drain()
     {

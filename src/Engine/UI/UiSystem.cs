@@ -19,6 +19,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = new();
     private int _enableCounter;
     private long _preparedFrame = -1;
+    private ulong _drawnSignature;
 
     private UiSystem(EngineContext context)
     {
@@ -228,10 +229,24 @@ public sealed class UiSystem
         }
     }
 
-    private sealed class LayoutStage(UiSystem ui) : IFrameSystem
+    // A frame that drew something else than the one before may be mid-change (a widget that animates in its own
+    // update, a layout that settles over two passes): the next frame follows, and only an unchanged one may rest.
+    private void ReportDemand(FrameDemand demand)
+    {
+        var signature = DrawSignature.Of(this, _context.GetService<RenderWorld>());
+        if (signature != _drawnSignature)
+        {
+            _drawnSignature = signature;
+            demand.RequestFrame();
+        }
+    }
+
+    private sealed class LayoutStage(UiSystem ui) : IFrameSystem, IFrameDemandSource
     {
         public FrameStage Stage => FrameStage.Render;
 
         public void Run(EngineContext context) => ui.PrepareFrame();
+
+        public void ReportDemand(FrameDemand demand) => ui.ReportDemand(demand);
     }
 }
