@@ -32,6 +32,7 @@ public sealed class UiNotice : Component
         if (!IsMissing(_instance) && _instance.Context == Engine.Runtime.EngineContext.Current)
         {
             _instance._queue.Enqueue(entry);
+            _instance.Context?.Demand.RequestFrame();
         }
     }
 

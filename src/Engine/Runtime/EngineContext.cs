@@ -23,6 +23,9 @@ public sealed class EngineContext
     private List<Component> _pendingStartsSpare = new();
     private bool _hasDestroyedComponents;
 
+    // Posted results ran, components started or a scene loaded: what they changed is seen by the next frame's updates.
+    private bool _eventful;
+
     public EngineContext(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -86,7 +89,8 @@ public sealed class EngineContext
     {
         Clock.BeginFrame(realDeltaSeconds);
         Demand.Reset();
-        MainThread.Drain();
+        var loadsBefore = Scenes.HasPendingLoads;
+        _eventful = MainThread.Drain() > 0 || _pendingStarts.Count > 0;
         RunSystems(FrameStage.Input);
         RunStarts();
         RunUpdates();
@@ -95,6 +99,7 @@ public sealed class EngineContext
         RunLateUpdates();
         RunSystems(FrameStage.AfterLateUpdate);
         Scenes.ProcessLoads();
+        _eventful |= loadsBefore;
         RunSystems(FrameStage.Render);
         Routines.ResumeEndOfFrameWaits();
         RunSystems(FrameStage.Present);
@@ -107,7 +112,7 @@ public sealed class EngineContext
     /// </summary>
     public double SecondsUntilNextFrame()
     {
-        if (_pendingStarts.Count > 0 || _destroyQueue.Count > 0 || Scenes.HasPendingLoads || MainThread.HasPosts)
+        if (_eventful || _pendingStarts.Count > 0 || _destroyQueue.Count > 0 || Scenes.HasPendingLoads || MainThread.HasPosts)
         {
             return 0;
         }

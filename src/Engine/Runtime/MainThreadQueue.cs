@@ -54,7 +54,8 @@ public sealed class MainThreadQueue
         return HasPosts || (_signal.Wait(timeout) && HasPosts);
     }
 
-    internal void Drain()
+    /// <summary>Runs the posted actions; how many ran.</summary>
+    internal int Drain()
     {
         var count = _actions.Count;
         for (var i = 0; i < count && _actions.TryDequeue(out var action); i++)
@@ -68,5 +69,7 @@ public sealed class MainThreadQueue
                 Logging.Log.Exception(ex, "a result delivered to the main thread");
             }
         }
+
+        return count;
     }
 }

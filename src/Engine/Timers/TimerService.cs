@@ -17,6 +17,7 @@ public sealed class TimerService : IFrameSystem, IFrameDemandSource
     private readonly FrameClock _clock;
     private readonly EngineLog _log;
     private readonly List<ScheduledTimer> _timers = new();
+    private long _calledBackFrame = -1;
 
     private TimerService(FrameClock clock, EngineLog log)
     {
@@ -93,6 +94,13 @@ public sealed class TimerService : IFrameSystem, IFrameDemandSource
     /// <summary>A timer that reports its progress needs every frame; one that only calls back, a frame at its due time.</summary>
     public void ReportDemand(FrameDemand demand)
     {
+        // What a call back changed is seen by the next frame's updates.
+        if (_calledBackFrame == _clock.FrameCount)
+        {
+            demand.RequestFrame();
+            return;
+        }
+
         for (var i = 0; i < _timers.Count; i++)
         {
             var timer = _timers[i];
@@ -161,6 +169,7 @@ public sealed class TimerService : IFrameSystem, IFrameDemandSource
             }
 
             timer.OnComplete();
+            _calledBackFrame = _clock.FrameCount;
         }
         catch (Exception ex)
         {

@@ -20,6 +20,7 @@ public sealed class UiSystem
     private int _enableCounter;
     private long _preparedFrame = -1;
     private ulong _drawnSignature;
+    private bool _drawingChanged = true;
 
     private UiSystem(EngineContext context)
     {
@@ -231,12 +232,17 @@ public sealed class UiSystem
 
     // A frame that drew something else than the one before may be mid-change (a widget that animates in its own
     // update, a layout that settles over two passes): the next frame follows, and only an unchanged one may rest.
-    private void ReportDemand(FrameDemand demand)
+    private void NoteDrawing()
     {
         var signature = DrawSignature.Of(this, _context.GetService<RenderWorld>());
-        if (signature != _drawnSignature)
+        _drawingChanged = signature != _drawnSignature;
+        _drawnSignature = signature;
+    }
+
+    private void ReportDemand(FrameDemand demand)
+    {
+        if (_drawingChanged)
         {
-            _drawnSignature = signature;
             demand.RequestFrame();
         }
     }
@@ -245,7 +251,11 @@ public sealed class UiSystem
     {
         public FrameStage Stage => FrameStage.Render;
 
-        public void Run(EngineContext context) => ui.PrepareFrame();
+        public void Run(EngineContext context)
+        {
+            ui.PrepareFrame();
+            ui.NoteDrawing();
+        }
 
         public void ReportDemand(FrameDemand demand) => ui.ReportDemand(demand);
     }
