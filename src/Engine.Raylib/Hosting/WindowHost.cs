@@ -46,6 +46,14 @@ public sealed class WindowHost
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// With <see cref="WindowOptions.MeasureFrames"/>: the processor time of the whole process, all threads (the
+    /// driver's rasterisers too), over the frames after the first fifth, and how many frames that was.
+    /// </summary>
+    public double SteadyProcessorSeconds { get; private set; }
+
+    public long SteadyFrames { get; private set; }
+
     /// <summary>Rests so far: how many, and for how long in all.</summary>
     public int Rests { get; private set; }
 
@@ -55,6 +63,8 @@ public sealed class WindowHost
     public void Run()
     {
         Open();
+        var steadyFrom = Math.Max(1, _options.MaxFrames / 5);
+        var steadyProcessor = TimeSpan.Zero;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
@@ -64,6 +74,14 @@ public sealed class WindowHost
                 if (_options.MeasureFrames)
                 {
                     FrameSeconds.Add(_stopwatch.Elapsed.TotalSeconds - started);
+                    if (_context.Clock.FrameCount == steadyFrom)
+                    {
+                        steadyProcessor = Process.GetCurrentProcess().TotalProcessorTime;
+                    }
+                    else if (_context.Clock.FrameCount > steadyFrom)
+                    {
+                        SteadyFrames = _context.Clock.FrameCount - steadyFrom;
+                    }
                 }
 
                 if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
@@ -75,6 +93,11 @@ public sealed class WindowHost
                 {
                     RestUntilNeeded();
                 }
+            }
+
+            if (SteadyFrames > 0)
+            {
+                SteadyProcessorSeconds = (Process.GetCurrentProcess().TotalProcessorTime - steadyProcessor).TotalSeconds;
             }
 
             _context.Log.Info("Window closing: quitting.");
