@@ -54,6 +54,9 @@ public sealed class WindowHost
 
     public long SteadyFrames { get; private set; }
 
+    /// <summary>The renderer drawing into the window while it is open.</summary>
+    internal RaylibRenderer? Renderer => _renderer;
+
     /// <summary>Rests so far: how many, and for how long in all.</summary>
     public int Rests { get; private set; }
 
@@ -119,7 +122,12 @@ public sealed class WindowHost
 
         // The window opens hidden and shows after its first frame: that frame pays for the start-up (the first
         // scene's build, its first atlases and draws) before anything is visible.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.HiddenWindow;
+        if (_options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -13,6 +13,9 @@ public sealed class WindowOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Four samples a pixel (smooth edges on 3D content); benchmarks turn it off to weigh what it costs.</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>Records the time each frame takes (for timing runs).</summary>
     public bool MeasureFrames { get; init; }
 
