@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Engine.Audio;
 using Engine.Display;
 using Engine.Hosting;
@@ -31,6 +32,7 @@ public sealed class WindowHost
     private AudioDevice? _audio;
     private double _last;
     private int _appliedFrameRate = int.MinValue;
+    private bool _compactAtRest = true;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -165,6 +167,7 @@ public sealed class WindowHost
         _context.SetService<IScreenReader>(new RaylibScreenReader());
         _context.AddSystem(_renderer.RenderStage);
         _context.AddSystem(_renderer.PresentStage);
+        _context.Scenes.SceneLoaded += _ => _compactAtRest = true;
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
         _stopwatch.Restart();
         _last = 0;
@@ -183,6 +186,15 @@ public sealed class WindowHost
         }
 
         var began = _stopwatch.Elapsed.TotalSeconds;
+        if (_compactAtRest)
+        {
+            // The first rest after a scene came in: what its entry left behind (parsed data, decoded pictures, the
+            // scene before) goes back to the system while nobody watches a frame.
+            _compactAtRest = false;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         var due = began + wait;
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
         while (true)
