@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Runtime;
 
 namespace Brevant.Audio;
 
@@ -59,8 +58,8 @@ public sealed class SoundFader
             return;
         }
 
-        EngineContext.Current?.Demand.RequestFrame();
-        var step = (EngineContext.Current?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
+        _targetAudioSource.Context?.Demand.RequestFrame();
+        var step = (_targetAudioSource.Context?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
         _volumeDiff = _volumeDiff > 0 ? MathF.Max(0f, _volumeDiff - step) : MathF.Min(0f, _volumeDiff + step);
         if (MathF.Abs(_volumeDiff) > ArrivedVolume)
         {

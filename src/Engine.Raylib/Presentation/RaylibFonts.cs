@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Fonts;
 using Engine.Logging;
+using Engine.Routines;
 using Raylib_cs;
 using RaylibFont = Raylib_cs.Font;
 
@@ -59,7 +60,12 @@ internal sealed class RaylibFonts : IDisposable
             }
 
             _ahead.Remove(key);
-            var rasterised = task.GetAwaiter().GetResult();
+            if (!task.TryGetResult(out var rasterised))
+            {
+                // The worker failed (an unreadable face): the first draw loads the atlas itself and says why.
+                return;
+            }
+
             var font = Upload(key.Face, key.Size, rasterised);
             // The version it was asked at: a codepoint asked for since is checked against the atlas at the first draw.
             _atlases[key] = new Atlas(font, -1, rasterised.Codepoints);
@@ -93,17 +99,23 @@ internal sealed class RaylibFonts : IDisposable
             Raylib_cs.Raylib.UnloadFont(atlas.Font);
         }
 
+        // An atlas the worker has not finished is not waited for: the frame loads its own, the worker's is freed.
         if (_ahead.Remove(key, out var ahead))
         {
-            var rasterised = ahead.GetAwaiter().GetResult();
-            if (rasterised.Codepoints.IsSupersetOf(face.RequestedCodepoints))
+            if (!ahead.TryGetResult(out var rasterised))
+            {
+                FreeWhenDone(ahead);
+            }
+            else if (rasterised.Codepoints.IsSupersetOf(face.RequestedCodepoints))
             {
                 var uploaded = Upload(face, sizePixels, rasterised);
                 _atlases[key] = new Atlas(uploaded, face.RequestVersion, rasterised.Codepoints);
                 return uploaded;
             }
-
-            Free(rasterised);
+            else
+            {
+                Free(rasterised);
+            }
         }
 
         var (font, loaded) = Load(face, sizePixels);
@@ -115,7 +127,7 @@ internal sealed class RaylibFonts : IDisposable
     {
         foreach (var ahead in _ahead.Values)
         {
-            Free(ahead.GetAwaiter().GetResult());
+            FreeWhenDone(ahead);
         }
 
         _ahead.Clear();
@@ -204,6 +216,10 @@ internal sealed class RaylibFonts : IDisposable
         Raylib_cs.Raylib.MemFree((void*)rasterised.Recs);
         Raylib_cs.Raylib.UnloadImage(rasterised.Image);
     }
+
+    // The glyphs, rectangles and image are plain memory: any thread frees them.
+    private static void FreeWhenDone(Task<Rasterised> ahead) =>
+        ahead.ContinueWith(static done => Free(done.TryGetResult(out var rasterised) ? rasterised : default), TaskScheduler.Default);
 
     private static HashSet<int> AtlasCodepoints(FontFace face)
     {

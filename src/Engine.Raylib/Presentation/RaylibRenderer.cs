@@ -24,6 +24,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly RaylibMeshes _meshes = new();
     private readonly List<Renderer> _transparent = new();
     private readonly FarthestFirst _farthestFirst = new();
+
+    // Sorting through an IComparer wraps it in a new delegate each time; one kept delegate allocates nothing.
+    private readonly Comparison<Renderer> _farthestFirstOrder;
     private readonly List<RecordedMesh> _recordedMeshes = new();
     private Shader _shader;
     private Raylib_cs.Material _material;
@@ -35,6 +38,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
+        _farthestFirstOrder = _farthestFirst.Compare;
         RenderStage = new StageSystem(FrameStage.Render, Render);
         PresentStage = new StageSystem(FrameStage.Present, static _ => Raylib_cs.Raylib.EndDrawing());
     }
@@ -207,7 +211,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             _farthestFirst.Eye = camera.Transform.Position;
-            _transparent.Sort(_farthestFirst);
+            _transparent.Sort(_farthestFirstOrder);
             Rlgl.DisableDepthMask();
             foreach (var renderer in _transparent)
             {

@@ -16,25 +16,25 @@ public static class ImageDecoder
     /// </summary>
     public static void DecodeFileInBackground(Runtime.EngineContext context, string path, string name, Action<Texture?, string> done)
     {
-        var mainThread = context.MainThread;
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
+        Routines.BackgroundWork<(Texture? Texture, string Problem)>.Run(
+            context.MainThread,
+            () =>
             {
-                Texture? texture = null;
-                string problem;
                 try
                 {
-                    TryDecode(File.ReadAllBytes(path), name, out texture, out problem);
+                    TryDecode(File.ReadAllBytes(path), name, out var texture, out var problem);
+                    return (texture, problem);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    problem = ex.Message;
+                    return (null, ex.Message);
                 }
-
-                mainThread.Complete(() => done(texture, problem));
             },
-            null);
+            decoded =>
+            {
+                var (texture, problem) = decoded.Result;
+                done(texture, decoded.Fault?.Message ?? problem);
+            });
     }
 
     public static bool TryDecode(ReadOnlySpan<byte> data, string name, out Texture? texture, out string problem, int maxSidePixels = DefaultMaxSidePixels)

@@ -1,7 +1,7 @@
 using OpenCvSharp;
-using Tracking.Gallery;
+using Gallery;
 
-namespace Tracking.Tests.Gallery;
+namespace Gallery.Tests;
 
 /// <summary>The painted gallery's floor shows the surface the floor plan puts at each spot.</summary>
 public sealed class GalleryFloorPlanTests

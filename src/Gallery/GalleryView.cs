@@ -1,4 +1,4 @@
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>Where the virtual camera stands and looks: metres in the room (x right along the wall, y down, z towards the wall, which lies at z = 0), yaw right and pitch up in degrees.</summary>
 public readonly record struct GalleryView(double XMetres, double YMetres, double ZMetres, double YawDegrees, double PitchDegrees)

@@ -3,7 +3,7 @@ using OpenCvSharp;
 using Tracking.Cameras;
 using Tracking.Vision;
 
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>
 /// A camera in a virtual room whose long wall carries the artworks: each frame is rendered in software (every
@@ -92,6 +92,8 @@ public sealed class VirtualGallerySource : ICameraSource
 
     public bool IsOpen => _open;
 
+    public CameraSourceCapabilities Capabilities => CameraSourceCapabilities.Rendered | CameraSourceCapabilities.Steerable;
+
     public string? FailureReason => _open ? null : "The virtual gallery is closed.";
 
     public Size FrameSize => _size;
@@ -101,6 +103,24 @@ public sealed class VirtualGallerySource : ICameraSource
     {
         get { lock (_gate) return _view; }
         set { lock (_gate) _view = Clamp(value); }
+    }
+
+    /// <summary>Turns the view, then walks it along its new heading; the room keeps it inside.</summary>
+    public void Steer(double yawDegrees, double pitchDegrees, double forwardMetres, double sidewaysMetres)
+    {
+        lock (_gate)
+        {
+            var view = _view;
+            var yaw = view.YawDegrees + yawDegrees;
+            var radians = yaw * Math.PI / 180;
+            _view = Clamp(view with
+            {
+                XMetres = view.XMetres + (forwardMetres * Math.Sin(radians)) + (sidewaysMetres * Math.Cos(radians)),
+                ZMetres = view.ZMetres + (forwardMetres * Math.Cos(radians)) - (sidewaysMetres * Math.Sin(radians)),
+                YawDegrees = yaw,
+                PitchDegrees = view.PitchDegrees + pitchDegrees,
+            });
+        }
     }
 
     /// <summary>The view straight in front of the named artwork, at a distance where it fills about a third of the frame.</summary>

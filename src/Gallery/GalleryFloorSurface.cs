@@ -1,4 +1,4 @@
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>What the virtual gallery's floor is made of at a spot.</summary>
 public enum GalleryFloorSurface

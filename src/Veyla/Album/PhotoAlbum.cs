@@ -4,16 +4,17 @@ using System.Text;
 using Engine.App;
 using Engine.Logging;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Runtime;
 
-namespace Veyla.Gallery;
+namespace Veyla.Album;
 
 /// <summary>
 /// Saves pictures into albums of the user's pictures folder (the XDG pictures directory, else ~/Pictures): an
 /// album is a folder, a picture a PNG whose pattern's "{0}" is filled with the first number that names no
 /// file yet, so saves never overwrite each other.
 /// </summary>
-public sealed class PhotoGallery
+public sealed class PhotoAlbum
 {
     private const int MaxNumber = 100_000;
 
@@ -23,12 +24,12 @@ public sealed class PhotoGallery
     private MainThreadQueue? _mainThread;
     private int _pending;
 
-    public PhotoGallery(string picturesFolder)
+    public PhotoAlbum(string picturesFolder)
         : this(() => picturesFolder)
     {
     }
 
-    public PhotoGallery(Func<string> picturesFolder) => _picturesFolder = picturesFolder;
+    public PhotoAlbum(Func<string> picturesFolder) => _picturesFolder = picturesFolder;
 
     /// <summary>Told when a save finished: the file written, or null and the reason it was not.</summary>
     public delegate void MediaSaveCallback(string? path, string? error);
@@ -36,18 +37,18 @@ public sealed class PhotoGallery
     /// <summary>Saves queued and not yet reported.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
-    /// <summary>The engine's gallery; the user's pictures folder unless a test or the app set another. Saves report on the engine's main thread.</summary>
-    public static PhotoGallery Of(EngineContext context)
+    /// <summary>The engine's photo album; the user's pictures folder unless a test or the app set another. Saves report on the engine's main thread.</summary>
+    public static PhotoAlbum Of(EngineContext context)
     {
-        var gallery = context.GetService<PhotoGallery>();
-        if (gallery is null)
+        var photos = context.GetService<PhotoAlbum>();
+        if (photos is null)
         {
-            gallery = new PhotoGallery(UserPicturesFolder);
-            context.SetService(gallery);
+            photos = new PhotoAlbum(UserPicturesFolder);
+            context.SetService(photos);
         }
 
-        gallery._mainThread ??= context.MainThread;
-        return gallery;
+        photos._mainThread ??= context.MainThread;
+        return photos;
     }
 
     /// <summary>$XDG_PICTURES_DIR, else what "xdg-user-dir PICTURES" says, else ~/Pictures.</summary>
@@ -73,7 +74,7 @@ public sealed class PhotoGallery
     /// means the picture is on its way: it is encoded and written on a worker, and the callback hears, on the main
     /// thread, where it landed or why it did not (a full disk, a folder that turned read-only).
     /// </summary>
-    public PermissionResult SaveImageToGallery(Texture texture, string album, string fileNamePattern, MediaSaveCallback? callback)
+    public PermissionResult SaveImageToAlbum(Texture texture, string album, string fileNamePattern, MediaSaveCallback? callback)
     {
         string folder;
         try
@@ -112,14 +113,10 @@ public sealed class PhotoGallery
             return PermissionResult.Granted;
         }
 
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
-            {
-                var outcome = Write(pixels, width, height, format, folder, pattern);
-                mainThread.Complete(() => Report(outcome, album, callback));
-            },
-            null);
+        BackgroundWork<(string? Path, string? Error)>.Run(
+            mainThread,
+            () => Write(pixels, width, height, format, folder, pattern),
+            written => Report(written.Fault is { } fault ? (null, fault.Message) : written.Result, album, callback));
         return PermissionResult.Granted;
     }
 
@@ -241,14 +238,18 @@ public sealed class PhotoGallery
                 return null;
             }
 
-            var output = process.StandardOutput.ReadToEndAsync();
+            var output = new StringBuilder();
+            process.OutputDataReceived += (_, line) => output.Append(line.Data);
+            process.BeginOutputReadLine();
             if (!process.WaitForExit(TimeSpan.FromSeconds(2)))
             {
                 process.Kill();
                 return null;
             }
 
-            var folder = output.GetAwaiter().GetResult().Trim();
+            // Once the tool has exited, this returns when its output has been read to the end.
+            process.WaitForExit();
+            var folder = output.ToString().Trim();
             // The tool answers the home folder when no pictures folder is set up.
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             return folder.TrimEnd('/') == home.TrimEnd('/') ? null : folder;

@@ -1,4 +1,4 @@
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>
 /// The virtual gallery's floor: wood throughout, a stone entrance along the back of the room and a carpet before the

@@ -1,4 +1,4 @@
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>A rectangle of the gallery's floor, in metres: x from the middle of the artworks' wall, z from the wall (0) back into the room (negative).</summary>
 public readonly record struct GalleryFloorZone(GalleryFloorSurface Surface, double CentreXMetres, double CentreZMetres, double WidthMetres, double DepthMetres)

@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Tracking.Gallery;
+namespace Gallery;
 
 /// <summary>
 /// Paints the virtual gallery's surfaces, lit, into one texture atlas: plaster walls with framed, spot-lit artworks and

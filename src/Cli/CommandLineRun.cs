@@ -1,13 +1,13 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 
-namespace VeylaTools;
+namespace Cli;
 
 /// <summary>
 /// The command line as every program of the project reads it: --help and --version print and exit 0 having touched
 /// nothing, a mistake prints what is wrong and the usage to standard error and exits 2, anything else runs.
 /// </summary>
-internal static class CommandLineRun
+public static class CommandLineRun
 {
     public const int UsageError = 2;
 

@@ -1,8 +1,6 @@
-using Engine.Logging;
 using OpenCvSharp;
-using Tracking.Gallery;
 
-namespace Veyla.Cameras;
+namespace Gallery;
 
 /// <summary>The collection's artworks hung along the virtual gallery's wall, read from the artwork lists ("*.targets") beside the pictures.</summary>
 public static class CollectionGallery
@@ -12,8 +10,11 @@ public static class CollectionGallery
     /// <summary>Centre height above eye level; pictures hang a little high.</summary>
     public const double HangAboveEyeMetres = 0.1;
 
-    /// <summary>The artworks of every list in the folder, in list order, each list sorted by file name; unreadable entries are logged and left out.</summary>
-    public static List<GalleryArtwork> Load(string artworksFolder)
+    /// <summary>
+    /// The artworks of every list in the folder, in list order, each list sorted by file name; a picture that cannot
+    /// be read is left out and told to <paramref name="pictureSkipped"/>.
+    /// </summary>
+    public static List<GalleryArtwork> Load(string artworksFolder, Action<string> pictureSkipped)
     {
         var entries = new List<(string Name, string File, double Width, double Height)>();
         if (Directory.Exists(artworksFolder))
@@ -46,7 +47,7 @@ public static class CollectionGallery
             if (picture.Empty())
             {
                 picture.Dispose();
-                Log.Error($"Artwork picture '{file}' cannot be read; it is left off the gallery wall.");
+                pictureSkipped($"Artwork picture '{file}' cannot be read; it is left off the gallery wall.");
                 continue;
             }
 
