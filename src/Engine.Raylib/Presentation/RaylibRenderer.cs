@@ -232,10 +232,13 @@ internal sealed class RaylibRenderer : IDisposable
         {
             var meshes = _recordedMeshes.ToArray();
             _recordedMeshes.Clear();
-            var (shownProjection, shownView) = (camera.ProjectionMatrix, camera.ViewMatrix);
-            recording.Draws.Add(new RecordedDraw(RecordedDrawKind.Replayed, default, default, default, default, () => ReplayCamera(rect, screenHeight, shownProjection, shownView, meshes)));
+            recording.Draws.Add(RecordedCamera(rect, screenHeight, camera.ProjectionMatrix, camera.ViewMatrix, meshes));
         }
     }
+
+    // Its own method: a lambda in the drawing method would make every frame allocate what it captures.
+    private static RecordedDraw RecordedCamera(EngineRect rect, int screenHeight, Matrix4x4 projection, Matrix4x4 view, RecordedMesh[] meshes) =>
+        new(RecordedDrawKind.Replayed, default, default, default, default, () => ReplayCamera(rect, screenHeight, projection, view, meshes));
 
     // The straight calls of one camera's 3D pass, as recorded.
     private static unsafe void ReplayCamera(EngineRect rect, int screenHeight, Matrix4x4 projection, Matrix4x4 view, RecordedMesh[] meshes)
