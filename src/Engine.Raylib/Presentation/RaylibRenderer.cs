@@ -398,10 +398,18 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var clipped = false;
         var currentClip = default(EngineRect);
+        var screen = new EngineRect(0f, 0f, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         foreach (var command in canvas.DrawCommands)
         {
             var clip = command.Clip;
             var wantsClip = clip.Width < 1e6f;
+
+            // What its clip or the screen cuts away whole costs a draw and perhaps a clip change, and shows nothing
+            // (rows scrolled out of a list). A text may reach past its rectangle, so only shapes are skipped.
+            if (command.Kind != UiDrawKind.Text && (!Overlaps(command.ScreenRect, screen) || (wantsClip && !Overlaps(command.ScreenRect, clip))))
+            {
+                continue;
+            }
             if (wantsClip != clipped || (wantsClip && clip != currentClip))
             {
                 if (clipped)
@@ -577,6 +585,9 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.Flush, default, default, default, default));
     }
+
+    private static bool Overlaps(EngineRect a, EngineRect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax && a.Width > 0f && a.Height > 0f;
 
     private static RaylibColor Multiply(RaylibColor a, EngineColor b) => new(
         (byte)(a.R * b.R), (byte)(a.G * b.G), (byte)(a.B * b.B), (byte)(a.A * b.A));
