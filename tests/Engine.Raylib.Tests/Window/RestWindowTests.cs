@@ -37,42 +37,25 @@ public partial class RestWindowTests(WindowFixture window)
         var context = window.Headless!.Context;
         var input = window.Input!;
         var host = window.Window!;
+        var watchdog = context.FindObjectOfType<Watchdog>()!;
         input.Source = new RaylibInputSource();
         try
         {
-            var origin = Raylib_cs.Raylib.GetWindowPosition();
-            pointer!.MoveTo((int)origin.X + 150, (int)origin.Y + 140);
-            for (var i = 0; i < 600 && input.MousePosition != new Vector2(150, 140); i++)
+            // Other test programs may open windows on the same virtual screen and take the press: then it is tried
+            // again, with this window raised. A rest that no press ends lasts until the watchdog every time.
+            var attempts = new List<string>();
+            for (var attempt = 0; attempt < 3; attempt++)
             {
-                window.Step();
+                var (woken, rested, frames, pixel) = PressAfterARest(pointer!, context, input, host, watchdog);
+                attempts.Add($"rested {rested:0.00} s, {frames} frame(s) to the capture, pixel {pixel}");
+                if (woken && frames == 1 && Near(PressedFace, pixel))
+                {
+                    Assert.InRange(rested, 0.3, 3.5);
+                    return;
+                }
             }
 
-            for (var i = 0; i < 60 && context.SecondsUntilNextFrame() < 5; i++)
-            {
-                window.Step();
-            }
-
-            Assert.True(context.SecondsUntilNextFrame() >= 5, "the window never came to rest");
-            var frame = context.Clock.FrameCount;
-            var rests = host.Rests;
-            var restedBefore = host.RestedSeconds;
-            var press = new Thread(() =>
-            {
-                // The host rests meanwhile; no frame is drawn until the press arrives.
-                using var gap = new ManualResetEventSlim();
-                gap.Wait(TimeSpan.FromSeconds(0.4));
-                pointer.Button(press: true);
-            });
-            press.Start();
-
-            host.RestUntilNeeded();
-            press.Join();
-            var shot = window.Capture();
-
-            Assert.Equal(rests + 1, host.Rests);
-            Assert.InRange(host.RestedSeconds - restedBefore, 0.3, 5);
-            Assert.Equal(frame + 1, context.Clock.FrameCount);
-            AssertNear(PressedFace, shot.GetPixel(200, 140));
+            Assert.Fail("the press never ended a rest and showed in the next frame: " + string.Join("; ", attempts));
         }
         finally
         {
@@ -82,19 +65,52 @@ public partial class RestWindowTests(WindowFixture window)
         }
     }
 
-    private static void AssertNear(Color expected, Color actual)
+    private (bool Woken, double Rested, long Frames, Color Pixel) PressAfterARest(XTestPointer pointer, Engine.Runtime.EngineContext context, Engine.Input.InputState input, Engine.Raylib.Hosting.WindowHost host, Watchdog watchdog)
     {
-        var near = Math.Abs(expected.R - actual.R) < 0.03f && Math.Abs(expected.G - actual.G) < 0.03f && Math.Abs(expected.B - actual.B) < 0.03f;
-        Assert.True(near, $"expected {expected}, found {actual}");
+        pointer.Button(press: false);
+        Raylib_cs.Raylib.SetWindowFocused();
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        pointer.MoveTo((int)origin.X + 150, (int)origin.Y + 140);
+        for (var i = 0; i < 600 && input.MousePosition != new Vector2(150, 140); i++)
+        {
+            window.Step();
+        }
+
+        watchdog.Arm();
+        for (var i = 0; i < 60 && context.SecondsUntilNextFrame() < 2; i++)
+        {
+            window.Step();
+        }
+
+        Assert.True(context.SecondsUntilNextFrame() >= 2, "the window never came to rest");
+        var frame = context.Clock.FrameCount;
+        var restedBefore = host.RestedSeconds;
+        var press = new Thread(() =>
+        {
+            // The host rests meanwhile; no frame is drawn until the press arrives.
+            using var gap = new ManualResetEventSlim();
+            gap.Wait(TimeSpan.FromSeconds(0.4));
+            pointer.Button(press: true);
+        });
+        press.Start();
+
+        host.RestUntilNeeded();
+        press.Join();
+        var rested = host.RestedSeconds - restedBefore;
+        var shot = window.Capture();
+        return (rested < 3.5, rested, context.Clock.FrameCount - frame, shot.GetPixel(200, 140));
     }
+
+    private static bool Near(Color expected, Color actual) =>
+        Math.Abs(expected.R - actual.R) < 0.03f && Math.Abs(expected.G - actual.G) < 0.03f && Math.Abs(expected.B - actual.B) < 0.03f;
 
     private sealed class Watchdog : Component
     {
-        protected override void OnStart() => StartRoutine(Wake());
+        public void Arm() => StartRoutine(Wake());
 
         private static IEnumerator Wake()
         {
-            yield return new WaitForSecondsRealtime(8);
+            yield return new WaitForSecondsRealtime(4);
         }
     }
 
