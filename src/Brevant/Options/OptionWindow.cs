@@ -478,7 +478,7 @@ public class OptionWindow : Component
         LoadSavedValues();
     }
 
-    /// <summary>Hands a web address to the system; anything but http and https is refused.</summary>
+    /// <summary>Hands a web address to the system; anything but http and https is refused, and one nothing opens is shown to copy.</summary>
     private void OnOpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -487,7 +487,10 @@ public class OptionWindow : Component
             return;
         }
 
-        Context?.Application.OpenUrl(uri.AbsoluteUri);
+        if (Context is { } context)
+        {
+            WebAddressOpener.Open(context, uri.AbsoluteUri);
+        }
     }
 
     private static string Excerpt(string text) => text.Length <= 80 ? text : text[..80] + "…";

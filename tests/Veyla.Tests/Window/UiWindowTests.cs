@@ -112,6 +112,40 @@ public sealed class UiWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void AnAddressNoBrowserOpenedStaysOnScreenWithItsTextUntilItIsCopiedOrClosed()
+    {
+        const string address = "https://veyla.example/visit/opening-hours";
+        window.Load(scene =>
+        {
+            Backdrop(scene);
+            scene.Instantiate(NoticeTemplates.ListName);
+        });
+        window.Browser.Opens = false;
+        try
+        {
+            WebAddressOpener.Open(window.Headless!.Context, address);
+            window.Step(400);
+
+            var shot = window.Capture("address-no-browser-opened");
+            var field = Rect(Dialog.Input!);
+            AssertPixel(shot, WindowCorner(), WindowFill, "the dialog window, still there after several seconds");
+            Assert.True(CountNear(shot, field, VeylaColors.Ink, 0.15f) > 150, "the address is drawn in its field");
+            Assert.True(BrightPixels(shot, Rect(Dialog.Text!)) > 200, "the message above it is drawn");
+            var copy = Rect(Dialog.Button3!);
+            AssertPixel(shot, new Vector2(copy.X + 8, copy.Center.Y), VeylaColors.Accent, "the Copy address button");
+
+            Dialog.Button3!.OnClick.Invoke();
+            window.Step(30);
+            Assert.Equal(address, Engine.Input.InputState.Of(window.Headless.Context).Clipboard.GetText());
+            AssertPixel(window.Capture("address-copied"), new Vector2(40, 400), BackdropColor, "the screen once the dialog has closed");
+        }
+        finally
+        {
+            window.Browser.Opens = true;
+        }
+    }
+
+    [UiWindowFact]
     public void PanelHalfWayThroughItsFadeShowsHalfItsColour()
     {
         UiPanelTween panel = null!;
