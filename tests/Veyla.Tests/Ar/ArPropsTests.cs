@@ -43,17 +43,18 @@ public sealed class ArPropsTests
 
         var rocket = PoolManager.Spawn(template, new Vector3(0f, 4f, 0f), Quaternion.Identity)!;
         var frames = 0;
-        while (rocket.ActiveSelf && frames < 100)
+        while (rocket.ActiveSelf && frames < 200)
         {
             host.Step(1, 0.05);
             frames++;
         }
 
+        // From 4 to 10 units at 0.5 units a second, gaining 1.2 a second: 2.77 s.
         Assert.False(rocket.ActiveSelf);
-        Assert.InRange(frames, 2, 10);
+        Assert.InRange(frames, 54, 57);
         var again = PoolManager.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
         host.Step(1, 0.05);
-        Assert.InRange(again.Transform.LocalPosition.Y, 0.5f, 0.7f);
+        Assert.InRange(again.Transform.LocalPosition.Y, 0.02f, 0.035f);
     }
 
     [Theory]
