@@ -192,6 +192,42 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void The_switches_are_those_of_the_named_artwork_and_the_ones_every_artwork_has_stay_put()
+    {
+        Enter();
+        var switches = Control("Background Toggle").Transform.Parent!.SceneObject.RectTransform!;
+        var list = switches.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+        var background = Control("Background Toggle").RectTransform!.ScreenRect;
+        var sound = Control("Sound Toggle").RectTransform!.ScreenRect;
+        var table = Control("Table Toggle").RectTransform!.ScreenRect;
+        var journey = window.Capture("ar-switches-journey");
+        var box = new Vector2(background.X + 16, background.Center.Y);
+        var boxColour = journey.GetPixel((int)box.X, (int)box.Y);
+        // Journey's table and compass above the background and the sound.
+        var withJourneys = sound.Y + sound.Height - table.Y + list.Padding.Vertical;
+        Assert.InRange(PanelHeight(journey, switches.ScreenRect), withJourneys - 4, withJourneys + 4);
+        var everyArtworks = sound.Y + sound.Height - background.Y + list.Padding.Vertical;
+
+        // Orbit Study in the middle, named, with Bloom Cartography found at the edge of the view.
+        var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
+        gallery.View = gallery.ViewOf(ArtworkContent.RocketArtwork, 2.6)!.Value;
+        var bloom = Context.Find("Bloom Cartography")!.GetComponent<ImageTargetAnchor>()!;
+        Assert.True(StepUntil(() => bloom.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == ArtworkContent.RocketArtwork), "Orbit Study is named with Bloom Cartography found beside it");
+        window.Step(10);
+        var orbit = window.Capture("ar-switches-orbit-study");
+
+        Assert.InRange(PanelHeight(orbit, switches.ScreenRect), everyArtworks - 4, everyArtworks + 4);
+        Assert.True(Near(orbit.GetPixel((int)box.X, (int)box.Y), boxColour), "the background switch is where it was");
+    }
+
+    // The drawn height of the switch panel: its colour down a column near its left edge (left of its rows), from the screen's top.
+    private static int PanelHeight(Texture shot, Rect panel)
+    {
+        var inside = shot.GetPixel((int)panel.X + 6, (int)(panel.Y + panel.Height) - 20);
+        return Count(shot, new Rect(panel.X + 6, 0, 1, panel.Y + panel.Height), c => Near(c, inside));
+    }
+
+    [UiWindowFact]
     public void The_gallery_floor_shows_the_carpet_before_the_artworks_and_the_stone_entrance_at_the_back()
     {
         Enter();
