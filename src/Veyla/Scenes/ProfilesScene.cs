@@ -54,7 +54,7 @@ public static class ProfilesScene
         var handler = canvas.AddComponent<ProfileDataHandler>();
         var selection = canvas.AddComponent<ProfileSelection>().Configure("_profileDataHandler", handler).Configure("_nextSceneToEnter", HubScene.Name);
         var list = ListPanel(widgets, canvas.Transform, selection, out var layout, out var entry, out var label);
-        var form = CreationPanel(widgets, canvas.Transform, out var input, out var createButton, out var formBack);
+        var form = CreationPanel(widgets, canvas.Transform, out var input, out var createButton, out var formBack, out var limitHint);
         var view = canvas.AddComponent<ProfileSelectionUi>()
             .Configure("_createProfilePanel", form)
             .Configure("_profileListPanel", list)
@@ -63,7 +63,8 @@ public static class ProfilesScene
             .Configure("_profileSelection", selection)
             .Configure("_selectedRect", label.SceneObject.Transform.Parent as RectTransform)
             .Configure("_selectedName", label)
-            .Configure("_profileInput", input);
+            .Configure("_profileInput", input)
+            .Configure("_nameLimitHint", limitHint);
         selection.Configure("_profileUi", view);
         createButton.OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickCreateProfileName));
         input.OnSubmit.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickCreateProfileName));
@@ -98,6 +99,7 @@ public static class ProfilesScene
         label.RectTransform!.Stretch(VeylaSpacing.Medium, 0f, VeylaSpacing.Medium, 0f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Truncate;
+        label.SceneObject.AddComponent<ShortenedText>();
 
         var entries = UiFactory.Node("Entries", window);
         entries.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f), new Vector2(EntrySize.X, (3 * EntrySize.Y) + (2 * VeylaSpacing.Small)));
@@ -110,6 +112,7 @@ public static class ProfilesScene
         rowLabel.Alignment = TextAnchor.MiddleLeft;
         rowLabel.RectTransform!.Stretch(VeylaSpacing.Medium, 0f, VeylaSpacing.Medium, 0f);
         rowLabel.Overflow = TextOverflow.Truncate;
+        rowLabel.SceneObject.AddComponent<ShortenedText>();
         entry = row.SceneObject.AddComponent<ProfileEntryUi>().Configure("_profileSelection", selection).Configure("_textName", rowLabel);
         row.OnClick.AddPersistentListener(entry, nameof(ProfileEntryUi.ClickProfile));
 
@@ -120,7 +123,7 @@ public static class ProfilesScene
         return widgets.FadedPanel(panelObject);
     }
 
-    private static UiPanelBase CreationPanel(VisitWidgets widgets, Transform parent, out InputField input, out Button create, out Button back)
+    private static UiPanelBase CreationPanel(VisitWidgets widgets, Transform parent, out InputField input, out Button create, out Button back, out SceneObject limitHint)
     {
         var panelObject = Card(widgets, parent, "Profile Creation");
         var window = panelObject.Transform.Children[0];
@@ -128,8 +131,12 @@ public static class ProfilesScene
         heading.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(EntrySize.X, 44f));
         input = widgets.Ui.InputField(window, "Name", string.Empty);
         input.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
-        input.CharacterLimit = ProfileName.MaxLength;
+        input.CharacterLimit = ProfileName.LongestNewName;
         input.SceneObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f), EntrySize);
+        var hint = widgets.Translated(window, "Name Limit", ProfileSelection.TooLongMessage, VeylaType.Caption, VeylaColors.Muted);
+        hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f + EntrySize.Y + VeylaSpacing.Small), new Vector2(EntrySize.X, 22f));
+        hint.SceneObject.SetActive(false);
+        limitHint = hint.SceneObject;
         var placeholder = (Text)input.Placeholder!;
         placeholder.SceneObject.AddComponent<Brevant.Language.LocalizedText>().Configure("_key", "Your name").Configure("_text", placeholder);
 

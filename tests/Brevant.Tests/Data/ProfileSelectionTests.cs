@@ -32,14 +32,15 @@ public sealed class ProfileSelectionTests
 
     public static TheoryData<string, string> RefusedNames => new()
     {
-        { "", "Profile name cant be empty" },
-        { "a/b", "Profile name cant hold a slash" },
-        { "a\\b", "Profile name cant hold a slash" },
-        { ".", "Profile name cant be only dots" },
-        { "..", "Profile name cant be only dots" },
-        { "con:1", "Profile name cant hold this character" },
-        { "trailing.", "Profile name cant hold this character" },
-        { new string('x', 65), "Profile name is too long" },
+        { "", ProfileSelection.EmptyNameMessage },
+        { "   ", ProfileSelection.EmptyNameMessage },
+        { "a/b", ProfileSelection.SlashMessage },
+        { "a\\b", ProfileSelection.SlashMessage },
+        { ".", ProfileSelection.OnlyDotsMessage },
+        { "..", ProfileSelection.OnlyDotsMessage },
+        { "con:1", ProfileSelection.CharacterMessage },
+        { "trailing.", ProfileSelection.CharacterMessage },
+        { new string('x', ProfileName.LongestNewName + 1), ProfileSelection.TooLongMessage },
     };
 
     [Theory]
@@ -65,7 +66,7 @@ public sealed class ProfileSelectionTests
 
         screen.Selection.CheckCanCreateProfile();
         screen.Create("Ann");
-        Assert.Equal("You already have a profile \n with this name.", Dialog.Text!.Value);
+        Assert.Equal(ProfileSelection.DuplicateNameMessage, Dialog.Text!.Value);
         Assert.True(screen.Ui.IsCreationOpen);
 
         screen.Create("ann");
@@ -80,13 +81,13 @@ public sealed class ProfileSelectionTests
 
         screen.Selection.CheckCanCreateProfile();
 
-        Assert.Equal("Max profile reached. \n Delete one first.", Dialog.Text!.Value);
+        Assert.Equal(ProfileSelection.MaxProfilesMessage, Dialog.Text!.Value);
         Assert.False(screen.Ui.IsCreationOpen);
         Assert.Equal("B", screen.Ui.SelectedName);
     }
 
     [Fact]
-    public void Deleting_asks_first_and_cancelling_keeps_everything_but_the_label()
+    public void Deleting_asks_first_and_cancelling_keeps_everything_the_label_too()
     {
         using var world = new TestWorld();
         var save = "{ \"List\": [\"A\", \"B\"], \"LastUsedProfile\": \"B\" }";
@@ -94,15 +95,15 @@ public sealed class ProfileSelectionTests
         world.Host.Step(20);
 
         screen.Ui.ClickDeleteSelectedProfile();
-        Assert.Equal("Delete the save B ?", Dialog.Text!.Value);
+        Assert.Equal("Delete “B” with their tickets, stars and keepsakes?", Dialog.Text!.Value);
         Assert.Equal(["Delete", "Cancel"], new[] { Dialog.Button1!, Dialog.Button3! }.Select(b => b.SceneObject.GetComponentInChildren<EngineText>()!.Value));
         Dialog.OnRightClick();
         world.Host.Step(20);
 
         Assert.Equal(["A", "B"], screen.ListedNames);
         Assert.Equal(save, world.ReadSave("ProfileSave"));
-        Assert.Equal(string.Empty, screen.Ui.SelectedName);
-        Assert.Equal(0f, screen.Label.LocalScale.X, 3);
+        Assert.Equal("B", screen.Ui.SelectedName);
+        Assert.Equal(1f, screen.Label.LocalScale.X, 3);
     }
 
     [Fact]
