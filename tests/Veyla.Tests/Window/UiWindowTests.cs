@@ -202,6 +202,46 @@ public sealed class UiWindowTests(UiWindowFixture window)
         AssertPixel(window.Capture("after-loading"), new Vector2(40, 40), BackdropColor, "the new scene once the overlay is gone");
     }
 
+    [UiWindowFact]
+    public void TheLoadingOverlaySaysLoadingInTheVisitorsLanguage()
+    {
+        var target = "UiWindowLoadTarget";
+        window.Load(scene =>
+        {
+            scene.Instantiate(Veyla.Assets.LocalizationTables.TemplateName);
+            Backdrop(scene);
+        });
+        if (!window.Headless!.Context.Scenes.IsRegistered(target))
+        {
+            window.Headless.Context.Scenes.Register(target, Backdrop);
+        }
+
+        try
+        {
+            foreach (var (language, loading) in new[] { (Brevant.Language.Language.German, "Wird geladen …"), (Brevant.Language.Language.ChineseSimplified, "加载中…"), (Brevant.Language.Language.English, "Loading…") })
+            {
+                Brevant.Language.Localization.ChangeLanguage(language);
+                var loader = SceneLoader.Instance!;
+                loader.LoadScene(target);
+                window.Step(45);
+                var caption = loader.SceneObject.GetComponentsInChildren<Engine.UI.Text>().First(t => t.SceneObject.Name == "Caption");
+                var shot = window.Capture("loading-" + language);
+                Assert.Equal(loading, caption.Value);
+                Assert.True(CountNear(shot, Rect(caption), VeylaColors.Muted, 0.12f) > 40, $"the {language} caption is drawn");
+                for (var i = 0; i < 300 && loader.IsLoading; i++)
+                {
+                    window.Step();
+                }
+
+                window.Step(5);
+            }
+        }
+        finally
+        {
+            Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        }
+    }
+
     private static void Backdrop(SceneBuilder scene)
     {
         var ui = VeylaStyle.Factory();
