@@ -31,7 +31,9 @@ public sealed class BackgroundWork<T> : IAsyncOperation
     {
         var operation = new BackgroundWork<T>();
         mainThread?.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
+        // The current engine flows to the worker: what the work reaches through the static entry points (the save
+        // folder, the log) is that engine's.
+        ThreadPool.QueueUserWorkItem(
             _ =>
             {
                 T? result = default;

@@ -32,8 +32,14 @@ public sealed class ArPropsTests
         Assert.Equal((true, false, true), (on.Enabled, off.Enabled, hiddenRenderer.Enabled));
     }
 
-    [Fact]
-    public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest()
+    // At 0.05 s a frame the rocket, lifting off at 0.5 units a second and gaining 1.2 a second, rises 0.028, 0.031,
+    // 0.034 … units: from 9.96 it is at 9.988 after one frame and 10.019 after two, from 9.98 at 10.008 after one,
+    // from 4.1 at 9.905 after 54 and 10.095 after 55.
+    [Theory]
+    [InlineData(4.1f, 55)]
+    [InlineData(9.96f, 2)]
+    [InlineData(9.98f, 1)]
+    public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest(float startHeight, int framesInFlight)
     {
         using var host = new HeadlessHost();
         PoolManager.RegisterTemplate(host.Context.Resources);
@@ -41,7 +47,7 @@ public sealed class ArPropsTests
         template.AddComponent<Rocket>();
         PoolManager.PopulatePool(template, 2);
 
-        var rocket = PoolManager.Spawn(template, new Vector3(0f, 4f, 0f), Quaternion.Identity)!;
+        var rocket = PoolManager.Spawn(template, new Vector3(0f, startHeight, 0f), Quaternion.Identity)!;
         var frames = 0;
         while (rocket.ActiveSelf && frames < 200)
         {
@@ -49,9 +55,8 @@ public sealed class ArPropsTests
             frames++;
         }
 
-        // From 4 to 10 units at 0.5 units a second, gaining 1.2 a second: 2.77 s.
         Assert.False(rocket.ActiveSelf);
-        Assert.InRange(frames, 54, 57);
+        Assert.Equal(framesInFlight, frames);
         var again = PoolManager.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
         host.Step(1, 0.05);
         Assert.InRange(again.Transform.LocalPosition.Y, 0.02f, 0.035f);

@@ -1,6 +1,6 @@
-namespace Brevant;
+namespace Brevant.Tests.Options;
 
-/// <summary>A mixer that only remembers its parameters: the stand-in while the engine has no mixer.</summary>
+/// <summary>A mixer that only remembers its parameters, for tests of the options without the engine's mixer.</summary>
 public sealed class InMemoryAudioMixer : IAudioMixer
 {
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);

@@ -1,6 +1,6 @@
-namespace Brevant;
+namespace Brevant.Tests.Options;
 
-/// <summary>Screen settings that are only remembered: the stand-in while the engine has no screen settings of its own.</summary>
+/// <summary>Screen settings that are only remembered, for tests that set the screen's state at first run.</summary>
 public sealed class InMemoryScreenSettings : IScreenSettings
 {
     public bool FullScreen { get; set; }
