@@ -20,6 +20,7 @@ public class ProfileSelection : Component
     public const string SlashMessage = "Please leave out / and \\ in the name.";
     public const string OnlyDotsMessage = "Please use letters or numbers in the name.";
     public const string TooLongMessage = "Names can be up to 24 characters.";
+    public const string RenameFailedMessage = "The name could not be changed. Please try again.";
     public const string CharacterMessage = "Please leave out : * ? \" < > | in the name, and do not end it with a dot.";
     public const string DeleteKey = "Delete";
     public const string CancelKey = "Cancel";
@@ -120,6 +121,35 @@ public class ProfileSelection : Component
 
         data.AddNewProfile(profileName);
         _profileDataHandler!.SaveData();
+        OpenProfileList();
+    }
+
+    /// <summary>Gives the profile in use a new name, keeping its tickets, stars and keepsakes; the list shows it.</summary>
+    public void TryRenameProfile(string newName)
+    {
+        if (Data is not { } data || _profileDataHandler is null || string.IsNullOrEmpty(data.LastUsedProfile))
+        {
+            return;
+        }
+
+        var oldName = data.LastUsedProfile;
+        if (newName == oldName)
+        {
+            OpenProfileList();
+            return;
+        }
+
+        if (data.ProfileExist(newName))
+        {
+            ShowInfo(DuplicateNameMessage);
+            return;
+        }
+
+        if (!data.RenameProfile(oldName, newName, _profileDataHandler.SaveDataConfirmed))
+        {
+            ShowInfo(RenameFailedMessage);
+        }
+
         OpenProfileList();
     }
 

@@ -39,6 +39,15 @@ public class ProfileSelectionUi : Component
     [Configured]
     private InputField? _profileInput;
 
+    /// <summary>The form's heading and confirm button for a new profile, and those for renaming the one in use.</summary>
+    [Configured]
+    private SceneObject[] _creationOnly = [];
+
+    [Configured]
+    private SceneObject[] _renameOnly = [];
+
+    private bool _renaming;
+
     /// <summary>Shown under the name field once its text is as long as a name may be.</summary>
     [Configured]
     private SceneObject? _nameLimitHint;
@@ -58,6 +67,7 @@ public class ProfileSelectionUi : Component
 
     public void InitialOpenProfileCreation()
     {
+        SetRenaming(false);
         ClearInput();
         _profileListPanel?.Hide(false);
         _createProfilePanel?.Show(false);
@@ -65,7 +75,44 @@ public class ProfileSelectionUi : Component
 
     public void OpenProfileCreation()
     {
+        SetRenaming(false);
         ClearInput();
+        ShowForm();
+    }
+
+    /// <summary>The form again, to rename the visitor in use: their name in the field, the rename heading and button.</summary>
+    public void OpenRename()
+    {
+        if (string.IsNullOrEmpty(_selectedFullName))
+        {
+            return;
+        }
+
+        SetRenaming(true);
+        if (_profileInput is not null)
+        {
+            _profileInput.Text = _selectedFullName;
+        }
+
+        ShowForm();
+    }
+
+    private void SetRenaming(bool renaming)
+    {
+        _renaming = renaming;
+        foreach (var item in _creationOnly)
+        {
+            item.SetActive(!renaming);
+        }
+
+        foreach (var item in _renameOnly)
+        {
+            item.SetActive(renaming);
+        }
+    }
+
+    private void ShowForm()
+    {
         _profileListPanel?.Hide();
         _createProfilePanel?.Show();
         if (Context is { } context && _createProfilePanel is not null)
@@ -103,7 +150,14 @@ public class ProfileSelectionUi : Component
             return;
         }
 
-        _profileSelection?.TryCreateProfile(name);
+        if (_renaming)
+        {
+            _profileSelection?.TryRenameProfile(name);
+        }
+        else
+        {
+            _profileSelection?.TryCreateProfile(name);
+        }
     }
 
     /// <summary>Asks before deleting; the name stays shown until the answer is Delete, so Cancel leaves the screen as it was.</summary>

@@ -130,6 +130,41 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
+    public void A_rename_killed_before_the_list_is_written_leaves_the_old_name_whole_and_after_it_the_new_one()
+    {
+        using var world = new TestWorld();
+        IoUtils.CreateFile("{\"Tickets\": 7}", world.SaveFolder + "B/Currencies");
+        var screen = Start(world, "{ \"List\": [\"A\", \"B\"], \"LastUsedProfile\": \"B\" }");
+        var data = screen.Selection.Data!;
+
+        // The process dies where the list would be written: the file names B, whose folder is whole.
+        Assert.Throws<OperationCanceledException>(() => data.RenameProfile("B", "Bea", () => throw new OperationCanceledException()));
+        Assert.Contains("\"B\"", world.ReadSave("ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{\"Tickets\": 7}", File.ReadAllText(world.SaveFolder + "B/Currencies"));
+
+        // What the killed run held in memory goes with it; the next run reads the file again.
+        data.List[1] = "B";
+        data.LastUsedProfile = "B";
+
+        // A save that fails keeps the old name on screen and on disk, and leaves no copy behind.
+        Assert.False(data.RenameProfile("B", "Bea", () => false));
+        Assert.Equal(["A", "B"], data.List);
+        Assert.False(Directory.Exists(world.SaveFolder + "Bea"));
+
+        var fresh = screen;
+        fresh.Selection.TryRenameProfile("Bea");
+        world.Host.Step(20);
+        Assert.Equal(["A", "Bea"], fresh.ListedNames);
+        Assert.Equal("Bea", fresh.Ui.SelectedName);
+        Assert.Contains("\"Bea\"", world.ReadSave("ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{\"Tickets\": 7}", File.ReadAllText(world.SaveFolder + "Bea/Currencies"));
+        Assert.False(Directory.Exists(world.SaveFolder + "B"));
+
+        fresh.Selection.TryRenameProfile("a");
+        Assert.Equal(ProfileSelection.DuplicateNameMessage, Dialog.Text!.Value);
+    }
+
+    [Fact]
     public void Deleting_moves_the_profile_in_use_to_the_last_name_and_the_only_one_leaves_none()
     {
         using var world = new TestWorld();

@@ -194,6 +194,36 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         }
     }
 
+    [UiWindowFact]
+    public void AVisitorIsRenamedAndKeepsTheirKeepsakes()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\", \"Mei\"], \"LastUsedProfile\": \"Ann\" }");
+        Directory.CreateDirectory(DataPath.Get + "Ann");
+        File.WriteAllText(DataPath.Get + "Ann/Container_Keepsakes", "{ \"kept\": true }");
+        window.Load(ProfilesScene.Build);
+        window.Step(40);
+
+        Click(ButtonNamed("Rename"));
+        window.Step(30);
+        var field = context.Find("Name")!.GetComponent<InputField>()!;
+        var form = window.Capture("profiles-rename");
+        Assert.Equal("Ann", field.Text);
+        Assert.True(Count(form, Screen("Rename Heading"), IsInk) > 300, "the rename heading is drawn");
+        field.Text = "Annabel";
+        Click(ButtonNamed("Save Name"));
+        window.Step(40);
+
+        var renamed = window.Capture("profiles-renamed");
+        var row = context.FindObjectsOfType<ProfileEntryUi>().First(e => e.ProfileName == "Annabel").SceneObject;
+        Assert.True(Count(renamed, Rect(row), IsInk) > 80, "the new name is drawn in the list");
+        Assert.True(Count(renamed, Screen("Selected"), IsDarkInk) > 100, "and on the Visiting as label");
+        Assert.Contains("\"Annabel\"", File.ReadAllText(DataPath.Get + "ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{ \"kept\": true }", File.ReadAllText(DataPath.Get + "Annabel/Container_Keepsakes"));
+        Assert.False(Directory.Exists(DataPath.Get + "Ann"));
+    }
+
     private Rect ButtonNamed(string name) =>
         Rect(window.Headless!.Context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == name && b.IsActiveAndEnabled).SceneObject);
 
