@@ -103,7 +103,7 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         window.Step();
         var selected = window.Capture("signup-select-all");
         Assert.Equal((0, mail.Text.Length), (mail.SelectionStart, mail.SelectionEnd));
-        Assert.True(Differing(typed, selected, Screen(mail.SceneObject)) > 300, "the selection is drawn over the address");
+        Assert.True(Pixels.CountDiffering(typed, selected, Screen(mail.SceneObject), 0.15f) > 300, "the selection is drawn over the address");
 
         // Enter in the field, Enter again and a click while the first request is pending: one request.
         mail.Text = "visitor@example.org";
@@ -144,8 +144,8 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         var first = window.Capture("signup-no-list");
         Assert.Equal("The newsletter is not available in this installation.", error.Value);
         Assert.True(AccentPixels(first, Screen(error.SceneObject)) > 40, "the line is drawn in the accent colour");
-        Assert.True(Count(first, Screen(skip), IsWarm) > 2000, "No thanks leads in the accent colour");
-        Assert.True(Count(first, Screen(button), IsWarm) < 200, "the register button does not");
+        Assert.True(Pixels.Count(first, Screen(skip), IsWarm) > 2000, "No thanks leads in the accent colour");
+        Assert.True(Pixels.Count(first, Screen(button), IsWarm) < 200, "the register button does not");
         Assert.False(Under(register.SceneObject, "Consent Hint").ActiveInHierarchy);
         Click(mail.SceneObject);
         InputState.Of(context).QueueText("visitor@example.org");
@@ -321,7 +321,7 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
 
     private static Rect Screen(SceneObject obj) => obj.RectTransform!.ScreenRect;
 
-    private static int BrightPixels(Texture shot, Rect area) => Count(shot, area, c => c.R + c.G + c.B > 2.2f);
+    private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, c => c.R + c.G + c.B > 2.2f);
 
     private static int AccentPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Accent);
 
@@ -330,43 +330,6 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
 
     private static int MutedPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Muted);
 
-    private static int Near(Texture shot, Rect area, Color colour) => Count(shot, area, c =>
+    private static int Near(Texture shot, Rect area, Color colour) => Pixels.Count(shot, area, c =>
         Math.Abs(c.R - colour.R) < 0.12f && Math.Abs(c.G - colour.G) < 0.12f && Math.Abs(c.B - colour.B) < 0.12f);
-
-    // The pixels of the area that differ between two pictures.
-    private static int Differing(Texture a, Texture b, Rect area)
-    {
-        var differ = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(a.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(a.Width, (int)(area.X + area.Width)); x++)
-            {
-                var p = a.GetPixel(x, y);
-                var q = b.GetPixel(x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 0.15f)
-                {
-                    differ++;
-                }
-            }
-        }
-
-        return differ;
-    }
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (match(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }
