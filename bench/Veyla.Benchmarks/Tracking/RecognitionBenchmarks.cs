@@ -28,7 +28,7 @@ public class RecognitionBenchmarks
     {
         Cv2.SetNumThreads(OpenCvThreads == 0 ? -1 : OpenCvThreads);
         Dataset dataset = BenchmarkTargets.ManyTargets(Targets);
-        _tracker = new ImageTracker([dataset]);
+        _tracker = new ImageTracker([dataset], TrackerSettings.Default with { OpenCvThreads = OpenCvThreads });
         var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));
         // A collection cached by a run that did not find the artworks would time only misses.
         if (pictures.Any(p => dataset.Targets.All(t => t.Name != p.Name)))

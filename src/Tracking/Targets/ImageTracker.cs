@@ -43,6 +43,7 @@ public sealed class ImageTracker : IDisposable
     public ImageTracker(IEnumerable<Dataset> datasets, TrackerSettings? settings = null)
     {
         _settings = settings ?? TrackerSettings.Default;
+        OpenCvThreads.Use(_settings.OpenCvThreads);
         var targets = new List<TargetState>();
         foreach (Dataset dataset in datasets)
             foreach (ImageTarget target in dataset.Targets)
