@@ -8,18 +8,20 @@ public static class BenchmarkProgram
 {
     // All: `dotnet run -c Release --project bench/Veyla.Benchmarks -- --filter '*'`;
     // one class: `--filter '*FrameLoop*'`; the tracker's rates:
-    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive] [--tuning | --held-out]`;
+    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive] [--tuning | --held-out] [--cases TEXT]`;
     // the index against brute force: `-- --index-recall [target counts] [search budgets]`.
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == RecognitionQualityReport.Switch)
         {
             var culture = System.Globalization.CultureInfo.InvariantCulture;
-            string[] numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            int onlyAt = Array.IndexOf(args, "--cases");
+            string? only = onlyAt > 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
+            string[] numbers = args.Skip(1).Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (onlyAt < 0 || i + 1 != onlyAt + 1)).ToArray();
             int[] counts = numbers.Length > 1 ? numbers[1].Split(',').Select(c => int.Parse(c, culture)).ToArray() : [3, 100, 1000];
             int[] halves = args.Contains("--tuning") ? [QualityCollection.Tuning] : args.Contains("--held-out") ? [QualityCollection.HeldOut] : [QualityCollection.Tuning, QualityCollection.HeldOut];
             RecognitionQualityReport.Run(numbers.Length > 0 ? int.Parse(numbers[0], culture) : 48, counts, numbers.Length > 2 ? int.Parse(numbers[2], culture) : 1000,
-                withNaive: !args.Contains("--no-naive"), halves);
+                withNaive: !args.Contains("--no-naive"), halves, only);
             return;
         }
         if (args.Length > 0 && args[0] == IndexRecallReport.Switch)

@@ -10,7 +10,8 @@ namespace Veyla.Benchmarks.Tracking;
 /// generated paintings, split into a tuning half and a held-out half.
 /// </summary>
 /// <remarks>
-/// Photographs come from Debian packages (opencv-doc's sample data, mate-backgrounds' photographs),
+/// Photographs come from Debian packages (opencv-doc's sample data, mate-backgrounds' photographs and
+/// python3-skimage's sample data),
 /// read where they are installed and never copied into the repository. Each photograph has one role,
 /// chosen by a hash of its file name: pictures are cut from it, or it is a background and a frame
 /// without a target. Every shown target, background and frame without a target belongs to one half;
@@ -26,13 +27,14 @@ internal sealed class QualityCollection
     /// <summary>Targets each half shows in its frames: shipped artworks, photograph crops and paintings, a third each.</summary>
     public const int ShownPerHalf = 12;
 
-    private const int CropSidePixels = 420;
+    private const int CropSidePixels = 300;
     private const int LongSidePixels = 640;
 
     private static readonly string[] PhotoFolders =
     [
         "/usr/share/doc/opencv-doc/examples/data",
         "/usr/share/backgrounds/mate/nature",
+        "/usr/lib/python3/dist-packages/skimage/data",
     ];
 
     private static readonly string[] SinglePhotos =
@@ -43,7 +45,8 @@ internal sealed class QualityCollection
 
     // The real viewpoint-change pair is a case of its own; calibration boards and logos are no photographs.
     private static readonly string[] NotPhotos = ["graf", "left", "right", "chessboard", "logo", "pic", "board", "digits", "alphabet", "text", "notes", "box", "cards",
-        "gradient", "mask", "ml.png", "ellipses", "detect_blob", "sudoku", "smarties", "Linux", "Windows", "opencv-logo", "imageText", "templ", "tmpl"];
+        "gradient", "mask", "ml.png", "ellipses", "detect_blob", "sudoku", "smarties", "Linux", "Windows", "opencv-logo", "imageText", "templ", "tmpl",
+        "block", "bw_text", "checker", "clock_motion", "color", "foo", "green_palette", "horse", "microaneurysms", "multipage", "page", "palette", "phantom", "truncated", "_"];
 
     private QualityCollection(List<(string Name, Mat Picture)>[] shown, List<string>[] backgrounds, List<(string Name, Mat Picture)> distractors, List<Mat>[] unloaded)
     {
@@ -70,7 +73,7 @@ internal sealed class QualityCollection
     /// <summary>Every target in the order they are loaded: both halves' shown targets, then the distractors.</summary>
     public IEnumerable<(string Name, Mat Picture)> LoadOrder => Shown[Tuning].Concat(Shown[HeldOut]).Concat(Distractors);
 
-    /// <summary>The photograph files found, each with its role; empty when neither package is installed.</summary>
+    /// <summary>The photograph files found (opencv-doc, mate-backgrounds, python3-skimage); empty when none of the packages is installed.</summary>
     public static List<string> PhotoFiles()
     {
         var files = new List<string>();
@@ -89,7 +92,7 @@ internal sealed class QualityCollection
         var shown = new[] { new List<(string, Mat)>(), new List<(string, Mat)>() };
         var backgrounds = new[] { new List<string>(), new List<string>() };
         var unloaded = new[] { new List<Mat>(), new List<Mat>() };
-        var crops = new List<(string Name, Mat Picture, int Half, string Photo)>();
+        var crops = new List<(string Name, Mat Picture, int Half, string Photo, bool TracksWell)>();
         var cutScenes = new HashSet<string>();
         foreach (string file in PhotoFiles())
         {
@@ -102,16 +105,16 @@ internal sealed class QualityCollection
                 {
                     continue;
                 }
-                foreach (var (name, picture) in Crops(file))
+                foreach (var (name, picture, tracksWell) in Crops(file))
                 {
-                    crops.Add((name, picture, (int)(StableHash(name) % Halves), file));
+                    crops.Add((name, picture, (int)(StableHash(name) % Halves), file, tracksWell));
                 }
             }
             else
             {
                 backgrounds[half].Add(file);
                 // A piece of a background photograph, never loaded, stands in frames without a target as a picture would.
-                foreach (var (_, picture) in Crops(file).Take(2))
+                foreach (var (_, picture, _) in Crops(file).Take(2))
                 {
                     unloaded[half].Add(picture);
                 }
@@ -126,10 +129,11 @@ internal sealed class QualityCollection
         }
         // Each shown crop from a photograph of its own.
         var rest = new List<(string Name, Mat Picture)>();
+        crops = crops.OrderBy(c => StableHash(c.Name)).ToList();
         var shownFrom = new HashSet<string>();
         foreach (var crop in crops)
         {
-            if (shown[crop.Half].Count(s => s.Item1.StartsWith("Photo", StringComparison.Ordinal)) < third && shownFrom.Add(crop.Photo))
+            if (crop.TracksWell && shown[crop.Half].Count(s => s.Item1.StartsWith("Photo", StringComparison.Ordinal)) < third && shownFrom.Add(crop.Photo))
             {
                 shown[crop.Half].Add((crop.Name, crop.Picture));
             }
@@ -210,10 +214,11 @@ internal sealed class QualityCollection
         return dataset;
     }
 
-    // Non-overlapping pieces of a photograph, each at most 640 px on its long side, kept when the builder's rater would ship them.
-    private static List<(string Name, Mat Picture)> Crops(string file)
+    // Non-overlapping pieces of a photograph, each at most 640 px on its long side, with whether the
+    // builder's rater would ship them without a warning; the shown ones must, and distractors need a star.
+    private static List<(string Name, Mat Picture, bool TracksWell)> Crops(string file)
     {
-        var crops = new List<(string, Mat)>();
+        var crops = new List<(string, Mat, bool)>();
         using Mat photo = Cv2.ImRead(file, ImreadModes.Color);
         if (photo.Empty())
         {
@@ -233,9 +238,10 @@ internal sealed class QualityCollection
                 var rect = new Rect(c * cellWidth + (cellWidth - width) / 2, r * cellHeight + (cellHeight - height) / 2, width, height);
                 using var piece = new Mat(photo, rect);
                 Mat picture = Shrink(piece);
-                if (TargetRater.Rate(picture).TracksWell)
+                TargetRating rating = TargetRater.Rate(picture);
+                if (rating.Stars >= 1)
                 {
-                    crops.Add(($"Photo{stem}{r}{c}", picture));
+                    crops.Add(($"Photo{stem}{r}{c}", picture, rating.TracksWell));
                 }
                 else
                 {
@@ -250,7 +256,7 @@ internal sealed class QualityCollection
     private static string SceneOf(string file)
     {
         string stem = new string(Path.GetFileNameWithoutExtension(file).Where(c => !char.IsDigit(c)).ToArray());
-        foreach (string suffix in new[] { "_modified", "_original", "GT", "L", "R", "A", "B" })
+        foreach (string suffix in new[] { "_modified", "_original", "_left", "_right", "GT", "L", "R", "A", "B" })
         {
             if (stem.Length > suffix.Length + 3 && stem.EndsWith(suffix, StringComparison.Ordinal))
             {

@@ -32,7 +32,8 @@ public static class RecognitionQualityReport
 
     private static readonly Case[] Cases = BuildCases();
 
-    public static void Run(int framesPerCase, IReadOnlyList<int> targetCounts, int framesWithoutTarget, bool withNaive, IReadOnlyList<int> halves)
+    /// <summary>Runs the cases whose label contains <paramref name="only"/> (all when null); frames without a target only when none is named.</summary>
+    public static void Run(int framesPerCase, IReadOnlyList<int> targetCounts, int framesWithoutTarget, bool withNaive, IReadOnlyList<int> halves, string? only = null)
     {
         OpenCvThreads.Use(OpenCvThreads.Measured);
         Console.WriteLine($"Load average {LoadAverage()}; training views {BenchmarkTargets.TrainingKey()}");
@@ -67,7 +68,7 @@ public static class RecognitionQualityReport
                 {
                     WarmUp(tracker, shown);
                 }
-                foreach (Case c in Cases)
+                foreach (Case c in Cases.Where(c => only is null || c.Label.Contains(only, StringComparison.Ordinal)))
                 {
                     table[(half, c.Label, count)] = Measure(collection, half, c, framesPerCase, frame => trackers[trackerOf[frame.Which]].Tracker);
                     if (naive is not null)
@@ -75,8 +76,11 @@ public static class RecognitionQualityReport
                         table[(half, "naive: " + c.Label, count)] = Measure(collection, half, c, framesPerCase, naive.Recognise);
                     }
                 }
-                table[(half, "frames without a target", count)] = MeasureFalsePositives(collection, half, trackers.Select(t => t.Tracker).ToList(), framesWithoutTarget);
-                foreach (int blur in new[] { 0, 9, 15 })
+                if (framesWithoutTarget > 0)
+                {
+                    table[(half, "frames without a target", count)] = MeasureFalsePositives(collection, half, trackers.Select(t => t.Tracker).ToList(), framesWithoutTarget);
+                }
+                foreach (int blur in only is null ? [0, 9, 15] : Array.Empty<int>())
                 {
                     table[(half, $"track, blur {blur,2} px", count)] = MeasureTrack(shown, blur, Math.Max(2, framesPerCase / 10), s => trackers[trackerOf[s]].Tracker);
                 }
