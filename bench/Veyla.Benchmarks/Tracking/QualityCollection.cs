@@ -28,6 +28,9 @@ internal sealed class QualityCollection
     public const int ShownPerHalf = 12;
 
     private const int CropSidePixels = 300;
+
+    // Training holds native images the collector does not see: a bounded number at once keeps a shared machine's memory.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) };
     private const int LongSidePixels = 640;
 
     private static readonly string[] PhotoFolders =
@@ -151,7 +154,7 @@ internal sealed class QualityCollection
 
         int paintings = Math.Max(0, distractors - rest.Count - mirrored.Count) + 2 * third;
         var painted = new (string, Mat)?[paintings];
-        Parallel.For(0, paintings, i => painted[i] = BenchmarkTargets.PaintRated(i));
+        Parallel.For(0, paintings, Workers, i => painted[i] = BenchmarkTargets.PaintRated(i));
         for (int i = 0; i < 2 * third; i++)
         {
             shown[i % Halves].Add(painted[i]!.Value);
@@ -208,10 +211,19 @@ internal sealed class QualityCollection
             }
         }
         var targets = new ImageTarget[all.Count];
-        Parallel.For(0, all.Count, i => targets[i] = BenchmarkTargets.Train(all[i].Name, all[i].Picture));
+        Parallel.For(0, all.Count, Workers, i => targets[i] = BenchmarkTargets.Train(all[i].Name, all[i].Picture));
         var dataset = new Dataset(cacheName, targets);
         DatasetFile.Write(folder, dataset);
         return dataset;
+    }
+
+    /// <summary>Frees the distractors' pictures once they are trained: the frames show only the shown targets.</summary>
+    public void ReleaseDistractorPictures()
+    {
+        foreach (var (_, picture) in Distractors)
+        {
+            picture.Dispose();
+        }
     }
 
     // Non-overlapping pieces of a photograph, each at most 640 px on its long side, with whether the

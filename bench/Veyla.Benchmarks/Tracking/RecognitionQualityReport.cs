@@ -46,6 +46,7 @@ public static class RecognitionQualityReport
         int photoDistractors = collection.Distractors.Count(d => d.Name.StartsWith("Photo", StringComparison.Ordinal));
         Console.WriteLine($"distractors: {collection.Distractors.Count}, {photoDistractors} of them cut from photographs");
         Dataset all = collection.Dataset($"Quality{collection.LoadOrder.Count()}");
+        collection.ReleaseDistractorPictures();
 
         var table = new Dictionary<(int Half, string Case, int Count), string>();
         foreach (int count in targetCounts)

@@ -6,8 +6,8 @@ namespace Tracking.Vision;
 /// picture seen tilted, at several sizes and slightly blurred; all are mapped back onto the flat
 /// picture, so one homography explains matches from every view. A visitor holds the camera at any
 /// angle, and a tilt squeezes the picture across its axis, so the steep tilts lean eight ways (every
-/// 45 degrees) and the milder ones four ways, the two smallest sizes taking turns between the
-/// picture's own axes and its diagonals.
+/// 45 degrees, the diagonals too); at 40 degrees ORB's own tolerance bridges the diagonals, and the
+/// picture's own axes serve best the small views, where a frame's mild tilts are matched.
 /// </remarks>
 public static class TrainingViews
 {
@@ -28,9 +28,9 @@ public static class TrainingViews
         (double Width, int Frontal, int Tilted, (double Tilt, int Directions, double FirstAxis)[] Tilts)[] bands =
         [
             (480, 400, 160, [(40, 4, 0), (65, 8, 0), (76, 8, 0)]),
-            (280, 260, 110, [(40, 4, 45), (65, 8, 0), (76, 8, 0)]),
+            (280, 260, 110, [(40, 4, 0), (65, 8, 0), (76, 8, 0)]),
             (160, 240, 100, [(40, 4, 0)]),
-            (120, 200, 80, [(40, 4, 45)]),
+            (120, 200, 80, [(40, 4, 0)]),
         ];
         foreach (var (width, frontal, tilted, tilts) in bands)
         {
@@ -38,9 +38,10 @@ public static class TrainingViews
             views.Add(new View(width, 0, 0, 7, frontal / 2));
             foreach (var (tilt, directions, firstAxis) in tilts)
             {
+                // More directions share one tilt's features, so the picture's small views keep their share of the budget.
                 for (int d = 0; d < directions; d++)
                 {
-                    views.Add(new View(width, tilt, firstAxis + d * 360.0 / directions, 0, tilted));
+                    views.Add(new View(width, tilt, firstAxis + d * 360.0 / directions, 0, tilted * 4 / directions));
                 }
             }
         }
