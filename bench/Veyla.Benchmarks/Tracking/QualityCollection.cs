@@ -192,8 +192,8 @@ internal sealed class QualityCollection
     /// <summary>The whole collection trained once (in parallel) and cached by training views; smaller counts load its first targets.</summary>
     public Dataset Dataset(string cacheName)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "veyla-quality-collection-" + BenchmarkTargets.TrainingKey());
-        string dat = Path.Combine(folder, cacheName + DatasetFile.DatExtension);
+        string dat = DatasetPath(cacheName);
+        string folder = Path.GetDirectoryName(dat)!;
         var all = LoadOrder.ToList();
         if (File.Exists(dat))
         {
@@ -216,6 +216,10 @@ internal sealed class QualityCollection
         DatasetFile.Write(folder, dataset);
         return dataset;
     }
+
+    /// <summary>Where <see cref="Dataset"/> keeps the trained collection.</summary>
+    public static string DatasetPath(string cacheName) =>
+        Path.Combine(Path.GetTempPath(), "veyla-quality-collection-" + BenchmarkTargets.TrainingKey(), cacheName + DatasetFile.DatExtension);
 
     /// <summary>Frees the distractors' pictures once they are trained: the frames show only the shown targets.</summary>
     public void ReleaseDistractorPictures()

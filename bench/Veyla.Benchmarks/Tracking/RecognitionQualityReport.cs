@@ -51,7 +51,7 @@ public static class RecognitionQualityReport
         var table = new Dictionary<(int Half, string Case, int Count), string>();
         foreach (int count in targetCounts)
         {
-            Console.WriteLine($"{count,5} targets, {LoadAverage()}: {(count > SmallCount ? Scale(all, count) : "")}");
+            Console.WriteLine($"{count,5} targets, {LoadAverage()}: {(count > SmallCount ? Scale(all, count, QualityCollection.DatasetPath(all.Name)) : "")}");
             foreach (int half in halves)
             {
                 var shown = collection.Shown[half];
@@ -135,20 +135,26 @@ public static class RecognitionQualityReport
         return trackers;
     }
 
-    // Index build and memory of one collection size.
-    private static string Scale(Dataset all, int count)
+    // Reading and indexing one collection size, and the memory they add; the whole collection is read from its file.
+    private static string Scale(Dataset all, int count, string dat)
     {
-        var targets = all.Targets.Take(count).ToArray();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long managedBefore = GC.GetTotalMemory(true);
         long residentBefore = Environment.WorkingSet;
         var stopwatch = Stopwatch.StartNew();
-        using var tracker = new ImageTracker([new Dataset(all.Name, targets)]);
+        bool fromFile = count >= all.Targets.Count && File.Exists(dat);
+        Dataset dataset = fromFile ? DatasetFile.Read(dat) : new Dataset(all.Name, all.Targets.Take(count).ToArray());
+        double readSeconds = stopwatch.Elapsed.TotalSeconds;
+        stopwatch.Restart();
+        using var tracker = new ImageTracker([dataset]);
         double indexSeconds = stopwatch.Elapsed.TotalSeconds;
         long managed = GC.GetTotalMemory(true) - managedBefore;
         long resident = Environment.WorkingSet - residentBefore;
-        return $"indexed in {indexSeconds:F2} s, {managed / 1048576.0:F0} MB managed, {resident / 1048576.0:F0} MB more resident";
+        string read = fromFile ? $"{(new FileInfo(dat).Length + new FileInfo(Path.ChangeExtension(dat, DatasetFile.XmlExtension)).Length) / 1024.0 / count:F0} KB per target on disk, read in {readSeconds:F2} s, " : "";
+        GC.KeepAlive(dataset);
+        return read + $"indexed in {indexSeconds:F2} s, {managed / 1048576.0:F0} MB managed, {resident / 1048576.0:F0} MB more resident"
+            + (fromFile ? " (read and indexed)" : " (indexed)");
     }
 
     private static Case[] BuildCases()
