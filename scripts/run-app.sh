@@ -9,7 +9,7 @@ stamp="$repo_root/src/Veyla/bin/Release/net10.0/.run-app-ready"
 
 changed_since_stamp() {
   [ -f "$stamp" ] && [ -f "$app" ] || return 0
-  [ -n "$(find "$repo_root/src" "$repo_root/tools/Shared" "$repo_root/scripts" \
+  [ -n "$(find "$repo_root/src" "$repo_root/scripts" \
       "$repo_root/Directory.Build.props" "$repo_root/Directory.Packages.props" "$repo_root/global.json" \
       "$repo_root/BannedSymbols.txt" "$repo_root/.editorconfig" \
       \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]

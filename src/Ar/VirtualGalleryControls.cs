@@ -1,11 +1,11 @@
 using Engine.Core;
 using Engine.Input;
-using Tracking.Gallery;
+using Tracking.Cameras;
 
 namespace Ar;
 
 /// <summary>
-/// Walks the virtual gallery's camera: drag with the right (or middle) mouse button to look, W/A/S/D to walk,
+/// Walks a steerable camera source's camera (the virtual gallery's): drag with the right (or middle) mouse button to look, W/A/S/D to walk,
 /// the arrow keys to turn and look up and down, the wheel to step towards the wall or back.
 /// </summary>
 public sealed class VirtualGalleryControls : Component
@@ -31,15 +31,14 @@ public sealed class VirtualGalleryControls : Component
 
     protected override void OnUpdate()
     {
-        if (_arCamera?.Source is not VirtualGallerySource gallery || Context is not { } context)
+        if (_arCamera?.Source is not { } source || (source.Capabilities & CameraSourceCapabilities.Steerable) == 0 || Context is not { } context)
         {
             return;
         }
 
         var input = InputState.Of(context);
         var seconds = (float)context.Clock.UnscaledDeltaSeconds;
-        var view = gallery.View;
-        double yaw = view.YawDegrees, pitch = view.PitchDegrees;
+        double yaw = 0, pitch = 0;
         if (input.GetMouseButton(MouseButton.Right) || input.GetMouseButton(MouseButton.Middle))
         {
             var degreesPerPixel = _lookDegreesPerPixel * LookSensitivity;
@@ -51,17 +50,9 @@ public sealed class VirtualGalleryControls : Component
         pitch += Axis(input, Key.Up, Key.Down) * _turnDegreesPerSecond * seconds;
         var forward = (Axis(input, Key.W, Key.S) * _walkMetresPerSecond * seconds) + (input.ScrollDelta.Y * _stepMetresPerWheelNotch);
         var sideways = Axis(input, Key.D, Key.A) * _walkMetresPerSecond * seconds;
-        var radians = yaw * Math.PI / 180;
-        var moved = view with
+        if (yaw != 0 || pitch != 0 || forward != 0 || sideways != 0)
         {
-            XMetres = view.XMetres + (forward * Math.Sin(radians)) + (sideways * Math.Cos(radians)),
-            ZMetres = view.ZMetres + (forward * Math.Cos(radians)) - (sideways * Math.Sin(radians)),
-            YawDegrees = yaw,
-            PitchDegrees = pitch,
-        };
-        if (moved != view)
-        {
-            gallery.View = moved;
+            source.Steer(yaw, pitch, forward, sideways);
         }
     }
 

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Veyla.Cameras;
 using Veyla.Scenes;
-using VeylaTools;
+using Cli;
 
 namespace Veyla;
 

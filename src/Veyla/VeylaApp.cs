@@ -1,7 +1,6 @@
 using Engine.App;
-using Engine.Hosting;
 using Engine.Logging;
-using Engine.Presentation.Raylib;
+using Engine.Raylib.Hosting;
 using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
@@ -21,7 +20,6 @@ public static class VeylaApp
             return exitCode;
         }
 
-        RaylibLog.Configure(nativeLogs: options.Verbose);
         var application = new ApplicationOptions { ProductName = ProductName };
         var persistent = new ApplicationInfo(application).PersistentDataPath;
         using var logFile = new FileLogSink(Path.Combine(persistent, "Logs", "veyla.log"));
@@ -33,7 +31,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        Startup.StartupWarmUp.Start();
+        Startup.StartupWarmUp.Start(typeof(WindowHost).Assembly);
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {

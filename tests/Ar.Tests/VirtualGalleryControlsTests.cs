@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Runtime;
 using OpenCvSharp;
 using Tracking.Cameras;
-using Tracking.Gallery;
+using Gallery;
 
 namespace Ar.Tests;
 

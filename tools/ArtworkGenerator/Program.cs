@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using ArtworkGenerator;
 using OpenCvSharp;
-using VeylaTools;
+using Cli;
 
 // Paints the collection into the given folder (default: the app's artwork assets) and writes one
 // manifest per dataset ("Tessary.targets", "Korvid.targets") for the dataset builder.

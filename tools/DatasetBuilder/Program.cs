@@ -3,7 +3,7 @@ using DatasetBuilder;
 using OpenCvSharp;
 using Tracking.Datasets;
 using Tracking.Vision;
-using VeylaTools;
+using Cli;
 
 // Builds "<manifest name>.dat" and ".xml" per manifest and rates every target.
 var manifestsArgument = new Argument<string[]>("manifests")

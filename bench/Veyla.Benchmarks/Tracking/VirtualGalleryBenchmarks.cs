@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OpenCvSharp;
-using Tracking.Gallery;
+using Gallery;
 
 namespace Veyla.Benchmarks.Tracking;
 

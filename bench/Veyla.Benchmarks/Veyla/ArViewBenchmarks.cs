@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Brevant;
 using Engine.Hosting;
 using Engine.Rendering;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 
 namespace Veyla.Benchmarks.Veyla;
@@ -21,7 +21,7 @@ public class ArViewBenchmarks
 
     private GalleryArViewHost _view = null!;
     private HeadlessHost _host = null!;
-    private PhotoGallery _gallery = null!;
+    private PhotoAlbum _album = null!;
     private Texture _screen = null!;
 
     [GlobalSetup]
@@ -29,7 +29,7 @@ public class ArViewBenchmarks
     {
         _view = new GalleryArViewHost(host => host.Context.SetService<IScreenReader>(new PaintedScreen(Width, Height)));
         _host = _view.Host;
-        _gallery = _view.Gallery;
+        _album = _view.Album;
         _screen = new Texture(Width, Height, TextureFormat.Rgb24, mipmaps: false);
     }
 
@@ -43,7 +43,7 @@ public class ArViewBenchmarks
     {
         _host.Context.MakeCurrent();
         _screen.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        return _gallery.SaveImageToGallery(_screen, "Veyla", "Bench {0}.png", null);
+        return _album.SaveImageToAlbum(_screen, "Veyla", "Bench {0}.png", null);
     }
 
     [IterationCleanup(Target = nameof(TakeAPicture))]

@@ -2,7 +2,7 @@ using Ar;
 using Brevant;
 using Engine.Hosting;
 using Veyla.Cameras;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 
 namespace Veyla.Benchmarks.Veyla;
@@ -21,15 +21,15 @@ internal sealed class GalleryArViewHost : IDisposable
         VeylaScenes.Register(Host.Context);
         Host.Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery)));
         services?.Invoke(Host);
-        Host.Context.SetService(new PhotoGallery(_pictures));
-        Gallery = PhotoGallery.Of(Host.Context);
+        Host.Context.SetService(new PhotoAlbum(_pictures));
+        Album = PhotoAlbum.Of(Host.Context);
         Host.Context.Scenes.LoadScene(SceneLoader.BlankScene);
         Host.Step(2);
     }
 
     public HeadlessHost Host { get; }
 
-    public PhotoGallery Gallery { get; }
+    public PhotoAlbum Album { get; }
 
     /// <summary>Waits for the work the view left to workers, then goes back to the blank scene.</summary>
     public void BackToBlank()

@@ -1,33 +1,38 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Brevant.Audio;
 
 /// <summary>A scene's ambient sounds, reachable by name from anywhere through the last initialized instance.</summary>
 public sealed class AmbientScenePlayer : SoundPlayer
 {
-    private static AmbientScenePlayer? _instance;
-
-    public static int PlayAmbientSound(string soundName) => IsMissing(_instance) ? -1 : _instance.Play(soundName);
+    public static int PlayAmbientSound(string soundName)
+    {
+        var instance = RegisteredInstance<AmbientScenePlayer>.InCurrent;
+        return IsMissing(instance) ? -1 : instance.Play(soundName);
+    }
 
     public static void StopAmbientSound(int soundId)
     {
-        if (!IsMissing(_instance))
+        var instance = RegisteredInstance<AmbientScenePlayer>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance.StopSound(soundId);
+            instance.StopSound(soundId);
         }
     }
 
     public static void StopAllAmbientSounds()
     {
-        if (!IsMissing(_instance))
+        var instance = RegisteredInstance<AmbientScenePlayer>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance.StopLocalSounds();
+            instance.StopLocalSounds();
         }
     }
 
     public override void Initialize()
     {
-        _instance = this;
+        RegisteredInstance<AmbientScenePlayer>.Register(Context, this);
         base.Initialize();
     }
 }

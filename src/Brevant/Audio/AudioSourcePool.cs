@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Runtime;
 
 namespace Brevant.Audio;
 
@@ -33,7 +32,7 @@ public sealed class AudioSourcePool
 
     private AudioSource CreateSource()
     {
-        var context = _parent.SceneObject.Context ?? EngineContext.Current
+        var context = _parent.SceneObject.Context
             ?? throw new InvalidOperationException("Audio sources can only be made while an engine runs.");
         return context.Instantiate(_template, _parent);
     }

@@ -1,33 +1,38 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Brevant.Audio;
 
 /// <summary>Short effects, reachable by name from anywhere through the last initialized instance.</summary>
 public sealed class EffectSoundPlayer : SoundPlayer
 {
-    private static EffectSoundPlayer? _instance;
-
-    public static int PlayEffectSound(string soundName) => IsMissing(_instance) ? -1 : _instance.Play(soundName);
+    public static int PlayEffectSound(string soundName)
+    {
+        var instance = RegisteredInstance<EffectSoundPlayer>.InCurrent;
+        return IsMissing(instance) ? -1 : instance.Play(soundName);
+    }
 
     public static void StopEffectSound(int soundId)
     {
-        if (!IsMissing(_instance))
+        var instance = RegisteredInstance<EffectSoundPlayer>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance.StopSound(soundId);
+            instance.StopSound(soundId);
         }
     }
 
     public static void StopAllEffectSounds()
     {
-        if (!IsMissing(_instance))
+        var instance = RegisteredInstance<EffectSoundPlayer>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance.StopLocalSounds();
+            instance.StopLocalSounds();
         }
     }
 
     public override void Initialize()
     {
-        _instance = this;
+        RegisteredInstance<EffectSoundPlayer>.Register(Context, this);
         base.Initialize();
     }
 }

@@ -9,9 +9,6 @@ public sealed class FootStepTemplate : ConfigAsset
     public const string AssetName = "FootStepTemplate";
     public const string Surface = "Surface";
 
-    private static Dictionary<string, FootStepTemplate>? _cache;
-    private static EngineContext? _run;
-
     public List<SurfaceData> SurfaceTypes = new();
     public SurfaceData DefaultSurface = new();
 
@@ -20,24 +17,27 @@ public sealed class FootStepTemplate : ConfigAsset
     {
         get
         {
-            if (RunScope.Entered(ref _run))
+            var context = EngineContext.RequireCurrent();
+            var state = context.State.Get<Templates>();
+            if (state.ByName is not null)
             {
-                _cache = null;
-            }
-
-            if (_cache is not null)
-            {
-                return _cache;
+                return state.ByName;
             }
 
             var templates = new Dictionary<string, FootStepTemplate>(StringComparer.Ordinal);
-            foreach (var template in (_run ?? EngineContext.RequireCurrent()).Resources.LoadAll<FootStepTemplate>())
+            foreach (var template in context.Resources.LoadAll<FootStepTemplate>())
             {
                 templates.Add(template.Name, template);
             }
 
-            _cache = templates;
-            return _cache;
+            state.ByName = templates;
+            return state.ByName;
         }
+    }
+
+    /// <summary>The templates of one engine, built on first use.</summary>
+    private sealed class Templates
+    {
+        public Dictionary<string, FootStepTemplate>? ByName;
     }
 }

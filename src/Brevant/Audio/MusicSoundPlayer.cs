@@ -6,43 +6,45 @@ namespace Brevant.Audio;
 /// <summary>One piece of music at a time, crossfading on change, with a music mute of its own instead of the sound mute.</summary>
 public sealed class MusicSoundPlayer : SoundPlayer
 {
-    private static MusicSoundPlayer? _instance;
-    private static bool _sMusicdMute;
-    private static SoundPlayerHandler? _onMusicMute;
-    private static EngineContext? _run;
-
     public static event SoundPlayerHandler? OnMusicMute
     {
         add
         {
-            EnterRun();
-            _onMusicMute += value;
+            if (CurrentMusic() is { } state)
+            {
+                state.OnMusicMute += value;
+            }
         }
 
         remove
         {
-            EnterRun();
-            _onMusicMute -= value;
+            if (CurrentMusic() is { } state)
+            {
+                state.OnMusicMute -= value;
+            }
         }
     }
 
     /// <summary>Fades out whatever the instance plays and plays <paramref name="musicName"/>; −1 without an instance or for an unknown name.</summary>
     public static int PlayMusic(string musicName)
     {
-        if (IsMissing(_instance))
+        var instance = CurrentMusic()?.Instance;
+        if (IsMissing(instance))
         {
             return -1;
         }
 
-        _instance.StopLocalSounds();
-        return _instance.Play(musicName);
+        instance.StopLocalSounds();
+        return instance.Play(musicName);
     }
 
     public static void ToggleMusicMute(bool mute)
     {
-        EnterRun();
-        _sMusicdMute = mute;
-        _onMusicMute?.Invoke(mute);
+        if (CurrentMusic() is { } state)
+        {
+            state.MusicMuted = mute;
+            state.OnMusicMute?.Invoke(mute);
+        }
     }
 
     public override void Initialize()
@@ -52,10 +54,14 @@ public sealed class MusicSoundPlayer : SoundPlayer
             return;
         }
 
-        EnterRun();
-        _instance = this;
+        var state = CurrentMusic();
+        if (state is not null)
+        {
+            state.Instance = this;
+        }
+
         base.Initialize();
-        Mute = _sMusicdMute;
+        Mute = state?.MusicMuted ?? false;
         OnSoundsMute -= MuteStateHandler;
         OnMusicMute += MuteStateHandler;
     }
@@ -66,12 +72,13 @@ public sealed class MusicSoundPlayer : SoundPlayer
         OnMusicMute -= MuteStateHandler;
     }
 
-    private static void EnterRun()
+    private static MusicState? CurrentMusic() => EngineState.OfCurrent<MusicState>();
+
+    /// <summary>The music player and music mute of one engine.</summary>
+    private sealed class MusicState
     {
-        if (RunScope.Entered(ref _run))
-        {
-            _sMusicdMute = false;
-            _onMusicMute = null;
-        }
+        public MusicSoundPlayer? Instance;
+        public bool MusicMuted;
+        public SoundPlayerHandler? OnMusicMute;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
-using Engine.Runtime;
 
 namespace Brevant.Audio;
 
@@ -66,7 +66,7 @@ public sealed class SoundEvent
         else
         {
             _isDelaying = true;
-            _startTime = RealTime();
+            _startTime = RealTime(aSound.AudioSource);
         }
 
         _fader.FadeIn(aSound.AudioSource, aSound.AudioSource.Volume, config.FadeInTime, 0f);
@@ -77,7 +77,7 @@ public sealed class SoundEvent
         var source = _sound?.AudioSource;
         if (_isDelaying)
         {
-            if (_sound!.SoundConfig.DelayAtStart <= RealTime() - _startTime)
+            if (_sound!.SoundConfig.DelayAtStart <= RealTime(source) - _startTime)
             {
                 _isDelaying = false;
                 source?.Play();
@@ -213,5 +213,5 @@ public sealed class SoundEvent
 
     private static bool IsAbsent(float duration) => MathF.Abs(duration + 1f) < 0.01f;
 
-    private static float RealTime() => (float)(EngineContext.Current?.Clock.RealtimeSinceStartup ?? 0);
+    private static float RealTime(AudioSource? source) => (float)(source?.Context?.Clock.RealtimeSinceStartup ?? 0);
 }

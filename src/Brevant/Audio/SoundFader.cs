@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Runtime;
 
 namespace Brevant.Audio;
 
@@ -59,7 +58,7 @@ public sealed class SoundFader
             return;
         }
 
-        var step = (EngineContext.Current?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
+        var step = (_targetAudioSource.Context?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
         _volumeDiff = _volumeDiff > 0 ? MathF.Max(0f, _volumeDiff - step) : MathF.Min(0f, _volumeDiff + step);
         if (MathF.Abs(_volumeDiff) > ArrivedVolume)
         {

@@ -10,11 +10,6 @@ namespace Brevant.Audio;
 /// </summary>
 public class SoundPlayer : Component
 {
-    private static bool _sSoundMute;
-    private static float _relativeVolume = 1f;
-    private static SoundPlayerHandler? _onSoundsMute;
-    private static EngineContext? _run;
-
     protected bool Initialized;
     protected bool Mute;
 
@@ -48,41 +43,36 @@ public class SoundPlayer : Component
     {
         add
         {
-            EnterRun();
-            _onSoundsMute += value;
+            if (CurrentMute() is { } state)
+            {
+                state.OnSoundsMute += value;
+            }
         }
 
         remove
         {
-            EnterRun();
-            _onSoundsMute -= value;
+            if (CurrentMute() is { } state)
+            {
+                state.OnSoundsMute -= value;
+            }
         }
     }
 
     /// <summary>The process-wide factor of every faded or set volume, kept within 0..1.</summary>
     public static float RelativeVolume
     {
-        get
-        {
-            EnterRun();
-            return _relativeVolume;
-        }
+        get => CurrentMute()?.RelativeVolume ?? 1f;
 
         set
         {
-            EnterRun();
-            _relativeVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (CurrentMute() is { } state)
+            {
+                state.RelativeVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            }
         }
     }
 
-    protected static bool SoundsMuted
-    {
-        get
-        {
-            EnterRun();
-            return _sSoundMute;
-        }
-    }
+    protected static bool SoundsMuted => CurrentMute()?.SoundsMuted ?? false;
 
     /// <summary>Called with the identifier of every sound the player has cleaned up.</summary>
     public Action<int>? OnSoundComplete;
@@ -97,9 +87,11 @@ public class SoundPlayer : Component
 
     public static void ToggleSoundsMute(bool mute)
     {
-        EnterRun();
-        _sSoundMute = mute;
-        _onSoundsMute?.Invoke(mute);
+        if (CurrentMute() is { } state)
+        {
+            state.SoundsMuted = mute;
+            state.OnSoundsMute?.Invoke(mute);
+        }
     }
 
     public virtual void Initialize()
@@ -392,13 +384,13 @@ public class SoundPlayer : Component
         return index < 0 ? null : _curPlayingTraceableSounds[index];
     }
 
-    private static void EnterRun()
+    private static MuteState? CurrentMute() => EngineState.OfCurrent<MuteState>();
+
+    /// <summary>The sound mute and relative volume of one engine.</summary>
+    private sealed class MuteState
     {
-        if (RunScope.Entered(ref _run))
-        {
-            _sSoundMute = false;
-            _relativeVolume = 1f;
-            _onSoundsMute = null;
-        }
+        public bool SoundsMuted;
+        public float RelativeVolume = 1f;
+        public SoundPlayerHandler? OnSoundsMute;
     }
 }

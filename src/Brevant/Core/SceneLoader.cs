@@ -21,9 +21,6 @@ public class SceneLoader : Component
     public const float FadeTime = 0.25f;
     public const float DelayBeforeFadeOut = 1.5f;
 
-    private static SceneLoader? _instance;
-    private static EngineContext? _run;
-
     [Configured]
     private CanvasGroup? _canvas;
 
@@ -44,32 +41,33 @@ public class SceneLoader : Component
     {
         get
         {
-            if (RunScope.Entered(ref _run))
+            if (EngineContext.Current is not { } context)
             {
-                _instance = null;
+                return null;
             }
 
-            if (!IsMissing(_instance) || _run is null)
+            var state = context.State.Get<Registration>();
+            if (!IsMissing(state.Instance))
             {
-                return _instance;
+                return state.Instance;
             }
 
-            var template = _run.Resources.LoadTemplate(TemplateName);
+            var template = context.Resources.LoadTemplate(TemplateName);
             if (template is null)
             {
                 Log.Error($"There is no template '{TemplateName}' to create the scene loader from.");
                 return null;
             }
 
-            var created = _run.Instantiate(template);
+            var created = context.Instantiate(template);
             created.Name = TemplateName;
-            _instance = created.GetComponent<SceneLoader>();
-            if (_instance is null)
+            state.Instance = created.GetComponent<SceneLoader>();
+            if (state.Instance is null)
             {
                 Log.Error($"The template '{TemplateName}' has no {nameof(SceneLoader)} component.");
             }
 
-            return _instance;
+            return state.Instance;
         }
     }
 
@@ -172,5 +170,11 @@ public class SceneLoader : Component
         _canvas?.SceneObject.SetActive(false);
         OnFinishLoadScene?.Invoke();
         _isLoading = false;
+    }
+
+    /// <summary>The loader of one engine.</summary>
+    private sealed class Registration
+    {
+        public SceneLoader? Instance;
     }
 }

@@ -8,27 +8,28 @@ namespace Brevant;
 public abstract class ScriptableSingleton<T> : ConfigAsset
     where T : ScriptableSingleton<T>
 {
-    private static T? _instance;
-    private static bool _isApplicationQuitting;
-    private static EngineContext? _run;
-
     public static T? Instance
     {
         get
         {
-            var context = EnterRun();
-            if (_instance is not null && !_instance.IsDestroyed)
+            if (EngineContext.Current is not { } context)
             {
-                return _instance;
+                return null;
             }
 
-            _instance = context?.Resources.FindLoaded<T>().FirstOrDefault();
-            if (_instance is not null)
+            var state = context.State.Get<Registration>();
+            if (state.Instance is not null && !state.Instance.IsDestroyed)
             {
-                return _instance;
+                return state.Instance;
             }
 
-            if (_isApplicationQuitting || context is null)
+            state.Instance = context.Resources.FindLoaded<T>().FirstOrDefault();
+            if (state.Instance is not null)
+            {
+                return state.Instance;
+            }
+
+            if (state.IsApplicationQuitting)
             {
                 return null;
             }
@@ -43,38 +44,41 @@ public abstract class ScriptableSingleton<T> : ConfigAsset
             }
 
             asset.Name = name;
-            _instance = asset;
-            return _instance;
+            state.Instance = asset;
+            return state.Instance;
         }
     }
 
     protected override void OnCreate()
     {
-        EnterRun();
-        if (_instance is null || _instance.IsDestroyed)
+        if (RegistrationHere() is { } state && (state.Instance is null || state.Instance.IsDestroyed))
         {
-            _instance = (T)this;
+            state.Instance = (T)this;
         }
     }
 
     protected override void OnDestroy()
     {
-        _instance = null;
+        if (RegistrationHere() is { } state)
+        {
+            state.Instance = null;
+        }
     }
 
     protected override void OnApplicationQuit()
     {
-        _isApplicationQuitting = true;
+        if (RegistrationHere() is { } state)
+        {
+            state.IsApplicationQuitting = true;
+        }
     }
 
-    private static EngineContext? EnterRun()
-    {
-        if (RunScope.Entered(ref _run))
-        {
-            _instance = null;
-            _isApplicationQuitting = false;
-        }
+    private Registration? RegistrationHere() => Context?.State.Get<Registration>();
 
-        return _run;
+    /// <summary>The instance registered in one engine.</summary>
+    private sealed class Registration
+    {
+        public T? Instance;
+        public bool IsApplicationQuitting;
     }
 }

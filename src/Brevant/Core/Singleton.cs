@@ -11,10 +11,6 @@ namespace Brevant;
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
-    private static T? _instance;
-    private static bool _isApplicationQuitting;
-    private static EngineContext? _run;
-
     [Configured]
     private bool _dontDestroy;
 
@@ -23,19 +19,24 @@ public abstract class Singleton<T> : Component
     {
         get
         {
-            var context = EnterRun();
-            if (_instance is not null && !_instance.IsDestroyed)
+            if (EngineContext.Current is not { } context)
             {
-                return _instance;
+                return null;
             }
 
-            _instance = context?.FindObjectOfType<T>();
-            if (_instance is not null)
+            var state = context.State.Get<Registration>();
+            if (state.Instance is not null && !state.Instance.IsDestroyed)
             {
-                return _instance;
+                return state.Instance;
             }
 
-            if (_isApplicationQuitting || context is null)
+            state.Instance = context.FindObjectOfType<T>();
+            if (state.Instance is not null)
+            {
+                return state.Instance;
+            }
+
+            if (state.IsApplicationQuitting)
             {
                 return null;
             }
@@ -51,25 +52,24 @@ public abstract class Singleton<T> : Component
 
             var created = context.Instantiate(template);
             created.Name = name;
-            _instance = created.GetComponent<T>();
-            if (_instance is null)
+            state.Instance = created.GetComponent<T>();
+            if (state.Instance is null)
             {
                 Log.Error($"The template '{name}' has no {name} component.");
             }
 
-            return _instance;
+            return state.Instance;
         }
     }
 
     protected override void OnCreate()
     {
-        EnterRun();
-        if (_instance is not null && !_instance.IsDestroyed)
+        if (RegistrationHere() is not { } state || (state.Instance is not null && !state.Instance.IsDestroyed))
         {
             return;
         }
 
-        _instance = (T)this;
+        state.Instance = (T)this;
         if (_dontDestroy)
         {
             Context?.Scenes.MarkPersistent(SceneObject);
@@ -78,22 +78,26 @@ public abstract class Singleton<T> : Component
 
     protected override void OnDestroy()
     {
-        _instance = null;
+        if (RegistrationHere() is { } state)
+        {
+            state.Instance = null;
+        }
     }
 
     protected override void OnApplicationQuit()
     {
-        _isApplicationQuitting = true;
+        if (RegistrationHere() is { } state)
+        {
+            state.IsApplicationQuitting = true;
+        }
     }
 
-    private static EngineContext? EnterRun()
-    {
-        if (RunScope.Entered(ref _run))
-        {
-            _instance = null;
-            _isApplicationQuitting = false;
-        }
+    private Registration? RegistrationHere() => Context?.State.Get<Registration>();
 
-        return _run;
+    /// <summary>The instance registered in one engine.</summary>
+    private sealed class Registration
+    {
+        public T? Instance;
+        public bool IsApplicationQuitting;
     }
 }

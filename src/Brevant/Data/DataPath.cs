@@ -7,24 +7,21 @@ public static class DataPath
 {
     private const string SaveFolderName = "/GameSave/";
 
-    private static string? _path;
-    private static EngineContext? _run;
-
     /// <summary>Computed once per run of the engine, on first use; ends with "/".</summary>
     public static string Get
     {
         get
         {
-            var context = EngineContext.Current;
-            if (_path is null || context != _run)
-            {
-                _run = context;
-                var persistent = context?.Application.PersistentDataPath
-                    ?? throw new InvalidOperationException("The save folder needs a running engine.");
-                _path = persistent + SaveFolderName;
-            }
-
-            return _path;
+            var context = EngineContext.Current ?? throw new InvalidOperationException("The save folder needs a running engine.");
+            var state = context.State.Get<SaveFolder>();
+            state.Path ??= context.Application.PersistentDataPath + SaveFolderName;
+            return state.Path;
         }
+    }
+
+    /// <summary>The save folder of one engine.</summary>
+    private sealed class SaveFolder
+    {
+        public string? Path;
     }
 }

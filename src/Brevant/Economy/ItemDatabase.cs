@@ -11,20 +11,13 @@ namespace Brevant;
 public sealed class ItemDatabase : ConfigAsset
 {
     private static readonly Dictionary<string, Item> NoEntries = new(StringComparer.Ordinal);
-    private static ItemDatabase? _instance;
-    private static Dictionary<string, Item>? _cache;
-    private static EngineContext? _run;
 
     public List<Item?> Items = new();
 
     /// <summary>The database initialized last in this run, or none.</summary>
     public static ItemDatabase? Instance
     {
-        get
-        {
-            EnterRun();
-            return _instance;
-        }
+        get => EngineState.OfCurrent<Registration>()?.Instance;
     }
 
     /// <summary>The lookup table, built from <see cref="Instance"/> on first use.</summary>
@@ -32,13 +25,17 @@ public sealed class ItemDatabase : ConfigAsset
     {
         get
         {
-            EnterRun();
-            if (_cache is null && _instance is not null)
+            if (EngineState.OfCurrent<Registration>() is not { } state)
             {
-                _cache = Build(_instance);
+                return NoEntries;
             }
 
-            return _cache ?? NoEntries;
+            if (state.Table is null && state.Instance is not null)
+            {
+                state.Table = Build(state.Instance);
+            }
+
+            return state.Table ?? NoEntries;
         }
     }
 
@@ -46,11 +43,15 @@ public sealed class ItemDatabase : ConfigAsset
 
     public void Init()
     {
-        EnterRun();
-        _instance = this;
+        if ((Context?.State.Get<Registration>() ?? EngineState.OfCurrent<Registration>()) is not { } state)
+        {
+            return;
+        }
+
+        state.Instance = this;
         if (Build(this) is { } table)
         {
-            _cache = table;
+            state.Table = table;
         }
     }
 
@@ -76,15 +77,10 @@ public sealed class ItemDatabase : ConfigAsset
         return table;
     }
 
-    // The table belongs to one run of the engine; a new run (a new test host) starts without one.
-    private static void EnterRun()
+    /// <summary>The database and table of one engine; a new engine (a new test host) starts without one.</summary>
+    private sealed class Registration
     {
-        var context = EngineContext.Current;
-        if (context != _run)
-        {
-            _run = context;
-            _instance = null;
-            _cache = null;
-        }
+        public ItemDatabase? Instance;
+        public Dictionary<string, Item>? Table;
     }
 }

@@ -35,8 +35,6 @@ public class Finger
     /// <summary>The engine run the finger belongs to: its camera, screen and UI.</summary>
     internal EngineContext? Context;
 
-    private EngineContext? Run => Context ?? EngineContext.Current;
-
     /// <summary>The first frame of a touch.</summary>
     public bool IsFingerDown => Touching && !PreviousTouching;
 
@@ -70,7 +68,7 @@ public class Finger
     /// </summary>
     public bool IsOverUi()
     {
-        if (Run is not { } context)
+        if (Context is not { } context)
         {
             return false;
         }
@@ -142,11 +140,11 @@ public class Finger
         MathF.Atan2(position.X - referencePoint.X, position.Y - referencePoint.Y);
 
     private Ray RayThrough(Vector2 position) =>
-        Camera.Main(Run) is { } camera ? camera.ScreenPointToRay(ToEngineScreen(position)) : default;
+        Camera.Main(Context) is { } camera ? camera.ScreenPointToRay(ToEngineScreen(position)) : default;
 
     private Vector3 WorldAt(Vector2 position, float distance)
     {
-        if (Camera.Main(Run) is not { } camera)
+        if (Camera.Main(Context) is not { } camera)
         {
             return Vector3.Zero;
         }
@@ -157,7 +155,7 @@ public class Finger
 
     /// <summary>Back to the engine's screen pixels, y down from the top, for the camera.</summary>
     private Vector2 ToEngineScreen(Vector2 position) =>
-        new(position.X, ScreenHeight(Run) - position.Y);
+        new(position.X, ScreenHeight(Context) - position.Y);
 
     internal static float ScreenHeight(EngineContext? context) => context is null ? 0f : Screen.Of(context).HeightPixels;
 }

@@ -11,7 +11,7 @@ namespace Brevant.MultiplatformInput;
 /// tapped or swiped. Each frame it ages the parked fingers and settles last frame's, takes this frame's touches
 /// (the mouse's left button arrives as finger 0 from the engine, not from here), decides taps and swipes on
 /// release, then sends the events. Released fingers are parked and reused by the same finger id, which is how
-/// consecutive taps are counted. One manager in the running scenes drives the class-wide lists.
+/// consecutive taps are counted. One manager in the running scenes drives its engine's lists.
 /// </summary>
 public class TouchManager : Component
 {
@@ -20,33 +20,114 @@ public class TouchManager : Component
     private const float SwipeMinDistance = 50.0f;
     private const float AverageDpi = 200;
 
-    private static readonly List<Finger> PooledFingers = new(MaxTouch);
-    private static readonly List<Finger> ActiveFingers = new(MaxTouch);
-    private static float _screenDpi;
-
     [Configured]
     private int _pickedObjectLayers = -1;
 
     public delegate void FingerCallback(Finger finger);
 
-    public static event FingerCallback? OnTouchDown;
+    public static event FingerCallback? OnTouchDown
+    {
+        add
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouchDown += value;
+            }
+        }
 
-    public static event FingerCallback? OnTouch;
+        remove
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouchDown -= value;
+            }
+        }
+    }
 
-    public static event FingerCallback? OnTouchUp;
+    public static event FingerCallback? OnTouch
+    {
+        add
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouch += value;
+            }
+        }
 
-    public static event FingerCallback? OnTap;
+        remove
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouch -= value;
+            }
+        }
+    }
 
-    public static event FingerCallback? OnSwipe;
+    public static event FingerCallback? OnTouchUp
+    {
+        add
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouchUp += value;
+            }
+        }
+
+        remove
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTouchUp -= value;
+            }
+        }
+    }
+
+    public static event FingerCallback? OnTap
+    {
+        add
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTap += value;
+            }
+        }
+
+        remove
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnTap -= value;
+            }
+        }
+    }
+
+    public static event FingerCallback? OnSwipe
+    {
+        add
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnSwipe += value;
+            }
+        }
+
+        remove
+        {
+            if (CurrentLists() is { } lists)
+            {
+                lists.OnSwipe -= value;
+            }
+        }
+    }
 
     /// <summary>
     /// The density scale of distances: the square root of 200 dpi over the screen's density, or 1 where the
     /// screen does not say (at 800 dpi 0.5, at 50 dpi 2).
     /// </summary>
-    public static float ScaleMultiplier => _screenDpi > 0 ? MathF.Sqrt(AverageDpi) / MathF.Sqrt(_screenDpi) : 1.0f;
+    public static float ScaleMultiplier => CurrentLists()?.ScaleMultiplier ?? 1.0f;
 
     /// <summary>The fingers touching now and those in their release frame, to read without changing.</summary>
-    public static IReadOnlyList<Finger> Fingers => ActiveFingers;
+    public static IReadOnlyList<Finger> Fingers => CurrentLists()?.Active ?? [];
 
     /// <summary>Layers for object picking; the frame step does not read them.</summary>
     public int PickedObjectLayers => _pickedObjectLayers;
@@ -54,9 +135,14 @@ public class TouchManager : Component
     /// <summary>Parks every finger at once: a new engine run starts with no touches held over from the last.</summary>
     internal static void ReleaseAll()
     {
-        PooledFingers.AddRange(ActiveFingers);
-        ActiveFingers.Clear();
-        foreach (var finger in PooledFingers)
+        if (CurrentLists() is not { } lists)
+        {
+            return;
+        }
+
+        lists.Pooled.AddRange(lists.Active);
+        lists.Active.Clear();
+        foreach (var finger in lists.Pooled)
         {
             finger.Reset();
             finger.TapCount = 0;
@@ -73,34 +159,35 @@ public class TouchManager : Component
             return;
         }
 
-        _screenDpi = Screen.Of(context).Dpi;
+        var lists = context.State.Get<FingerLists>();
+        lists.ScreenDpi = Screen.Of(context).Dpi;
         var seconds = context.Clock.UnscaledDeltaSeconds;
-        RefreshLists(seconds);
-        CatchInputs(context);
-        ProcessFingers(seconds);
-        SendEvents();
+        RefreshLists(lists, seconds);
+        CatchInputs(lists, context);
+        ProcessFingers(lists, seconds);
+        SendEvents(lists);
     }
 
-    private static void RefreshLists(float seconds)
+    private static void RefreshLists(FingerLists lists, float seconds)
     {
-        for (var i = PooledFingers.Count - 1; i >= 0; i--)
+        for (var i = lists.Pooled.Count - 1; i >= 0; i--)
         {
-            PooledFingers[i].TimeAlive += seconds;
+            lists.Pooled[i].TimeAlive += seconds;
         }
 
-        for (var i = ActiveFingers.Count - 1; i >= 0; i--)
+        for (var i = lists.Active.Count - 1; i >= 0; i--)
         {
-            TryRefreshFinger(i);
+            TryRefreshFinger(lists, i);
         }
     }
 
-    private static void TryRefreshFinger(int index)
+    private static void TryRefreshFinger(FingerLists lists, int index)
     {
-        var finger = ActiveFingers[index];
+        var finger = lists.Active[index];
         if (finger.IsFingerReleased)
         {
-            ActiveFingers.RemoveAt(index);
-            PooledFingers.Add(finger);
+            lists.Active.RemoveAt(index);
+            lists.Pooled.Add(finger);
             finger.TimeAlive = 0;
             return;
         }
@@ -112,7 +199,7 @@ public class TouchManager : Component
         finger.Touching = false;
     }
 
-    private static void CatchInputs(EngineContext context)
+    private static void CatchInputs(FingerLists lists, EngineContext context)
     {
         var touches = InputState.Of(context).Touches;
         // The engine counts y down from the top; fingers count it up from the bottom.
@@ -122,23 +209,23 @@ public class TouchManager : Component
             var touch = touches[i];
             if (touch.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
             {
-                AddFinger(context, touch.FingerId, new Vector2(touch.Position.X, height - touch.Position.Y));
+                AddFinger(lists, context, touch.FingerId, new Vector2(touch.Position.X, height - touch.Position.Y));
             }
         }
     }
 
-    private static void ProcessFingers(float seconds)
+    private static void ProcessFingers(FingerLists lists, float seconds)
     {
-        for (var i = ActiveFingers.Count - 1; i >= 0; i--)
+        for (var i = lists.Active.Count - 1; i >= 0; i--)
         {
-            var finger = ActiveFingers[i];
+            var finger = lists.Active[i];
             if (finger.IsFingerReleased)
             {
                 if (finger.TimeAlive > TapMinTime)
                 {
                     finger.TapCount = 0;
                 }
-                else if (finger.SwipeScreenDelta.Length() * ScaleMultiplier < SwipeMinDistance)
+                else if (finger.SwipeScreenDelta.Length() * lists.ScaleMultiplier < SwipeMinDistance)
                 {
                     finger.TapCount++;
                     finger.Tap = true;
@@ -156,49 +243,49 @@ public class TouchManager : Component
         }
     }
 
-    private static void SendEvents()
+    private static void SendEvents(FingerLists lists)
     {
-        var count = ActiveFingers.Count;
+        var count = lists.Active.Count;
         for (var i = 0; i < count; i++)
         {
-            var finger = ActiveFingers[i];
+            var finger = lists.Active[i];
             if (finger.IsFingerDown)
             {
-                OnTouchDown?.Invoke(finger);
+                lists.OnTouchDown?.Invoke(finger);
             }
 
             if (finger.Touching)
             {
-                OnTouch?.Invoke(finger);
+                lists.OnTouch?.Invoke(finger);
             }
 
             if (finger.IsFingerReleased)
             {
-                OnTouchUp?.Invoke(finger);
+                lists.OnTouchUp?.Invoke(finger);
             }
 
             if (finger.Tap)
             {
-                OnTap?.Invoke(finger);
+                lists.OnTap?.Invoke(finger);
             }
 
             if (finger.Swipe)
             {
-                OnSwipe?.Invoke(finger);
+                lists.OnSwipe?.Invoke(finger);
             }
         }
     }
 
-    private static void AddFinger(EngineContext context, int index, Vector2 screenPosition)
+    private static void AddFinger(FingerLists lists, EngineContext context, int index, Vector2 screenPosition)
     {
-        var finger = FindFinger(index);
+        var finger = FindFinger(lists, index);
         if (finger is null)
         {
-            var pooled = GetInactiveFingerId(index);
+            var pooled = GetInactiveFingerId(lists, index);
             if (pooled >= 0)
             {
-                finger = PooledFingers[pooled];
-                PooledFingers.RemoveAt(pooled);
+                finger = lists.Pooled[pooled];
+                lists.Pooled.RemoveAt(pooled);
                 if (finger.TimeAlive > TapMinTime)
                 {
                     finger.TapCount = 0;
@@ -217,36 +304,53 @@ public class TouchManager : Component
             finger.ScreenPosition = screenPosition;
             finger.StartedOverGui = finger.IsOverUi();
             finger.PickedSceneObject = null;
-            ActiveFingers.Add(finger);
+            lists.Active.Add(finger);
         }
 
         finger.Touching = true;
         finger.ScreenPosition = screenPosition;
     }
 
-    private static Finger? FindFinger(int index)
+    private static Finger? FindFinger(FingerLists lists, int index)
     {
-        for (var i = ActiveFingers.Count - 1; i >= 0; i--)
+        for (var i = lists.Active.Count - 1; i >= 0; i--)
         {
-            if (ActiveFingers[i].FingerIndex == index)
+            if (lists.Active[i].FingerIndex == index)
             {
-                return ActiveFingers[i];
+                return lists.Active[i];
             }
         }
 
         return null;
     }
 
-    private static int GetInactiveFingerId(int index)
+    private static int GetInactiveFingerId(FingerLists lists, int index)
     {
-        for (var i = PooledFingers.Count - 1; i >= 0; i--)
+        for (var i = lists.Pooled.Count - 1; i >= 0; i--)
         {
-            if (PooledFingers[i].FingerIndex == index)
+            if (lists.Pooled[i].FingerIndex == index)
             {
                 return i;
             }
         }
 
         return -1;
+    }
+
+    private static FingerLists? CurrentLists() => EngineState.OfCurrent<FingerLists>();
+
+    /// <summary>The fingers and listeners of one engine.</summary>
+    private sealed class FingerLists
+    {
+        public readonly List<Finger> Pooled = new(MaxTouch);
+        public readonly List<Finger> Active = new(MaxTouch);
+        public float ScreenDpi;
+        public FingerCallback? OnTouchDown;
+        public FingerCallback? OnTouch;
+        public FingerCallback? OnTouchUp;
+        public FingerCallback? OnTap;
+        public FingerCallback? OnSwipe;
+
+        public float ScaleMultiplier => ScreenDpi > 0 ? MathF.Sqrt(AverageDpi) / MathF.Sqrt(ScreenDpi) : 1.0f;
     }
 }

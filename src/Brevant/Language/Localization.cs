@@ -13,9 +13,6 @@ public sealed class Localization : Component
 {
     private const string MissingTranslation = "[Missing]";
 
-    private static Localization? _instance;
-    private static EngineContext? _run;
-
     [Configured]
     private LocalizationDataHandler? _dataHandler;
 
@@ -30,7 +27,24 @@ public sealed class Localization : Component
     public delegate void OnLocalizationUpdated();
 
     /// <summary>Called after every load into either store and after every language change.</summary>
-    public static event OnLocalizationUpdated? OnUpdated;
+    public static event OnLocalizationUpdated? OnUpdated
+    {
+        add
+        {
+            if (CurrentRegistration() is { } state)
+            {
+                state.OnUpdated += value;
+            }
+        }
+
+        remove
+        {
+            if (CurrentRegistration() is { } state)
+            {
+                state.OnUpdated -= value;
+            }
+        }
+    }
 
     public static bool IsReady => Registered is not null;
 
@@ -40,8 +54,8 @@ public sealed class Localization : Component
     {
         get
         {
-            EnterRun();
-            return _instance is null || _instance.IsDestroyed ? null : _instance;
+            var instance = CurrentRegistration()?.Instance;
+            return instance is null || instance.IsDestroyed ? null : instance;
         }
     }
 
@@ -95,7 +109,7 @@ public sealed class Localization : Component
         instance._persistantEntries.Clear();
         if (instance.AddEntries(instance._persistantFiles, instance._persistantEntries))
         {
-            OnUpdated?.Invoke();
+            instance.RaiseUpdated();
         }
     }
 
@@ -110,7 +124,7 @@ public sealed class Localization : Component
 
         if (instance.AddEntries(entries ?? [], instance._localEntries))
         {
-            OnUpdated?.Invoke();
+            instance.RaiseUpdated();
         }
     }
 
@@ -122,7 +136,11 @@ public sealed class Localization : Component
         if (registered is null)
         {
             Context?.Scenes.MarkPersistent(SceneObject);
-            _instance = this;
+            if (RegistrationHere() is { } state)
+            {
+                state.Instance = this;
+            }
+
             if (_dataHandler is null)
             {
                 Log.Error($"The Localization on '{SceneObject.Path}' has no data handler; it runs in {Language.English}.");
@@ -137,7 +155,7 @@ public sealed class Localization : Component
 
             if (AddEntries(_persistantFiles, _persistantEntries))
             {
-                OnUpdated?.Invoke();
+                RaiseUpdated();
             }
         }
         else if (registered != this)
@@ -154,9 +172,9 @@ public sealed class Localization : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (RegistrationHere() is { } state && state.Instance == this)
         {
-            _instance = null;
+            state.Instance = null;
         }
     }
 
@@ -208,14 +226,16 @@ public sealed class Localization : Component
         return true;
     }
 
-    // The registration belongs to one run of the engine; a new run (a new test host) starts without one.
-    private static void EnterRun()
+    private static Registration? CurrentRegistration() => EngineState.OfCurrent<Registration>();
+
+    private Registration? RegistrationHere() => Context?.State.Get<Registration>() ?? CurrentRegistration();
+
+    private void RaiseUpdated() => RegistrationHere()?.OnUpdated?.Invoke();
+
+    /// <summary>The registered instance and the listeners of one engine; a new engine (a new test host) starts without them.</summary>
+    private sealed class Registration
     {
-        var context = EngineContext.Current;
-        if (context != _run)
-        {
-            _run = context;
-            _instance = null;
-        }
+        public Localization? Instance;
+        public OnLocalizationUpdated? OnUpdated;
     }
 }

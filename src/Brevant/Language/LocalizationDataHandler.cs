@@ -1,6 +1,5 @@
 using Engine.App;
 using Engine.Logging;
-using Engine.Runtime;
 
 namespace Brevant.Language;
 
@@ -11,7 +10,7 @@ public class LocalizationDataHandler : DataHandler
 
     /// <summary>The saved choice, or the language derived from the system's (not saved).</summary>
     public Language FindLanguage => CachedLocalizationData.IsDefault
-        ? FromSystemLanguage(Context?.Application.SystemLanguage ?? EngineContext.Current?.Application.SystemLanguage ?? SystemLanguage.Unknown)
+        ? FromSystemLanguage(Context?.Application.SystemLanguage ?? SystemLanguage.Unknown)
         : CachedLocalizationData.SavedLanguage;
 
     public void SaveLanguage(Language language)

@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
 using Engine.Resources;
+using Engine.Routines;
 using Engine.Runtime;
 
 namespace Brevant.Language;
 
 /// <summary>
 /// Translation tables parsed by a worker ahead of need (parsing them all takes tens of milliseconds), for the
-/// <see cref="Localization"/> that loads them: a table the worker has not reached yet waits for it.
+/// <see cref="Localization"/> that loads them: a table the worker has not finished is not waited for, the
+/// localization parses it itself.
 /// </summary>
 public sealed class ParsedTranslationTables
 {
@@ -30,16 +32,10 @@ public sealed class ParsedTranslationTables
         return parsed;
     }
 
-    /// <summary>The parsed table, waiting for the worker if it is still on it; false for a table it was not given.</summary>
+    /// <summary>The parsed table once the worker has finished it; false while it is on it, when it failed, or for a table it was not given.</summary>
     public bool TryGet(TextAsset table, out Dictionary<string, Dictionary<Language, string?>?>? parsed)
     {
         parsed = null;
-        if (!_tables.TryGetValue(table, out var parsing))
-        {
-            return false;
-        }
-
-        parsed = parsing.GetAwaiter().GetResult();
-        return true;
+        return _tables.TryGetValue(table, out var parsing) && parsing.TryGetResult(out parsed);
     }
 }

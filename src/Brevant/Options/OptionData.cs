@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Engine.Runtime;
 
 namespace Brevant;
 
@@ -17,10 +16,7 @@ public class OptionData
     public int DifficultyValue;
     public float SensitivityValue;
 
-    /// <summary>Fills in first-run values from the configuration and the screen's state at this moment.</summary>
-    public void InitializeSave(OptionsConfig config) =>
-        InitializeSave(config, EngineContext.Current?.GetService<IScreenSettings>());
-
+    /// <summary>Fills in first-run values from the configuration and the screen's state at this moment (none: windowed, no vertical sync).</summary>
     public void InitializeSave(OptionsConfig config, IScreenSettings? screen)
     {
         ArgumentNullException.ThrowIfNull(config);

@@ -21,7 +21,7 @@ public class OptionHandler : DataHandler
             return;
         }
 
-        CachedOptionData.InitializeSave(_config);
+        CachedOptionData.InitializeSave(_config, Context?.GetService<IScreenSettings>());
     }
 
     public override void SaveData() => DataContainer.Save(CachedOptionData);

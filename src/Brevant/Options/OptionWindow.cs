@@ -78,6 +78,7 @@ public class OptionWindow : Component
     private UiDropDown? _difficultyDropDown;
     private UiSlider? _sensitivitySlider;
     private OptionApplier? _applier;
+    private IScreenSettings? _screen;
     private Action? _close;
     private Localization.OnLocalizationUpdated? _relabelRates;
 
@@ -137,8 +138,10 @@ public class OptionWindow : Component
             return;
         }
 
-        var screen = context.GetService<IScreenSettings>() ?? new EngineScreenSettings(Screen.Of(context));
-        var mixer = _mixer is not null ? new EngineAudioMixer(_mixer) : context.GetService<IAudioMixer>() ?? new InMemoryAudioMixer();
+        // The host registers the screen and the mixer the settings act on; without them the controls would change nothing.
+        var screen = context.RequireService<IScreenSettings>();
+        var mixer = _mixer is not null ? new EngineAudioMixer(_mixer) : context.RequireService<IAudioMixer>();
+        _screen = screen;
         _applier = new OptionApplier(_config, screen, mixer, context.Application);
         _save.Initialize();
         BuildSoundTab(_config);
@@ -448,7 +451,7 @@ public class OptionWindow : Component
             return;
         }
 
-        data.InitializeSave(_config);
+        data.InitializeSave(_config, _screen);
         _save!.SaveData();
         LoadSavedValues();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brevant.Pools;
 using Engine.Core;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Brevant.UI;
@@ -14,8 +15,6 @@ public sealed class UiNotice : Component
     public const int MaxConcurentEntries = 4;
     private const float SpacingSeconds = 0.5f;
 
-    private static UiNotice? _instance;
-
     [Configured]
     private SceneObject? _objectTemplate;
 
@@ -28,13 +27,14 @@ public sealed class UiNotice : Component
     /// <summary>Queues a notice on the scene's notice list; without one the notice is dropped.</summary>
     public static void Notify(NoticeMessage entry)
     {
-        if (!IsMissing(_instance) && _instance.Context == Engine.Runtime.EngineContext.Current)
+        var instance = RegisteredInstance<UiNotice>.InCurrent;
+        if (!IsMissing(instance))
         {
-            _instance._queue.Enqueue(entry);
+            instance._queue.Enqueue(entry);
         }
     }
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => RegisteredInstance<UiNotice>.Register(Context, this);
 
     protected override void OnUpdate()
     {

@@ -1,4 +1,5 @@
 using Brevant.Language;
+using Engine.Routines;
 using Engine.Runtime;
 
 namespace Brevant.UI;
@@ -15,20 +16,14 @@ public static class WebAddressOpener
     public static void Open(EngineContext context, string? address)
     {
         var opened = context.Application.OpenUrlConfirmed(address);
-        var queue = context.MainThread;
-        queue.BeginOperation();
-        opened.ContinueWith(
-            task => queue.Complete(() =>
+        BackgroundWork<bool>.Await(context.MainThread, opened, work =>
+        {
+            if (work.Fault is not null || !work.Result)
             {
-                if (!task.IsCompletedSuccessfully || !task.GetAwaiter().GetResult())
-                {
-                    UiNotice.Notify(new UiNotice.NoticeMessage(
-                        Localization.Translate(CannotOpenTitleKey),
-                        Localization.Translate(CannotOpenMessageKey) + "\n" + address));
-                }
-            }),
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+                UiNotice.Notify(new UiNotice.NoticeMessage(
+                    Localization.Translate(CannotOpenTitleKey),
+                    Localization.Translate(CannotOpenMessageKey) + "\n" + address));
+            }
+        });
     }
 }

@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Where sound goes: the host chooses a device that is heard (<see cref="RaylibAudioDevice"/>) or the
+/// Where sound goes: the host chooses a device that is heard (the window host opens the sound card) or the
 /// <see cref="NullAudioDevice"/>. Timing never depends on the device: sources advance on the frame clock either way.
 /// </summary>
 public abstract class AudioDevice : IDisposable

@@ -235,8 +235,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var context = Context ?? EngineContext.Current;
-            var screen = context is null ? null : Screen.Of(context);
+            var screen = Context is { } context ? Screen.Of(context) : null;
             return (screen?.WidthPixels ?? Screen.DefaultWidthPixels, screen?.HeightPixels ?? Screen.DefaultHeightPixels);
         }
     }

@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// Turns downloaded image bytes into a texture, defensively: the size is read from the header first and pictures
 /// that are too large, truncated or of an unknown kind are refused with a reason instead of being decoded.
 /// </summary>
-public static partial class ImageDecoder
+public static class ImageDecoder
 {
     public const int DefaultMaxSidePixels = 2048;
 
@@ -16,31 +16,31 @@ public static partial class ImageDecoder
     /// </summary>
     public static void DecodeFileInBackground(Runtime.EngineContext context, string path, string name, Action<Texture?, string> done)
     {
-        var mainThread = context.MainThread;
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
+        Routines.BackgroundWork<(Texture? Texture, string Problem)>.Run(
+            context.MainThread,
+            () =>
             {
-                Texture? texture = null;
-                string problem;
                 try
                 {
-                    TryDecode(File.ReadAllBytes(path), name, out texture, out problem);
+                    TryDecode(File.ReadAllBytes(path), name, out var texture, out var problem);
+                    return (texture, problem);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    problem = ex.Message;
+                    return (null, ex.Message);
                 }
-
-                mainThread.Complete(() => done(texture, problem));
             },
-            null);
+            decoded =>
+            {
+                var (texture, problem) = decoded.Result;
+                done(texture, decoded.Fault?.Message ?? problem);
+            });
     }
 
     public static bool TryDecode(ReadOnlySpan<byte> data, string name, out Texture? texture, out string problem, int maxSidePixels = DefaultMaxSidePixels)
     {
         texture = null;
-        if (!TryReadSize(data, out var extension, out var width, out var height))
+        if (!TryReadSize(data, out var width, out var height))
         {
             problem = "the data is not a PNG or JPEG picture";
             return false;
@@ -52,18 +52,16 @@ public static partial class ImageDecoder
             return false;
         }
 
-        texture = DecodeWithRaylib(data, extension, name);
+        texture = PictureDecoder.Decode(data.ToArray(), name);
         problem = texture is null ? "the picture data is damaged" : string.Empty;
         return texture is not null;
     }
 
-    private static bool TryReadSize(ReadOnlySpan<byte> data, out string extension, out int width, out int height)
+    private static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
-        extension = string.Empty;
         width = height = 0;
         if (data.Length >= 24 && data[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]) && data[12..16].SequenceEqual("IHDR"u8))
         {
-            extension = ".png";
             width = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data[16..]));
             height = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data[20..]));
             return true;
@@ -71,7 +69,6 @@ public static partial class ImageDecoder
 
         if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
         {
-            extension = ".jpg";
             return TryReadJpegSize(data, out width, out height);
         }
 

@@ -1,8 +1,8 @@
-using Raylib_cs;
+using StbImageWriteSharp;
 
 namespace Engine.Rendering;
 
-/// <summary>Encodes pixels as a PNG file through Raylib's image export; CPU only, so any thread and headless runs may call it.</summary>
+/// <summary>Encodes pixels as a PNG file in managed code; no window or native library is needed, so any thread and headless runs may call it.</summary>
 public static class PngEncoder
 {
     public static byte[] Encode(Texture texture) => Encode(texture.Pixels.AsSpan(0, texture.Width * texture.Height * texture.BytesPerPixel), texture.Width, texture.Height, texture.Format);
@@ -16,32 +16,17 @@ public static class PngEncoder
             throw new ArgumentException($"{pixels.Length} bytes do not hold a {width}x{height} picture.", nameof(pixels));
         }
 
+        using var file = new MemoryStream();
         fixed (byte* data = pixels)
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = bytesPerPixel == 3 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8,
-            };
-            var size = 0;
-            var extension = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-            var file = Raylib.ExportImageToMemory(image, extension, &size);
-            if (file is null || size <= 0)
-            {
-                throw new InvalidOperationException($"The {width}x{height} picture could not be encoded.");
-            }
-
-            try
-            {
-                return new ReadOnlySpan<byte>(file, size).ToArray();
-            }
-            finally
-            {
-                Raylib.MemFree(file);
-            }
+            new ImageWriter().WritePng(data, width, height, bytesPerPixel == 3 ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha, file);
         }
+
+        if (file.Length == 0)
+        {
+            throw new InvalidOperationException($"The {width}x{height} picture could not be encoded.");
+        }
+
+        return file.ToArray();
     }
 }

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// An image in memory that the renderer uploads when it changes (after <see cref="Apply"/>). Rows run from the top.
 /// A file that cannot be read gives a magenta stand-in and a logged error.
 /// </summary>
-public sealed partial class Texture : EngineObject
+public sealed class Texture : EngineObject
 {
     private static int _liveCount;
 
@@ -81,7 +81,7 @@ public sealed partial class Texture : EngineObject
                 return StandIn(Path.GetFileNameWithoutExtension(path));
             }
 
-            var texture = Decode(path);
+            var texture = PictureDecoder.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
             if (texture is not null)
             {
                 return texture;
@@ -89,7 +89,7 @@ public sealed partial class Texture : EngineObject
 
             Log.Error($"Texture file '{path}' could not be decoded; showing a magenta stand-in.");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Texture file '{path}' could not be read: {ex.Message}; showing a magenta stand-in.");
         }

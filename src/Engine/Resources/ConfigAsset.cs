@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Runtime;
 
 namespace Engine.Resources;
 
@@ -9,6 +10,9 @@ namespace Engine.Resources;
 public abstract class ConfigAsset : Core.EngineObject
 {
     internal bool Created { get; private set; }
+
+    /// <summary>The engine whose resource store loaded the asset; none for an asset made outside a store.</summary>
+    public EngineContext? Context { get; internal set; }
 
     protected virtual void OnCreate()
     {

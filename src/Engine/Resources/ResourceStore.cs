@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Runtime;
 
 namespace Engine.Resources;
 
@@ -13,6 +14,14 @@ public sealed class ResourceStore
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<ConfigAsset>> _assetDefinitions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ConfigAsset> _assets = new(StringComparer.Ordinal);
+    private readonly EngineContext? _owner;
+
+    public ResourceStore()
+    {
+    }
+
+    /// <summary>The store of an engine: the assets it loads belong to that engine.</summary>
+    public ResourceStore(EngineContext owner) => _owner = owner;
 
     public IEnumerable<string> TemplateNames => _templateDefinitions.Keys;
 
@@ -92,6 +101,7 @@ public sealed class ResourceStore
             }
 
             asset.Name = name;
+            asset.Context = _owner;
             _assets[name] = asset;
             asset.RunCreate();
         }

@@ -14,6 +14,9 @@ namespace Engine.Runtime;
 /// </summary>
 public sealed class EngineContext
 {
+    // Per flow of execution rather than per process, so engines on parallel test threads each stay current on their own.
+    private static readonly AsyncLocal<EngineContext?> CurrentEngine = new();
+
     private readonly List<Component> _updatables = new();
     private readonly List<Component> _lateUpdatables = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
@@ -30,7 +33,7 @@ public sealed class EngineContext
         Log = new EngineLog([.. options.LogSinks]);
         Application = new ApplicationInfo(options.Application);
         Routines = new RoutineRunner(Clock);
-        Resources = new ResourceStore();
+        Resources = new ResourceStore(this);
         MainThread = new MainThreadQueue();
         _systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
         for (var i = 0; i < _systems.Length; i++)
@@ -38,12 +41,15 @@ public sealed class EngineContext
             _systems[i] = new List<IFrameSystem>();
         }
 
-        Current = this;
+        MakeCurrent();
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The engine that framework code without an object of its own (single instances, save paths) works in.</summary>
-    public static EngineContext? Current { get; private set; }
+    /// <summary>
+    /// The engine that the framework's static entry points (single instances, save paths, the log) work in: the one
+    /// last created or stepped on this flow of execution. Code that has an object of its own uses that object's engine.
+    /// </summary>
+    public static EngineContext? Current => CurrentEngine.Value;
 
     public FrameClock Clock { get; }
 
@@ -59,9 +65,12 @@ public sealed class EngineContext
 
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>What the framework's statics hold for this engine.</summary>
+    public EngineState State { get; } = new();
+
     public bool IsShutDown { get; private set; }
 
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent() => CurrentEngine.Value = this;
 
     /// <summary>The current engine; throws when none runs (a programming error, not a user-facing failure).</summary>
     public static EngineContext RequireCurrent() =>
@@ -70,8 +79,14 @@ public sealed class EngineContext
     public void SetService<T>(T service)
         where T : class => _services[typeof(T)] = service;
 
+    /// <summary>An optional service: none when the host registered none.</summary>
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    /// <summary>A service the caller cannot work without; a missing one is a set-up error naming it.</summary>
+    public T RequireService<T>()
+        where T : class => GetService<T>()
+            ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name} service: the host must register one before it is used.");
 
     public void AddSystem(IFrameSystem system) => _systems[(int)system.Stage].Add(system);
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Authoring;
 using Engine.Resources;
+using Engine.Runtime;
 
 namespace Engine.Scenes;
 
@@ -9,13 +10,17 @@ public sealed class SceneBuilder
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal SceneBuilder(string sceneName, ResourceStore resources)
+    internal SceneBuilder(string sceneName, EngineContext context)
     {
         SceneName = sceneName;
-        Resources = resources;
+        Context = context;
+        Resources = context.Resources;
     }
 
     public string SceneName { get; }
+
+    /// <summary>The engine the scene is built for: its services and settings shape what the scene holds.</summary>
+    public EngineContext Context { get; }
 
     public ResourceStore Resources { get; }
 

@@ -117,7 +117,7 @@ public sealed class SceneManager
             throw new AuthoringException($"Scene '{name}' is not registered.");
         }
 
-        var builder = new SceneBuilder(name, _context.Resources);
+        var builder = new SceneBuilder(name, _context);
         foreach (var _ in build(builder))
         {
         }
@@ -191,7 +191,7 @@ public sealed class SceneManager
         {
             if (operation.Steps is null)
             {
-                operation.Builder = new SceneBuilder(name, _context.Resources);
+                operation.Builder = new SceneBuilder(name, _context);
                 operation.Steps = _definitions[name](operation.Builder).GetEnumerator();
             }
 
@@ -221,7 +221,7 @@ public sealed class SceneManager
         error = string.Empty;
         try
         {
-            var builder = new SceneBuilder(name, _context.Resources);
+            var builder = new SceneBuilder(name, _context);
             foreach (var _ in _definitions[name](builder))
             {
             }

@@ -117,32 +117,24 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
         _cancellation = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, TimeoutSeconds)));
         var token = _cancellation.Token;
-        context?.MainThread.BeginOperation();
-        _ = Task.Run(async () =>
-        {
-            WebResponse response;
-            try
+        BackgroundWork<WebResponse>.Run(
+            context?.MainThread,
+            async () =>
             {
-                response = await transport.SendAsync(this, address, token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                response = WebResponse.Failed(IsAborted ? "The request was aborted." : $"No reply within {TimeoutSeconds:0.##} seconds.");
-            }
-            catch (Exception ex)
-            {
-                response = WebResponse.Failed(ex.Message);
-            }
-
-            if (context is null)
-            {
-                Finish(response);
-            }
-            else
-            {
-                context.MainThread.Complete(() => Finish(response));
-            }
-        }, CancellationToken.None);
+                try
+                {
+                    return await transport.SendAsync(this, address, token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return WebResponse.Failed(IsAborted ? "The request was aborted." : $"No reply within {TimeoutSeconds:0.##} seconds.");
+                }
+                catch (Exception ex)
+                {
+                    return WebResponse.Failed(ex.Message);
+                }
+            },
+            sent => Finish(sent.Result!));
         return this;
     }
 

@@ -11,6 +11,9 @@ public interface ICameraSource : IDisposable
 
     bool IsOpen { get; }
 
+    /// <summary>What the source can do besides giving frames; none for a camera that films the world.</summary>
+    CameraSourceCapabilities Capabilities => CameraSourceCapabilities.None;
+
     /// <summary>Why the source failed to open or to give a frame; null while all is well.</summary>
     string? FailureReason { get; }
 
@@ -23,6 +26,14 @@ public interface ICameraSource : IDisposable
     /// <summary>Copies the newest frame (8-bit BGR) into <paramref name="destination"/>; false when there is no new frame or on failure.</summary>
     /// <param name="timeSeconds">The app's clock, which paces sources that play back recorded frames.</param>
     bool TryReadNewest(Mat destination, double timeSeconds);
+
+    /// <summary>
+    /// Turns the camera of a <see cref="CameraSourceCapabilities.Steerable"/> source (yaw right, pitch up, in degrees),
+    /// then walks it along its new heading, metres forward and to the right; a source that films the world ignores it.
+    /// </summary>
+    void Steer(double yawDegrees, double pitchDegrees, double forwardMetres, double sidewaysMetres)
+    {
+    }
 
     /// <summary>A guess of the camera's intrinsics from the frame size and a horizontal field of view.</summary>
     CameraIntrinsics GuessIntrinsics(double horizontalFieldOfViewDegrees = CameraIntrinsics.DefaultHorizontalFieldOfViewDegrees) =>

@@ -85,7 +85,7 @@ public class ArSceneScript : Component
             interaction?.takeScreenshot();
             if (_quitAfterScreenshot)
             {
-                StartRoutine(QuitSoon());
+                StartRoutine(QuitSoon(Context!));
             }
         }
 
@@ -105,11 +105,11 @@ public class ArSceneScript : Component
         }
     }
 
-    private static System.Collections.IEnumerator QuitSoon()
+    private static System.Collections.IEnumerator QuitSoon(Engine.Runtime.EngineContext context)
     {
         // The screenshot routine needs two frames; a second more lets its file land.
         yield return new Engine.Routines.WaitForSecondsRealtime(1);
-        Engine.Runtime.EngineContext.Current?.Application.Quit();
+        context.Application.Quit();
     }
 
     private bool AnyTargetFound()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ar;
 using Brevant.Audio;
 using Engine.Core;
-using Tracking.Gallery;
+using Gallery;
 
 /// <summary>
 /// Walks a stand-in of the visitor over the virtual gallery's floor plan as the gallery's camera moves, and takes a

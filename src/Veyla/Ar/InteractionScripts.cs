@@ -9,7 +9,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
-using Veyla.Gallery;
+using Veyla.Album;
 
 /// <summary>
 /// The AR scene's controller: names on the model panel the artwork the visitor looks at, switches the background
@@ -35,7 +35,7 @@ public class InteractionScripts : Component
     protected string trackedObject = string.Empty;
 
     private readonly List<Canvas> _hiddenCanvases = new();
-    private readonly PhotoGallery.MediaSaveCallback _onSaved;
+    private readonly PhotoAlbum.MediaSaveCallback _onSaved;
     private Animator? anim;
     private Text? myModelText;
     private int _screenshotsRunning;
@@ -126,7 +126,7 @@ public class InteractionScripts : Component
         var texture = new Texture(screen.WidthPixels, screen.HeightPixels, TextureFormat.Rgb24, mipmaps: false);
         texture.ReadPixels(new Rect(0f, 0f, screen.WidthPixels, screen.HeightPixels), 0, 0);
         texture.Apply();
-        var result = PhotoGallery.Of(Context!).SaveImageToGallery(texture, AlbumName, filename + " {0}.png", _onSaved);
+        var result = PhotoAlbum.Of(Context!).SaveImageToAlbum(texture, AlbumName, filename + " {0}.png", _onSaved);
         Log.Info("Permission result: " + filename + " = " + result);
         EngineObject.Destroy(texture);
         yield return WaitForEndOfFrame.Instance;

@@ -1,22 +1,22 @@
 using Brevant;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Runtime;
 
 /// <summary>A registry of the scene's panels by id, so anything can open or close one by name.</summary>
 public sealed class PanelHandler : Component
 {
-    private static PanelHandler? _instance;
-
     private readonly Dictionary<string, UiPanelBase> _map = new(StringComparer.Ordinal);
 
     public static void CachePanel(string panelId, UiPanelBase panel)
     {
-        if (IsMissing(_instance))
+        var instance = RegisteredInstance<PanelHandler>.InCurrent;
+        if (IsMissing(instance))
         {
             return;
         }
 
-        if (!_instance._map.TryAdd(panelId, panel))
+        if (!instance._map.TryAdd(panelId, panel))
         {
             Log.Warning($"A panel is already registered under the id '{panelId}'.");
         }
@@ -24,7 +24,8 @@ public sealed class PanelHandler : Component
 
     public static void Open(string panel)
     {
-        if (!IsMissing(_instance) && _instance._map.TryGetValue(panel, out var found))
+        var instance = RegisteredInstance<PanelHandler>.InCurrent;
+        if (!IsMissing(instance) && instance._map.TryGetValue(panel, out var found))
         {
             found.Show();
         }
@@ -32,19 +33,14 @@ public sealed class PanelHandler : Component
 
     public static void Close(string panel)
     {
-        if (!IsMissing(_instance) && _instance._map.TryGetValue(panel, out var found))
+        var instance = RegisteredInstance<PanelHandler>.InCurrent;
+        if (!IsMissing(instance) && instance._map.TryGetValue(panel, out var found))
         {
             found.Hide();
         }
     }
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => RegisteredInstance<PanelHandler>.Register(Context, this);
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => RegisteredInstance<PanelHandler>.Unregister(Context, this);
 }

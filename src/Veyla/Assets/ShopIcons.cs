@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Runtime;
 
 namespace Veyla.Assets;
@@ -21,19 +22,27 @@ public sealed class ShopIcons
             _textures[name] = new Texture(IconPixels, IconPixels) { Name = name };
         }
 
-        var queue = context.MainThread;
         var targets = _textures.ToArray();
-        queue.BeginOperation();
-        _ = Task.Run(() =>
-        {
-            var decoded = new Texture[targets.Length];
-            for (var i = 0; i < targets.Length; i++)
+        BackgroundWork<Texture[]>.Run(
+            context.MainThread,
+            () =>
             {
-                decoded[i] = Texture.Load(Path.Combine(VeylaEconomy.IconFolder, FileName(targets[i].Key)));
-            }
+                var decoded = new Texture[targets.Length];
+                for (var i = 0; i < targets.Length; i++)
+                {
+                    decoded[i] = Texture.Load(Path.Combine(VeylaEconomy.IconFolder, FileName(targets[i].Key)));
+                }
 
-            queue.Complete(() =>
+                return decoded;
+            },
+            decoding =>
             {
+                if (decoding.Result is not { } decoded)
+                {
+                    context.Log.Error($"The shop's icons cannot be decoded: {decoding.Fault?.Message}");
+                    return;
+                }
+
                 for (var i = 0; i < targets.Length; i++)
                 {
                     Fill(targets[i].Value, decoded[i]);
@@ -41,7 +50,6 @@ public sealed class ShopIcons
 
                 _loaded = true;
             });
-        });
     }
 
     /// <summary>True once every icon holds its decoded pixels (or the stand-in of a file that could not be read).</summary>

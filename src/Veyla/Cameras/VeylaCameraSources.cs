@@ -1,7 +1,7 @@
 using Engine.IO;
 using Engine.Runtime;
 using Tracking.Cameras;
-using Tracking.Gallery;
+using Gallery;
 using Ar;
 
 namespace Veyla.Cameras;
@@ -76,7 +76,7 @@ public sealed class VeylaCameraSources : ICameraSourceProvider
 
     private VirtualGallerySource Gallery(EngineContext context)
     {
-        var artworks = CollectionGallery.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks"));
+        var artworks = CollectionGallery.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Artworks"), context.Log.Error);
         var gallery = new VirtualGallerySource(artworks, GalleryView.Facing(0, 0, 2));
         var view = gallery.ViewOf(_lookAt ?? DefaultArtwork, ViewingDistanceMetres) ?? gallery.ViewOf(DefaultArtwork, ViewingDistanceMetres);
         if (_lookAt is not null && gallery.ViewOf(_lookAt) is null)

@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Tracking.Gallery;
+using Gallery;
 using Veyla.Audio;
 
 namespace Veyla.Scenes;

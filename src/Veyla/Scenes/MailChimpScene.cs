@@ -47,7 +47,7 @@ public static class MailChimpScene
     public static IEnumerable<object?> BuildInSteps(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
-        var context = Engine.Runtime.EngineContext.RequireCurrent();
+        var context = scene.Context;
         var settings = AppSettings.Load(context.Application.PersistentDataPath, context.Application.StreamingAssetsPath, Environment.GetEnvironmentVariable);
         var resources = scene.Resources;
         var ui = VeylaStyle.Factory();

@@ -37,7 +37,7 @@ public static class ProfilesScene
         scene.Instantiate(LocalizationTables.TemplateName);
 
         // The lounge comes next: its icons decode while the visitor chooses.
-        var icons = ShopIcons.Of(Engine.Runtime.EngineContext.RequireCurrent());
+        var icons = ShopIcons.Of(scene.Context);
         var widgets = VisitWidgets.For(scene.Resources);
         var ui = widgets.Ui;
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Ar;
 using Brevant;
 using Brevant.Language;
@@ -18,8 +19,11 @@ public static class StartupWarmUp
         typeof(LocalizationData), typeof(OptionData), typeof(ProfileData), typeof(CurrenciesData), typeof(ContainerData),
     ];
 
-    /// <summary>Starts both warm-ups; the task completes when the code is compiled and the records have been met.</summary>
-    public static Task Start()
+    /// <summary>
+    /// Starts both warm-ups, compiling the <paramref name="backends"/> the app draws through too; the task completes when
+    /// the code is compiled and the records have been met.
+    /// </summary>
+    public static Task Start(params Assembly[] backends)
     {
         var records = Task.Run(() =>
         {
@@ -28,7 +32,7 @@ public static class StartupWarmUp
                 DataJson.WarmUp(record);
             }
         });
-        var code = CodeWarmUp.Start(typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly);
+        var code = CodeWarmUp.Start([typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly, .. backends]);
         return Task.WhenAll(records, code);
     }
 }

@@ -3,6 +3,7 @@ using Brevant;
 using Brevant.Language;
 using Brevant.UI;
 using Engine.Core;
+using Engine.Routines;
 using Tracking.Targets;
 using Veyla.Assets;
 
@@ -89,34 +90,23 @@ public class ArtworkStars : Component
     private void LoadProfileOnWorker(ProfileDataHandler profileData, CurrencyDataHandler? currencyData, FoundArtworksDataHandler? findData)
     {
         _loading = true;
-        var mainThread = Context!.MainThread;
-        mainThread.BeginOperation();
-        ThreadPool.UnsafeQueueUserWorkItem(
-            _ =>
+        BackgroundWork<bool>.Run(
+            Context!.MainThread,
+            () =>
             {
-                var hasProfile = false;
-                Exception? fault = null;
-                try
-                {
-                    profileData.Initialize();
+                profileData.Initialize();
 
-                    // The profile-scoped files open only for a profile: without one they would land in the save folder itself.
-                    hasProfile = !string.IsNullOrEmpty(profileData.CachedProfileData.LastUsedProfile);
-                    if (hasProfile)
-                    {
-                        currencyData?.InitializedByProfile(profileData);
-                        findData?.InitializedByProfile(profileData);
-                    }
-                }
-                catch (Exception ex)
+                // The profile-scoped files open only for a profile: without one they would land in the save folder itself.
+                var hasProfile = !string.IsNullOrEmpty(profileData.CachedProfileData.LastUsedProfile);
+                if (hasProfile)
                 {
-                    fault = ex;
-                    hasProfile = false;
+                    currencyData?.InitializedByProfile(profileData);
+                    findData?.InitializedByProfile(profileData);
                 }
 
-                mainThread.Complete(() => Loaded(hasProfile, fault));
+                return hasProfile;
             },
-            null);
+            loaded => Loaded(loaded.Fault is null && loaded.Result, loaded.Fault));
     }
 
     private void Loaded(bool hasProfile, Exception? fault)

@@ -49,7 +49,7 @@ public sealed class FingerTests
     public void Without_a_main_camera_the_scene_quantities_are_zero()
     {
         using var world = new TestWorld();
-        var finger = new Finger { ScreenPosition = new Vector2(10f, 20f), PreviousScreenPosition = new Vector2(5f, 5f) };
+        var finger = new Finger { Context = world.Host.Context, ScreenPosition = new Vector2(10f, 20f), PreviousScreenPosition = new Vector2(5f, 5f) };
 
         Assert.Equal(Vector3.Zero, finger.GetWorldPosition(10f));
         Assert.Equal(Vector3.Zero, finger.GetWorldDelta(3f, 10f));
@@ -67,7 +67,7 @@ public sealed class FingerTests
             o.AddComponent<Camera>();
         }).GetComponent<Camera>()!;
         world.Host.Step();
-        var finger = new Finger { ScreenPosition = new Vector2(200f, 620f), PreviousScreenPosition = new Vector2(640f, 360f) };
+        var finger = new Finger { Context = world.Host.Context, ScreenPosition = new Vector2(200f, 620f), PreviousScreenPosition = new Vector2(640f, 360f) };
 
         // 620 up from the bottom of a 720-pixel screen is 100 down from its top.
         Assert.Equal(camera.ScreenToWorldPoint(new Vector3(200f, 100f, 10f)), finger.GetWorldPosition(10f));

@@ -2,6 +2,7 @@ using Engine.App;
 
 namespace Engine.Tests.App;
 
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ChildEnvironmentTests
 {
     [Theory]

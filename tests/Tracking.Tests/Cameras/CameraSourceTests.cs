@@ -1,6 +1,5 @@
 using OpenCvSharp;
 using Tracking.Cameras;
-using Tracking.Gallery;
 
 namespace Tracking.Tests.Cameras;
 
@@ -11,27 +10,6 @@ public sealed class CameraSourceTests : IDisposable
     public CameraSourceTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    [Theory]
-    [InlineData(230, 200, 60)]
-    [InlineData(40, 60, 90)]
-    [InlineData(250, 250, 250)]
-    public void The_virtual_gallery_shows_an_artwork_in_its_own_colours(byte blue, byte green, byte red)
-    {
-        using var picture = new Mat(300, 400, MatType.CV_8UC3, new Scalar(blue, green, red));
-        using var gallery = new VirtualGallerySource([new GalleryArtwork("Plain", picture, 0.8, 0.6, 0, 0)], GalleryView.Facing(0, 0, 1.5));
-        GalleryView view = gallery.ViewOf("Plain", 1.5)!.Value;
-        using var frame = new Mat();
-
-        gallery.Render(view, frame);
-
-        // The middle of the frame is the middle of the picture; sensor noise averages out over the patch.
-        using var middle = new Mat(frame, new Rect(frame.Width / 2 - 20, frame.Height / 2 - 20, 40, 40));
-        Scalar mean = Cv2.Mean(middle);
-        Assert.InRange(mean.Val0, blue - 4, blue + 4);
-        Assert.InRange(mean.Val1, green - 4, green + 4);
-        Assert.InRange(mean.Val2, red - 4, red + 4);
-    }
 
     [Fact]
     public void A_missing_webcam_gives_a_reason_instead_of_a_crash()

@@ -6,7 +6,7 @@ using Engine.Display;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
-using Veyla.Gallery;
+using Veyla.Album;
 
 namespace Veyla.Tests.Ar;
 
@@ -82,9 +82,9 @@ public sealed class ArPropsTests
         try
         {
             using var host = new HeadlessHost();
-            var gallery = new PhotoGallery(folder);
+            var gallery = new PhotoAlbum(folder);
 
-            var result = gallery.SaveImageToGallery(new Texture(4, 4), "Veyla", "Journey {0}.png", null);
+            var result = gallery.SaveImageToAlbum(new Texture(4, 4), "Veyla", "Journey {0}.png", null);
 
             Assert.Equal(PermissionResult.Denied, result);
             Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.Contains("cannot be written", StringComparison.Ordinal));
@@ -103,17 +103,17 @@ public sealed class ArPropsTests
         {
             using var host = new HeadlessHost();
             var lookups = 0;
-            host.Context.SetService(new PhotoGallery(() =>
+            host.Context.SetService(new PhotoAlbum(() =>
             {
                 lookups++;
                 return folder;
             }));
-            var gallery = PhotoGallery.Of(host.Context);
+            var gallery = PhotoAlbum.Of(host.Context);
             var saved = new List<string?>();
 
             for (var i = 0; i < 3; i++)
             {
-                Assert.Equal(PermissionResult.Granted, gallery.SaveImageToGallery(new Texture(8, 4, TextureFormat.Rgb24), "Veyla", "Journey {0}.png", (path, _) => saved.Add(path)));
+                Assert.Equal(PermissionResult.Granted, gallery.SaveImageToAlbum(new Texture(8, 4, TextureFormat.Rgb24), "Veyla", "Journey {0}.png", (path, _) => saved.Add(path)));
             }
 
             Assert.Empty(saved);

@@ -5,7 +5,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Ar;
 using Tracking.Targets;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 
 namespace Veyla.Tests.Ar;
@@ -19,7 +19,7 @@ public sealed class ArSceneTests : IDisposable
     public ArSceneTests()
     {
         VeylaScenes.Register(_host.Context);
-        _host.Context.SetService(new PhotoGallery(_pictures));
+        _host.Context.SetService(new PhotoAlbum(_pictures));
         _host.Context.Scenes.LoadScene(ArScene.Name);
         _host.Step(2);
         Assert.True(_host.StepUntil(() => !_host.Context.FindObjectOfType<ArCamera>()!.IsPreparing));

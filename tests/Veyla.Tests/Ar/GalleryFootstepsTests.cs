@@ -1,7 +1,7 @@
 using Ar;
 using Brevant.Audio;
 using Engine.Hosting;
-using Tracking.Gallery;
+using Gallery;
 using Veyla.Audio;
 using Veyla.Cameras;
 using Veyla.Scenes;

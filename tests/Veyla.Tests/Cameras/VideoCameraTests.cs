@@ -2,7 +2,7 @@ using Ar;
 using Engine.Hosting;
 using Engine.Runtime;
 using Tracking.Cameras;
-using Tracking.Gallery;
+using Gallery;
 using Veyla.Cameras;
 using Veyla.Scenes;
 

@@ -303,9 +303,14 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal(followers, LanguageListeners());
     }
 
-    private static int LanguageListeners() =>
-        (typeof(Brevant.Language.Localization).GetField("OnUpdated", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+    // The listeners live in the engine's state, in the localization's own registration.
+    private int LanguageListeners()
+    {
+        var registrationType = typeof(Brevant.Language.Localization).GetNestedType("Registration", System.Reflection.BindingFlags.NonPublic)!;
+        var registration = typeof(Engine.Runtime.EngineState).GetMethod(nameof(Engine.Runtime.EngineState.Get))!
+            .MakeGenericMethod(registrationType).Invoke(_host.Context.State, null)!;
+        return (registrationType.GetField("OnUpdated")!.GetValue(registration) as Delegate)?.GetInvocationList().Length ?? 0;
+    }
 
     /// <summary>Every tab on, difficulty included, which the app's own configuration leaves out.</summary>
     private static OptionsConfig TestConfig(Action<OptionsConfig>? change = null)

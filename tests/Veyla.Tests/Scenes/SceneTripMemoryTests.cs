@@ -6,6 +6,7 @@ using Veyla.Scenes;
 namespace Veyla.Tests.Scenes;
 
 /// <summary>Going from the menu to the AR view and back, again and again, leaves nothing behind.</summary>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class SceneTripMemoryTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -9,7 +9,7 @@ public sealed class CodeWarmUpTests
     [Fact]
     public async Task Warming_up_the_apps_assemblies_completes_without_a_fault()
     {
-        var warmUp = CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly);
+        var warmUp = CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly, typeof(Engine.Raylib.Hosting.WindowHost).Assembly);
 
         await warmUp.WaitAsync(TimeSpan.FromMinutes(2));
 

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.UI;
 using Tracking.Targets;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 
 namespace Veyla.Tests.Visit;
@@ -19,7 +19,7 @@ public sealed class ArtworkStarsTests : IDisposable
     public ArtworkStarsTests()
     {
         VeylaScenes.Register(_host.Context);
-        _host.Context.SetService(new PhotoGallery(_pictures));
+        _host.Context.SetService(new PhotoAlbum(_pictures));
     }
 
     public void Dispose()

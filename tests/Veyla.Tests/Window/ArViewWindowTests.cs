@@ -6,9 +6,9 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
-using Tracking.Gallery;
+using Gallery;
 using Veyla.Cameras;
-using Veyla.Gallery;
+using Veyla.Album;
 using Veyla.Scenes;
 
 namespace Veyla.Tests.Window;
@@ -46,7 +46,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     {
         // As in the app, the code is compiled and the records met while the visitor is in the menu.
         Context.Scenes.LoadScene(SceneNames.MailChimp);
-        var warmUp = Veyla.Startup.StartupWarmUp.Start();
+        var warmUp = Veyla.Startup.StartupWarmUp.Start(typeof(Engine.Raylib.Hosting.WindowHost).Assembly);
         Assert.True(StepUntil(() => warmUp.IsCompleted, 60), "the start-up warm-up ends");
         // The visitor reads the menu before pressing: its own first frames (the artwork's arrival) are not the entry's.
         window.Step(30);
@@ -183,7 +183,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     private double Enter()
     {
         Context.SetService<ICameraSourceProvider>(new VeylaCameraSources(new CameraChoice(CameraKind.Gallery), "Journey"));
-        Context.SetService(new PhotoGallery(_pictures));
+        Context.SetService(new PhotoAlbum(_pictures));
         // As the menu's button does: the view is built in one frame and shown in the next.
         var loading = Context.Scenes.LoadSceneAsync(ArScene.Name);
         _longestFrame = 0;

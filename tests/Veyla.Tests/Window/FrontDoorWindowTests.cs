@@ -23,6 +23,8 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
 {
     public void Dispose()
     {
+        // The fixture's engine is current in the test's own flow, not in the runner's that disposes it.
+        window.Headless?.Context.MakeCurrent();
         if (window.Headless is not null && Localization.IsReady)
         {
             Localization.ChangeLanguage(Lang.English);

@@ -24,7 +24,7 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
         File.WriteAllText(DataPath.Get + "ProfileSave", "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
         context.Scenes.LoadScene(SceneNames.MailChimp);
         // As in the app, the code is compiled and the records met while the visitor is in the menu.
-        var warmUp = Veyla.Startup.StartupWarmUp.Start();
+        var warmUp = Veyla.Startup.StartupWarmUp.Start(typeof(Engine.Raylib.Hosting.WindowHost).Assembly);
         for (var frame = 0; frame < 600 && !warmUp.IsCompleted; frame++)
         {
             window.Step();

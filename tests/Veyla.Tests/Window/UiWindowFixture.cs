@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;

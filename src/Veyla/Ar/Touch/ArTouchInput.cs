@@ -1,5 +1,4 @@
 using Brevant.MultiplatformInput;
-using Engine.Runtime;
 using Engine.Scenes;
 using Veyla;
 
@@ -12,7 +11,7 @@ public static class ArTouchInput
     {
         var input = scene.Object(ObjectName);
         input.AddComponent<TouchManager>();
-        if (EngineContext.Current?.GetService<LaunchOptions>() is { Debug: true })
+        if (scene.Context.GetService<LaunchOptions>() is { Debug: true })
         {
             input.AddComponent<InputTest>();
         }

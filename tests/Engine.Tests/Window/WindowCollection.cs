@@ -1,7 +1,0 @@
-namespace Engine.Tests.Window;
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<WindowFixture>
-{
-    public const string Name = "Window";
-}

@@ -1,2 +1,0 @@
-// Engines register themselves as the current one for framework statics; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
