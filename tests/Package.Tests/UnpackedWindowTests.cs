@@ -58,7 +58,8 @@ public sealed partial class UnpackedWindowTests(PackageFixture package)
                 return found;
             }
 
-            Thread.Sleep(200);
+            // Between probes of the X server, wake at once if the program ends.
+            app.WaitForExit(200);
         }
 
         throw new TimeoutException($"Waited a minute for {what}.");
