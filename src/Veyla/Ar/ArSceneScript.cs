@@ -107,8 +107,10 @@ public class ArSceneScript : Component
 
     private static System.Collections.IEnumerator QuitSoon(Engine.Runtime.EngineContext context)
     {
-        // The screenshot routine needs two frames; a second more lets its file land.
+        // The screenshot routine needs two frames; its file is written on a worker, which on a busy
+        // machine takes longer than the second that covers them, so the app waits for it to land.
         yield return new Engine.Routines.WaitForSecondsRealtime(1);
+        yield return new Engine.Routines.WaitUntil(() => Veyla.Album.PhotoAlbum.Of(context).Pending == 0);
         context.Application.Quit();
     }
 
