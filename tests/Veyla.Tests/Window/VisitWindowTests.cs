@@ -110,6 +110,75 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Step(2);
     }
 
+    [UiWindowFact]
+    public void TheGiftShopSaysWhatIsMissingAsksBeforeSellingAndKeepsItsNoticesOffTheItem()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        window.Load(HubScene.Build);
+        WaitForIcons();
+        Click(Screen("Gift Shop"));
+        window.Step(30);
+
+        // Nothing chosen: the details pane shows its hint and nothing where the collapsed selection sits.
+        var empty = window.Capture("shop-nothing-chosen");
+        var pane = Screen("Buy Details");
+        var middle = new Rect(pane.Center.X - 24f, pane.Center.Y - 6f, 48f, 12f);
+        Assert.Equal(0, Count(empty, middle, c => !Near(c, VeylaColors.Surface, 0.03f)));
+        var print = BuyEntry(VeylaEconomy.PrintOf("Journey"));
+        var postcard = BuyEntry(VeylaEconomy.PostcardOf("Journey"));
+        Assert.Equal("Needs 5 more stars", Child(print.SceneObject, "Shortfall").GetComponent<Text>()!.Value);
+        Assert.True(Count(empty, Rect(Child(print.SceneObject, "Shortfall")), IsCaution) > 60, "the print the visitor cannot pay for is marked");
+        Assert.Equal(0, Count(empty, Rect(Child(postcard.SceneObject, "Shortfall")), IsCaution));
+
+        Click(Rect(print.SceneObject));
+        window.Step(5);
+        var chosen = window.Capture("shop-print-chosen");
+        var reason = Child(Child(context.Find("Buy Details")!, "Selection"), "Shortfall");
+        Assert.Equal("You need 5 more stars.", reason.GetComponent<Text>()!.Value);
+        Assert.True(Count(chosen, Rect(reason), IsCaution) > 150, "the reason Buy is disabled is drawn beside it");
+
+        Click(Screen("Sell Tab"));
+        window.Step(5);
+        var sellEntry = context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == VeylaEconomy.PostcardOf("Journey") && !e.IsBuyEntry && e.IsActiveAndEnabled);
+        Assert.Equal("× 2", Child(sellEntry.SceneObject, "Count").GetComponent<Text>()!.Value);
+        Click(Rect(sellEntry.SceneObject));
+        window.Step(5);
+        var counted = window.Capture("shop-sell-chosen");
+        Assert.True(Count(counted, Rect(Child(sellEntry.SceneObject, "Count")), c => Near(c, VeylaColors.Muted, 0.15f)) > 40, "the count is drawn");
+
+        Click(context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == "Sell" && b.IsActiveAndEnabled).SceneObject.RectTransform!.ScreenRect);
+        window.Step(20);
+        var dialog = UiDialogBox.Instance!;
+        Assert.Equal("Sell Journey postcard?", dialog.Text!.Value);
+        Assert.Equal(20, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
+        Click(dialog.Button1!.SceneObject.RectTransform!.ScreenRect);
+        window.Step(40);
+        var sold = window.Capture("shop-sold");
+        Assert.Equal(21, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
+        var notices = Screen("Notices");
+        var noticeTitle = context.Find("Notices")!.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Title");
+        Assert.Equal("Item sold:", noticeTitle.Value);
+        Assert.True(Count(sold, notices, IsAccent) > 100, "the sale's notice is drawn");
+        var name = Child(Child(context.Find("Sell Details")!, "Selection"), "Name");
+        Assert.False(Overlap(notices, Rect(name)), "the notice leaves the item's name free");
+        Assert.True(Count(sold, Rect(name), IsInk) > 150, "the item's name is drawn");
+        Click(Screen("Close"));
+        window.Step(30);
+        // The lounge's files are written as it goes; let it go here, not over the next test's fresh folder.
+        window.Load(BlankScene.Build);
+    }
+
+    private ShopEntryUi BuyEntry(string itemName) =>
+        window.Headless!.Context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == itemName && e.IsBuyEntry);
+
+    private static SceneObject Child(SceneObject parent, string name) => parent.Transform.Find(name)!.SceneObject;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool IsCaution(Color c) => Near(c, VeylaColors.Caution, 0.15f);
+
     private void WaitForIcons()
     {
         var context = window.Headless!.Context;
