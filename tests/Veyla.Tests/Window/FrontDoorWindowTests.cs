@@ -145,6 +145,28 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void YourVisitStandsInTheMenusColumnRightUnderEnterTheGallery()
+    {
+        StartAfresh(settings: null);
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        var context = window.Headless!.Context;
+        context.FindObjectOfType<UiMailRegister>()!.ClickSkip();
+        window.Step(40);
+
+        var menu = window.Capture("menu-your-visit");
+        var enter = Screen(context.Find("Enter")!);
+        var visit = Screen(context.Find("Your Visit")!);
+        var website = Screen(context.Find("Website")!);
+        Assert.Equal(enter.X, visit.X, 1);
+        Assert.True(visit.Y > enter.Y + enter.Height && visit.Y + visit.Height < website.Y, $"'Your visit' at {visit.Y}, between {enter.Y} and {website.Y}");
+        Assert.True(BrightPixels(menu, visit) > 150, "its label is drawn");
+        // Where it stood before, alone beside the first button, lies the ground now.
+        var beside = new Rect(enter.X + enter.Width + 12f, enter.Y, 160f, enter.Height);
+        Assert.Equal(0, Count(menu, beside, c => Math.Abs(c.R - VeylaColors.Night.R) > 0.04f || Math.Abs(c.B - VeylaColors.Night.B) > 0.04f));
+    }
+
+    [UiWindowFact]
     public void TheCollectionWindowReadsInChineseWrapsNamesAtSpacesAndEscapeClosesIt()
     {
         StartAfresh(settings: null);
