@@ -33,9 +33,12 @@ internal static class GiftShopWindow
         var window = ui.Panel(host.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
         window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
         var panel = widgets.FadedPanel(host);
-        var notices = host.AddComponent<GiftShopNotices>();
-        panel.OnShow.AddPersistentListener(notices, nameof(GiftShopNotices.OnShopShown));
-        panel.OnHide.AddPersistentListener(notices, nameof(GiftShopNotices.OnShopHidden));
+        // The shop's notices rise at the bottom left, over the end of the list, not over the chosen item's name.
+        var notices = host.AddComponent<NoticeCorner>()
+            .Configure("_corner", new Vector2(0f, 1f))
+            .Configure("_offset", new Vector2(VeylaSpacing.Large, -VeylaSpacing.Large));
+        panel.OnShow.AddPersistentListener(notices, nameof(NoticeCorner.MoveThere));
+        panel.OnHide.AddPersistentListener(notices, nameof(NoticeCorner.MoveBack));
 
         var title = widgets.Translated(window.Transform, "Title", "Gift shop", VeylaType.Title, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(480f, 40f));

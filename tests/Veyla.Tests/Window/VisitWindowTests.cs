@@ -170,6 +170,81 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Load(BlankScene.Build);
     }
 
+    [UiWindowFact]
+    public void TheLoungeNamesItemsMovesThemWithTheKeyboardAndSaysWhyAPostcardWentBack()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        window.Load(HubScene.Build);
+        WaitForIcons();
+        window.Step(20);
+        var bagUi = context.Find(HubScene.BagName)!.GetComponentInChildren<ContainerUi>()!;
+        var boxUi = context.Find(HubScene.KeepsakesName)!.GetComponentInChildren<ContainerUi>()!;
+        var bagName = Child(bagUi.SceneObject, "Item Name");
+        var boxName = Child(boxUi.SceneObject, "Item Name");
+
+        // The pointer on a slot names its item; off it, the name goes.
+        MouseTo(Rect(bagUi.Slots[0]).Center);
+        window.Step(2);
+        var hovered = window.Capture("lounge-hover-name");
+        Assert.Equal("Journey postcard", bagName.GetComponent<Text>()!.Value);
+        Assert.True(Count(hovered, Rect(bagName), IsAccent) > 150, "the hovered item's name is drawn");
+        MouseTo(new Vector2(640f, 700f));
+        window.Step(2);
+        Assert.Equal(0, Count(window.Capture("lounge-no-name"), Rect(bagName), IsAccent));
+
+        // A postcard dropped on the box goes back, and a notice says why.
+        var from = Rect(bagUi.Slots[0]).Center;
+        var to = Rect(boxUi.Slots[1]).Center;
+        MouseTo(from);
+        Mouse(down: true);
+        for (var step = 1; step <= 12; step++)
+        {
+            MouseTo(Vector2.Lerp(from, to, step / 12f));
+        }
+
+        Mouse(down: false);
+        window.Step(40);
+        var refused = window.Capture("lounge-postcard-refused");
+        Assert.Equal(VeylaEconomy.PostcardOf("Journey"), bagUi.CurrentContainer!.Items[0].ItemName);
+        var notice = context.Find("Notices")!;
+        Assert.Equal(
+            ["Journey postcard", "The box keeps only prints and pins."],
+            notice.GetComponentsInChildren<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value));
+        Assert.True(Count(refused, Rect(notice), IsAccent) > 100, "the notice is drawn");
+        Assert.False(Overlap(Rect(notice), Rect(boxName)), "the notice leaves the box's name line free");
+        Assert.True(Count(refused, Rect(bagUi.Slots[0]), IsPicture) > 1500, "the postcard is back in its slot");
+
+        // The keyboard: the focus names the print, Enter lifts it, the focus on the box's free slot and Enter put it there.
+        var keyboard = UiSystem.Of(context).Events.Keyboard;
+        keyboard.Focus(bagUi.Slots[2].SceneObject.GetComponent<Button>());
+        window.Step(2);
+        Assert.Equal("Journey print", bagName.GetComponent<Text>()!.Value);
+        PressKey(Key.Enter);
+        keyboard.Focus(boxUi.Slots[1].SceneObject.GetComponent<Button>());
+        window.Step(2);
+        var carried = window.Capture("lounge-keyboard-carry");
+        Assert.True(Count(carried, Rect(context.Find("Drag Picture")!), IsPicture) > 1500, "the lifted print is drawn over the focused slot");
+        Assert.Equal(string.Empty, boxName.GetComponent<Text>()!.Value);
+        PressKey(Key.Enter);
+        window.Step(3);
+        var moved = window.Capture("lounge-keyboard-moved");
+        Assert.Equal(VeylaEconomy.PrintOf("Journey"), boxUi.CurrentContainer!.Items[1].ItemName);
+        Assert.True(Count(moved, Rect(boxUi.Slots[1]), IsPicture) > 1500, "the print is drawn in the box");
+        Assert.True(Count(moved, Rect(bagUi.Slots[2]), IsPicture) < 50, "its bag slot is empty");
+        window.Load(BlankScene.Build);
+    }
+
+    private void PressKey(Key key)
+    {
+        var input = InputState.Of(window.Headless!.Context);
+        input.SetKey(key, true);
+        window.Step();
+        input.SetKey(key, false);
+        window.Step();
+    }
+
     private ShopEntryUi BuyEntry(string itemName) =>
         window.Headless!.Context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == itemName && e.IsBuyEntry);
 
