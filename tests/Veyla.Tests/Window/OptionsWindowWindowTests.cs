@@ -66,6 +66,61 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void TheControlsTabListsTheControlsSlidersShowTheirValuesAndRestoringDefaultsSaysSo()
+    {
+        Open();
+        try
+        {
+            foreach (var (language, shotName) in new[] { (Lang.English, "options-controls-list"), (Lang.German, "options-controls-list-german"), (Lang.ChineseSimplified, "options-controls-list-chinese") })
+            {
+                Localization.ChangeLanguage(language);
+                Options.OpenTab(Context.Find("Gameplay")!.GetComponent<UiTab>()!);
+                window.Step(4);
+                var shot = window.Capture(shotName);
+                var list = Context.Find("Controls List")!;
+                var lines = list.GetComponentsInChildren<Text>();
+                Assert.Equal(3, lines.Count);
+                foreach (var line in lines)
+                {
+                    var rect = line.RectTransform!.ScreenRect;
+                    Assert.DoesNotContain("[Missing]", line.Value);
+                    Assert.True(line.Layout.PreferredHeight <= line.RectTransform.Size.Y + 0.5f, $"'{line.Value}' fits its {line.RectTransform.Size.Y} units");
+                    Assert.True(Count(shot, rect, c => Near(c, VeylaColors.Muted, 0.15f)) > 300, $"'{line.SceneObject.Name}' is drawn");
+                }
+
+                var window2 = Context.Find("Window")!.RectTransform!.ScreenRect;
+                var last = lines[^1].RectTransform!.ScreenRect;
+                Assert.True(last.Y + last.Height <= window2.Y + window2.Height, "the list stays inside the window");
+            }
+
+            Localization.ChangeLanguage(Lang.English);
+            var sensitivityValue = Row<UiSlider>("Gameplay", "Sensitivity").SceneObject.Transform.Find("Value")!.SceneObject.GetComponent<Text>()!;
+            var musicValue = Row<UiSlider>("Sounds", "Music").SceneObject.Transform.Find("Value")!.SceneObject.GetComponent<Text>()!;
+            Assert.Equal("1.0×", sensitivityValue.Value);
+            Options.OpenTab(Context.Find("Sounds")!.GetComponent<UiTab>()!);
+            Row<UiSlider>("Sounds", "Music").SetComponentVisual(OptionWindow.MaxAudioLevel);
+            window.Step(2);
+            var loud = window.Capture("options-slider-value");
+            Assert.Equal("100%", musicValue.Value);
+            Assert.True(Count(loud, musicValue.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Muted, 0.15f)) > 60, "the music's value is drawn beside its slider");
+
+            Options.OpenTab(Context.Find("Other")!.GetComponent<UiTab>()!);
+            Options.Controls.OfType<UiButton>().Single().PressButton();
+            window.Step(40);
+            var restored = window.Capture("options-defaults-restored");
+            var notices = Context.Find("Notices")!;
+            Assert.Contains("Defaults restored", notices.GetComponentsInChildren<Text>().Select(t => t.Value));
+            Assert.True(Count(restored, notices.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Ink, 0.15f)) > 100, "the notice that says so is drawn");
+            Assert.NotEqual("100%", musicValue.Value);
+        }
+        finally
+        {
+            Localization.ChangeLanguage(Lang.English);
+            Close();
+        }
+    }
+
+    [UiWindowFact]
     public void MovingTheMusicSliderChangesTheGainOfAPlayingClip()
     {
         Open();
@@ -244,6 +299,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
             var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
             ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
             OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);
+            scene.Instantiate(Veyla.Templates.NoticeTemplates.ListName);
         });
         Options.OpenWindow();
         window.Step(30);
@@ -286,15 +342,14 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     private static bool Near(Color a, Color b, float tolerance) =>
         Math.Abs(a.R - b.R) < tolerance && Math.Abs(a.G - b.G) < tolerance && Math.Abs(a.B - b.B) < tolerance;
 
-    private static int BrightPixels(Texture shot, Rect area)
+    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
     {
         var count = 0;
-        for (var y = (int)area.Y; y < (int)(area.Y + area.Height); y++)
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
         {
-            for (var x = (int)area.X; x < (int)(area.X + area.Width); x++)
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
             {
-                var c = shot.GetPixel(x, y);
-                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.75f)
+                if (match(shot.GetPixel(x, y)))
                 {
                     count++;
                 }
@@ -303,4 +358,6 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
 
         return count;
     }
+
+    private static int BrightPixels(Texture shot, Rect area) => Count(shot, area, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.75f);
 }
