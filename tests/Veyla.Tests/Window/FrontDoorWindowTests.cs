@@ -196,6 +196,36 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void EscapeInTheAddressFieldLeavesTheFieldFirstAndTheSignUpOnlyAtTheNextPress()
+    {
+        StartAfresh(settings: null);
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        var context = window.Headless!.Context;
+        var register = context.FindObjectOfType<UiMailRegister>()!;
+        var mail = Under(register.SceneObject, "Mail").GetComponent<InputField>()!;
+        var input = InputState.Of(context);
+        input.SetMousePosition(Screen(mail.SceneObject).Center);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        window.Step(2);
+        Assert.True(mail.IsFocused, "a click puts the caret in the field");
+
+        PressEscape();
+        window.Step(30);
+        var shot = window.Capture("signup-escape-leaves-the-field");
+        Assert.False(mail.IsFocused, "Escape leaves the field");
+        Assert.True(UiWindowStack.Of(context).IsOpen(register), "and the sign-up stays");
+        Assert.True(BrightPixels(shot, Screen(Under(register.SceneObject, "Skip"))) > 100, "the sign-up is still drawn");
+
+        PressEscape();
+        window.Step(40);
+        Assert.False(UiWindowStack.Of(context).IsOpen(register), "the next Escape closes the sign-up");
+    }
+
+    [UiWindowFact]
     public void EscapeClosesTheDialogWithoutRunningEitherButton()
     {
         StartAfresh(settings: null);

@@ -260,6 +260,49 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void EscapeClosesAnOpenDropDownListFirstAndTheWindowOnlyAtTheNextPress()
+    {
+        Open();
+        try
+        {
+            Options.OpenTab(Context.Find("Quality")!.GetComponent<UiTab>()!);
+            window.Step(4);
+            var rates = Row<UiDropDown>("Quality", "Refresh rate").Dropdown!;
+            Click(rates.SceneObject.RectTransform!.ScreenRect.Center);
+            window.Step(2);
+            Assert.True(rates.IsExpanded, "the click opens the list");
+
+            PressEscape();
+            window.Step(20);
+            var shot = window.Capture("options-escape-closes-the-list");
+            Assert.False(rates.IsExpanded, "Escape closes the list");
+            Assert.True(Options.IsOpen, "and leaves the window open");
+            var windowRect = Context.Find("Window")!.RectTransform!.ScreenRect;
+            AssertPixel(shot, new Vector2(windowRect.X + 14, windowRect.Y + (windowRect.Height / 2)), WindowFill, "the options window");
+
+            PressEscape();
+            window.Step(20);
+            Assert.False(Options.IsOpen, "the next Escape closes the window");
+        }
+        finally
+        {
+            if (Options.IsOpen)
+            {
+                Close();
+            }
+        }
+    }
+
+    private void PressEscape()
+    {
+        var input = Engine.Input.InputState.Of(Context);
+        input.SetKey(Engine.Input.Key.Escape, true);
+        window.Step();
+        input.SetKey(Engine.Input.Key.Escape, false);
+        window.Step();
+    }
+
+    [UiWindowFact]
     public void InTheArViewTheGearStandsTopLeftAndOpensTheOptionsOverTheView()
     {
         window.Load(scene =>
