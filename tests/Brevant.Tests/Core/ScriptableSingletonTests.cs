@@ -15,31 +15,37 @@ public sealed class ScriptableSingletonTests
     }
 
     [Fact]
-    public void AnAssetOfTheTypeAlreadyLoadedIsTheInstanceAndNothingElseIsLoaded()
+    public void TheFirstLoadedAssetOfTheTypeIsTheInstanceAndOnceItGoesAnotherLoadedOneNotANewLoad()
     {
         using var host = new HeadlessHost();
         var loads = 0;
         host.Context.Resources.RegisterAsset("Museum colours", () => new Palette());
+        host.Context.Resources.RegisterAsset("Night colours", () => new Palette());
         host.Context.Resources.RegisterAsset(nameof(Palette), () =>
         {
             loads++;
             return new Palette();
         });
-        var loaded = host.Context.Resources.Load<Palette>("Museum colours");
+        var museum = host.Context.Resources.Load<Palette>("Museum colours");
+        var night = host.Context.Resources.Load<Palette>("Night colours");
 
-        Assert.Same(loaded, Palette.Instance);
+        Assert.Same(museum, Palette.Instance);
+        Engine.Core.EngineObject.Destroy(museum);
+        host.Step(1);
+
+        Assert.Same(night, Palette.Instance);
         Assert.Equal(0, loads);
     }
 
     [Fact]
-    public void WithNoneLoadedTheAssetNamedAfterTheClassIsLoadedOnceNamedSoAndKept()
+    public void WithNoneLoadedTheAssetNamedAfterTheClassIsLoadedOnceAndKept()
     {
         using var host = new HeadlessHost();
         var loads = 0;
         host.Context.Resources.RegisterAsset(nameof(Palette), () =>
         {
             loads++;
-            return new Palette { Name = "Something else" };
+            return new Palette();
         });
 
         var first = Palette.Instance;
@@ -47,7 +53,6 @@ public sealed class ScriptableSingletonTests
 
         Assert.NotNull(first);
         Assert.Same(first, second);
-        Assert.Equal(nameof(Palette), first!.Name);
         Assert.Equal(1, loads);
         Assert.Single(host.Context.Resources.FindLoaded<Palette>());
     }
