@@ -38,13 +38,14 @@ public static class HubScene
     public static void Build(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
-        var notices = scene.Instantiate(NoticeTemplates.ListName);
+        scene.Instantiate(NoticeTemplates.ListName);
         var resources = scene.Resources;
         var widgets = VisitWidgets.For(resources);
         var ui = widgets.Ui;
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
         ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
-        var navigation = canvas.AddComponent<VisitNavigation>();
+        var toProfiles = canvas.AddComponent<SceneTrigger>().Configure("_sceneName", ProfilesScene.Name);
+        var toMenu = canvas.AddComponent<SceneTrigger>().Configure("_sceneName", SceneNames.MailChimp);
 
         var title = widgets.Translated(canvas.Transform, "Title", "Visitor lounge", VeylaType.Title, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin, 36f), new Vector2(600f, 40f));
@@ -86,19 +87,15 @@ public static class HubScene
         var open = widgets.Button(buttons.Transform, "Gift Shop", "Gift shop", primary: true, new Vector2(240f, VeylaSpacing.ControlHeight));
         open.OnClick.AddPersistentListener(shop.Shop, nameof(Shop.TriggerOpenShop));
         var change = widgets.Button(buttons.Transform, "Change Profile", "Change profile", primary: false, new Vector2(240f, VeylaSpacing.ControlHeight));
-        change.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), ProfilesScene.Name);
+        change.OnClick.AddPersistentListener(toProfiles, nameof(SceneTrigger.Invoke));
         var menu = widgets.Button(buttons.Transform, "Menu", "Menu", primary: false, new Vector2(160f, VeylaSpacing.ControlHeight));
-        menu.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        menu.OnClick.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
 
         // The shop's window covers the lounge; the drag picture goes over everything.
         shop.Panel.Transform.SetAsLastSibling();
         drag.Transform.SetAsLastSibling();
-        // Notices come in under the visitor's amounts rather than over them.
-        var column = notices.GetComponentInChildren<VerticalLayoutGroup>()!.SceneObject.RectTransform!;
-        column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, column.AnchoredPosition.Y + 120f);
-
         var escape = canvas.AddComponent<UiEscapeKey>();
-        escape.OnNothingOpen.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        escape.OnNothingOpen.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
         // The amounts hold the top right, so the gear sits at the bottom right beside the buttons.
         OptionsWindowBuilder.AddTo(scene, new Vector2(1f, 1f));

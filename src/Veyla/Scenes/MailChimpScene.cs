@@ -105,9 +105,8 @@ public static class MailChimpScene
         var enter = MenuButton(ui, buttons.Transform, "Enter", "Enter the gallery", primary: true);
         enter.OnClick.AddPersistentListener(enter.SceneObject.AddComponent<RunAR>(), nameof(RunAR.gotoAR), SceneNames.Ar);
         var website = MenuButton(ui, buttons.Transform, "Website", "Visit the website", primary: false);
-        var link = website.SceneObject.AddComponent<URL>();
-        link.url = settings.website;
-        website.OnClick.AddPersistentListener(link, nameof(URL.goToUrl));
+        var link = website.SceneObject.AddComponent<OpenUrl>().Configure("_url", settings.website);
+        website.OnClick.AddPersistentListener(link, nameof(OpenUrl.Call));
 
         var morePanelObject = UiFactory.Node("More Panel", buttons.Transform);
         morePanelObject.RectTransform!.SizeDelta = new Vector2(300f, VeylaSpacing.ControlHeight);

@@ -18,7 +18,7 @@ public static class YourVisitButton
         var widgets = VisitWidgets.For(resources);
         var button = widgets.Button(menuButtons, "Your Visit", "Your visit", primary: false, Size);
         button.SceneObject.Transform.SetSiblingIndex(1);
-        var navigation = button.SceneObject.AddComponent<VisitNavigation>();
-        button.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), ProfilesScene.Name);
+        var toProfiles = button.SceneObject.AddComponent<Brevant.SceneTrigger>().Configure("_sceneName", ProfilesScene.Name);
+        button.OnClick.AddPersistentListener(toProfiles, nameof(Brevant.SceneTrigger.Invoke));
     }
 }

@@ -56,25 +56,8 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
     }
 
     // As a button's navigation does: behind the loading overlay, until it has faded out.
-    private double Go(string scene)
-    {
-        var context = window.Headless!.Context;
-        var navigation = context.FindObjectOfType<VisitNavigation>();
-        return Timed(
-            () =>
-            {
-                if (navigation is not null)
-                {
-                    navigation.goTo(scene);
-                }
-                else
-                {
-                    SceneLoader.Instance!.LoadScene(scene);
-                }
-            },
-            () => SceneLoader.Instance is { IsLoading: false },
-            SettleFrames);
-    }
+    private double Go(string scene) =>
+        Timed(() => SceneLoader.Instance!.LoadScene(scene), () => SceneLoader.Instance is { IsLoading: false }, SettleFrames);
 
     private double Timed(Action start, Func<bool> done, int afterFrames)
     {
