@@ -18,6 +18,12 @@ internal sealed class ArSession
     private readonly Component _owner;
     private BackgroundWork<Opened>? _opening;
     private BackgroundWork<Loaded>? _loading;
+
+    // What the preparation's workers made and the session has not taken in yet: whoever takes it first, the session
+    // starting or its teardown, releases it; made after the view went, the worker releases it itself.
+    private Opened? _opened;
+    private Loaded? _loaded;
+    private volatile bool _stopped;
     private bool _faultLogged;
 
     public ArSession(Component owner) => _owner = owner;
@@ -79,8 +85,11 @@ internal sealed class ArSession
             }
         }
 
-        _opening = BackgroundWork<Opened>.Run(context.MainThread, () => OpenSource(provider, context), Joined);
-        _loading = BackgroundWork<Loaded>.Run(context.MainThread, () => Load(folder, context), Joined);
+        // Quitting waits for both: the process must not unload OpenCV while a worker is inside it.
+        var openingWork = context.MainThread.BeginNativeWork();
+        var loadingWork = context.MainThread.BeginNativeWork();
+        _opening = BackgroundWork<Opened>.Run(context.MainThread, () => Hold(ref _opened, openingWork, () => OpenSource(provider, context, this)), Joined);
+        _loading = BackgroundWork<Loaded>.Run(context.MainThread, () => Hold(ref _loaded, loadingWork, () => Load(folder, context, this)), Joined);
     }
 
     /// <summary>Logs, once, that the camera's reader or the tracker stopped on a fault.</summary>
@@ -95,26 +104,36 @@ internal sealed class ArSession
         context.Log.Error($"The {(Tracker.Fault is null ? "camera reader" : "image tracker")} stopped: {fault.Message}");
     }
 
-    /// <summary>Stops the tracker, the feed and the source.</summary>
+    /// <summary>Stops the tracker, the feed and the source, and a preparation still under way.</summary>
     public void Stop(EngineContext context)
     {
+        // A preparation still running skips its remaining steps and frees what it made.
+        _stopped = true;
+        var (opened, loaded) = (Interlocked.Exchange(ref _opened, null), Interlocked.Exchange(ref _loaded, null));
+
         // Stopping the workers waits for the frame each is on (a tracker's frame takes tens of milliseconds): a
-        // worker waits for them, so the frame that leaves the view does not.
+        // worker waits for them, so the frame that leaves the view does not; quitting waits for that worker.
         var (tracker, feed, source) = (Tracker, Feed, Source);
         (Tracker, Feed, Source) = (null, null, null);
-        if (tracker is null && feed is null && source is null)
+        if (tracker is null && feed is null && source is null && opened is null && loaded is null)
         {
             return;
         }
 
+        var stopping = context.MainThread.BeginNativeWork();
         BackgroundWork<bool>.Run(
             context.MainThread,
             () =>
             {
-                tracker?.Dispose();
-                feed?.Dispose();
-                source?.Dispose();
-                return true;
+                using (stopping)
+                {
+                    tracker?.Dispose();
+                    feed?.Dispose();
+                    source?.Dispose();
+                    opened?.Release();
+                    loaded?.Release();
+                    return true;
+                }
             },
             stopped =>
             {
@@ -125,13 +144,30 @@ internal sealed class ArSession
             });
     }
 
-    private static Loaded Load(string folder, EngineContext context)
+    // On a worker: keeps what the work made where the teardown finds it, and frees it at once when the view went.
+    private T Hold<T>(ref T? slot, NativeWork work, Func<T> make)
+        where T : class, IReleasable
+    {
+        using (work)
+        {
+            var made = make();
+            Interlocked.Exchange(ref slot, made);
+            if (_stopped)
+            {
+                Interlocked.Exchange(ref slot, null)?.Release();
+            }
+
+            return made;
+        }
+    }
+
+    private static Loaded Load(string folder, EngineContext context, ArSession session)
     {
         var loaded = DatasetFolder.Load(folder);
         var datasets = ExtraDatasetFolders.AddTo(loaded.Datasets, context);
         try
         {
-            return new Loaded(loaded, datasets, new ImageTracker(datasets), null);
+            return new Loaded(loaded, datasets, session._stopped ? null : new ImageTracker(datasets), null);
         }
         catch (Exception ex)
         {
@@ -139,12 +175,12 @@ internal sealed class ArSession
         }
     }
 
-    private static Opened OpenSource(ICameraSourceProvider? provider, EngineContext context)
+    private static Opened OpenSource(ICameraSourceProvider? provider, EngineContext context, ArSession session)
     {
         string? notice = null;
         var source = provider?.Open(context, out notice);
         // A rendered source renders its first frame in place on the first read: here, not in a frame of the view.
-        if (source is not null && (source.Capabilities & CameraSourceCapabilities.Rendered) != 0)
+        if (source is not null && (source.Capabilities & CameraSourceCapabilities.Rendered) != 0 && !session._stopped)
         {
             using var first = new Mat();
             source.TryReadNewest(first, 0);
@@ -157,19 +193,20 @@ internal sealed class ArSession
     {
         IsPreparing = false;
         (_opening, _loading) = (null, null);
-        var opened = opening.Result;
-        if (_owner.IsDestroyed)
+        var (opened, loadedHeld) = (Interlocked.Exchange(ref _opened, null), Interlocked.Exchange(ref _loaded, null));
+        if (_owner.IsDestroyed || _stopped)
         {
-            // The view was left while it was being prepared.
-            opened?.Source?.Dispose();
+            // The view was left while it was being prepared; its teardown or the workers freed what they made.
+            opened?.Release();
+            loadedHeld?.Release();
             return;
         }
 
-        if (loading.Result is not { } loaded)
+        if (loadedHeld is not { } loaded)
         {
             SourceNotice = "The camera cannot be started.";
             context.Log.Error($"The AR camera cannot be started: {loading.Fault?.Message}");
-            opened?.Source?.Dispose();
+            opened?.Release();
             return;
         }
 
@@ -193,7 +230,8 @@ internal sealed class ArSession
         {
             SourceNotice = "The camera cannot be started.";
             context.Log.Error($"The AR camera cannot be started: {fault.Message}");
-            opened?.Source?.Dispose();
+            opened?.Release();
+            loaded.Release();
             return;
         }
 
@@ -235,7 +273,18 @@ internal sealed class ArSession
         return new DatasetProblem(missing ? ArCamera.MissingDatasets : ArCamera.DamagedDatasets, details.Count == 0 ? "no dataset files" : string.Join("; ", details));
     }
 
-    private sealed record Opened(ICameraSource? Source, string? Notice);
+    private interface IReleasable
+    {
+        void Release();
+    }
 
-    private sealed record Loaded(DatasetLoadResult Result, IReadOnlyList<Dataset> Datasets, ImageTracker? Tracker, Exception? Fault);
+    private sealed record Opened(ICameraSource? Source, string? Notice) : IReleasable
+    {
+        public void Release() => Source?.Dispose();
+    }
+
+    private sealed record Loaded(DatasetLoadResult Result, IReadOnlyList<Dataset> Datasets, ImageTracker? Tracker, Exception? Fault) : IReleasable
+    {
+        public void Release() => Tracker?.Dispose();
+    }
 }

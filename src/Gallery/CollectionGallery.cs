@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Tracking.Pictures;
 
 namespace Gallery;
 
@@ -43,6 +44,12 @@ public static class CollectionGallery
         for (var i = 0; i < entries.Count; i++)
         {
             var (name, file, width, height) = entries[i];
+            if (Refusal(file) is { } refusal)
+            {
+                pictureSkipped($"Artwork picture '{file}' is left off the gallery wall: {refusal}.");
+                continue;
+            }
+
             var picture = Cv2.ImRead(file, ImreadModes.Color);
             if (picture.Empty())
             {
@@ -55,5 +62,17 @@ public static class CollectionGallery
         }
 
         return artworks;
+    }
+
+    private static string? Refusal(string file)
+    {
+        try
+        {
+            return PictureHeader.FileRefusal(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be read ({e.GetType().Name})";
+        }
     }
 }

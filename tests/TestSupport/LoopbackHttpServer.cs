@@ -97,6 +97,11 @@ public sealed class LoopbackHttpServer : IDisposable
                     .Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(Reason(reply.Status)).Append("\r\n")
                     .Append("Content-Length: ").Append(reply.Body.Length).Append("\r\n")
                     .Append("Connection: close\r\n");
+                if (reply.Location is { } location)
+                {
+                    head.Append("Location: ").Append(location).Append("\r\n");
+                }
+
                 if (reply.ContentType.Length > 0)
                 {
                     head.Append("Content-Type: ").Append(reply.ContentType).Append("\r\n");
@@ -155,6 +160,8 @@ public sealed class LoopbackHttpServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        307 => "Temporary Redirect",
+        308 => "Permanent Redirect",
         400 => "Bad Request",
         401 => "Unauthorized",
         404 => "Not Found",

@@ -7,6 +7,9 @@ public sealed record ServerReply(int Status, string ContentType, byte[] Body)
 {
     public double DelaySeconds { get; init; }
 
+    /// <summary>The reply's "Location" header (a redirect's target), when set.</summary>
+    public string? Location { get; init; }
+
     /// <summary>Close the connection without answering.</summary>
     public bool Drop { get; init; }
 

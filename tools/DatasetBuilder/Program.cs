@@ -2,6 +2,7 @@ using System.CommandLine;
 using DatasetBuilder;
 using OpenCvSharp;
 using Tracking.Datasets;
+using Tracking.Pictures;
 using Tracking.Vision;
 using Cli;
 
@@ -57,6 +58,8 @@ foreach (TargetManifest manifest in manifests)
         for (int t = 0; t < manifest.Entries.Count; t++)
         {
             TargetManifest.Entry entry = manifest.Entries[t];
+            if (ReadableHeader(entry.ImagePath) is { } refusal)
+                return $"cannot use the image \"{entry.ImagePath}\" of target \"{entry.Name}\": {refusal}";
             using Mat picture = Cv2.ImRead(entry.ImagePath, ImreadModes.Color);
             if (picture.Empty())
                 return $"cannot read the image \"{entry.ImagePath}\" of target \"{entry.Name}\"";
@@ -95,3 +98,16 @@ foreach (TargetManifest manifest in manifests)
     }
 }
 return poorTargets > 0 ? 3 : 0;
+
+// A picture is sized from its header before it is decoded: a small file can announce gigabytes of pixels.
+static string? ReadableHeader(string path)
+{
+    try
+    {
+        return PictureHeader.FileRefusal(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return $"it cannot be read ({e.Message})";
+    }
+}

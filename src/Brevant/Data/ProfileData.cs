@@ -12,7 +12,22 @@ public class ProfileData
 
     public string? LastUsedProfile;
 
-    public bool ProfileExist(string profileName) => List.Contains(profileName);
+    /// <summary>Whether a profile of that name is listed, letter case and Unicode form aside (<see cref="ProfileName.Same"/>).</summary>
+    public bool ProfileExist(string profileName) => Find(profileName) is not null;
+
+    /// <summary>The listed name that is the same visitor's as <paramref name="profileName"/>, as it is listed; or none.</summary>
+    public string? Find(string? profileName)
+    {
+        foreach (var name in List)
+        {
+            if (ProfileName.Same(name, profileName))
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Adds the profile and makes it the one in use; callers check <see cref="CanAddProfile"/> first.</summary>
     public void AddNewProfile(string profileName)

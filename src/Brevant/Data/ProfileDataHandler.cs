@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 
 namespace Brevant;
 
@@ -39,7 +40,39 @@ public class ProfileDataHandler : DataHandler
         {
             loaded.List ??= new();
             loaded.List.RemoveAll(name => name is null);
+            KeepWhatTheScreenCanHold(loaded);
             CachedProfileData = loaded;
         }
+    }
+
+    // A hand-edited list may name a visitor twice (in another letter case or Unicode form) or more visitors than the
+    // screen holds: each is listed once, the first three are loaded, and the log says so. The profile in use stays
+    // as it was (its files lie in the folder of that exact name), and the file as it is until the next save.
+    private void KeepWhatTheScreenCanHold(ProfileData data)
+    {
+        var kept = new ProfileData();
+        var left = 0;
+        foreach (var name in data.List)
+        {
+            if (kept.ProfileExist(name))
+            {
+                Log.Warning($"\"{FileName}\" names the profile '{TextExcerpt.Of(name, ProfileName.MaxLength)}' twice (in another letter case or Unicode form); it is listed once.");
+            }
+            else if (kept.List.Count == ProfileData.MaxProfiles)
+            {
+                left++;
+            }
+            else
+            {
+                kept.List.Add(name);
+            }
+        }
+
+        if (left > 0)
+        {
+            Log.Warning($"\"{FileName}\" names {kept.List.Count + left} profiles; only the first {ProfileData.MaxProfiles} are loaded.");
+        }
+
+        data.List = kept.List;
     }
 }

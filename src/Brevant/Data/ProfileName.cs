@@ -9,6 +9,13 @@ public static class ProfileName
     // Characters that a folder name cannot hold on at least one desktop file system.
     private const string ForbiddenCharacters = "/\\:*?\"<>|";
 
+    /// <summary>
+    /// Whether two names are one visitor's: compared in one Unicode form (NFC, so "Renée" typed either way is one
+    /// name) and without letter case ("Ana" and "ana").
+    /// </summary>
+    public static bool Same(string? a, string? b) =>
+        a is not null && b is not null && string.Equals(Composed(a), Composed(b), StringComparison.OrdinalIgnoreCase);
+
     /// <summary>True when the name is one plain folder name that every desktop file system can hold.</summary>
     public static bool IsPlainFolderName(string? name) => Refusal(name) == ProfileNameRefusal.None;
 
@@ -36,6 +43,19 @@ public static class ProfileName
         }
 
         return IsWellFormed(name) ? ProfileNameRefusal.None : ProfileNameRefusal.Character;
+    }
+
+    private static string Composed(string name)
+    {
+        try
+        {
+            return name.IsNormalized(System.Text.NormalizationForm.FormC) ? name : name.Normalize(System.Text.NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            // A lone surrogate has no normal form: the name is compared as it stands.
+            return name;
+        }
     }
 
     private static bool IsWellFormed(string name)

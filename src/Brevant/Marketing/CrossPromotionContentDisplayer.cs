@@ -41,7 +41,7 @@ public sealed class CrossPromotionContentDisplayer : Component
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"Refused to open the address '{address}' from the content map: only http and https addresses are opened.");
+            Log.Warning($"Refused to open the address '{TextExcerpt.Of(address, 200)}' from the content map: only http and https addresses are opened.");
             return;
         }
 

@@ -38,6 +38,7 @@ public sealed class MailChimpSubscribeHandler : Component
 
     private SubscribeResponse _response = new();
     private MailingListSettings _settings = new();
+    private bool _keyRefused;
 
     public SubscribeEvent OnSubscribeSuccess = new();
     public SubscribeEvent OnErrorInvalidEmail = new();
@@ -85,6 +86,7 @@ public sealed class MailChimpSubscribeHandler : Component
         var request = WebRequest.Post(endpoint.AbsoluteUri, body);
         request.SetRequestHeader("Authorization", "apikey " + _apiKey);
         request.MaxResponseBytes = MaxReplyBytes;
+        request.RedirectsStayOnHost = true;
         StartRoutine(Send(request));
     }
 
@@ -97,6 +99,13 @@ public sealed class MailChimpSubscribeHandler : Component
     {
         var context = Context!;
         _settings = MailingListSettings.Load(context.Application.PersistentDataPath, Environment.GetEnvironmentVariable);
+        if (!MailingListSettings.IsWellFormedKey(_apiKey))
+        {
+            Log.Error($"MailChimp — the scene's \"{nameof(_apiKey)}\" on '{SceneObject.Path}' holds a character an API key cannot hold (letters, digits and \"-\" only); the key is not used.");
+            _apiKey = string.Empty;
+            _keyRefused = true;
+        }
+
         if (_apiKey.Length == 0)
         {
             _apiKey = _settings.apiKey;
@@ -148,6 +157,11 @@ public sealed class MailChimpSubscribeHandler : Component
 
     private string MissingSettingLine()
     {
+        if (_apiKey.Length == 0 && (_keyRefused || _settings.KeyRefused))
+        {
+            return "MailChimp — the newsletter is not set up: its API key was refused (see the line above).";
+        }
+
         var (field, variable) = _apiKey.Length == 0
             ? ("apiKey", MailingListSettings.ApiKeyVariable)
             : ("listId", MailingListSettings.ListIdVariable);

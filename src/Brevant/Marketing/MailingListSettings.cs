@@ -25,18 +25,44 @@ public sealed class MailingListSettings
     public string apiHost = DefaultApiHost;
     public string apiScheme = "https";
 
+    /// <summary>True when a key was given but refused for a character no key holds; <see cref="apiKey"/> is then empty.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public bool KeyRefused { get; private set; }
+
     static MailingListSettings() => ChildEnvironment.RegisterSecret(ApiKeyVariable);
 
     public static MailingListSettings Load(string persistentDataPath, Func<string, string?> environment)
     {
         var file = SettingsFile.Read(Path.Combine(persistentDataPath, FileName), "mailing-list settings");
         var settings = new MailingListSettings();
-        settings.apiKey = environment(ApiKeyVariable) ?? file.Text(nameof(apiKey)) ?? string.Empty;
+        var keyFromEnvironment = environment(ApiKeyVariable);
+        settings.apiKey = keyFromEnvironment ?? file.Text(nameof(apiKey)) ?? string.Empty;
+        if (!IsWellFormedKey(settings.apiKey))
+        {
+            // The key goes into a request header: a line break there would add headers of its own. Never quoted.
+            Log.Error($"MailChimp — {(keyFromEnvironment is null ? $"\"{nameof(apiKey)}\" in {FileName}" : ApiKeyVariable)} holds a character an API key cannot hold (letters, digits and \"-\" only); the key is not used.");
+            settings.apiKey = string.Empty;
+            settings.KeyRefused = true;
+        }
         settings.listId = environment(ListIdVariable) ?? file.Text(nameof(listId)) ?? string.Empty;
         settings.unsubscribeUrl = environment(UnsubscribeUrlVariable) ?? file.Text(nameof(unsubscribeUrl)) ?? string.Empty;
         settings.apiHost = environment(ApiHostVariable) ?? file.Text(nameof(apiHost)) ?? DefaultApiHost;
         settings.apiScheme = environment(ApiSchemeVariable) ?? file.Text(nameof(apiScheme)) ?? "https";
         return settings;
+    }
+
+    /// <summary>Letters, digits and the "-" before the data-centre code: what the service's keys are made of.</summary>
+    public static bool IsWellFormedKey(string key)
+    {
+        foreach (var c in key)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

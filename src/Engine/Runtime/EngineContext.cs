@@ -135,6 +135,11 @@ public sealed class EngineContext
         Resources.NotifyApplicationQuit();
         Scenes.UnloadAll();
         ProcessDestroyQueue();
+        if (!MainThread.WaitForNativeWork(TimeSpan.FromSeconds(10)))
+        {
+            Log.Error("A worker using OpenCV or a camera was still running 10 s after the app was asked to quit; quitting anyway.");
+        }
+
         IsShutDown = true;
     }
 

@@ -10,7 +10,9 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _actions = new();
     private readonly SemaphoreSlim _signal = new(0);
+    private readonly object _nativeWorkGate = new();
     private int _outstanding;
+    private int _nativeWork;
 
     /// <summary>Background operations started and not yet delivered; a test host waits while this is above zero.</summary>
     public int Outstanding => Volatile.Read(ref _outstanding);
@@ -33,6 +35,51 @@ public sealed class MainThreadQueue
     {
         _actions.Enqueue(action);
         _signal.Release();
+    }
+
+    /// <summary>
+    /// Notes, before it is handed to a worker, work that uses native resources (OpenCV, a camera, the GPU's pixels);
+    /// the worker ends the returned scope when it is done. The engine's shutdown waits for every such scope, since
+    /// the process must not take those libraries down while a worker is still inside them.
+    /// </summary>
+    public NativeWork BeginNativeWork()
+    {
+        lock (_nativeWorkGate)
+        {
+            _nativeWork++;
+        }
+
+        return new NativeWork(this);
+    }
+
+    /// <summary>Waits until no native work is under way; false when some still is after the time.</summary>
+    public bool WaitForNativeWork(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_nativeWorkGate)
+        {
+            while (_nativeWork > 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(_nativeWorkGate, (int)Math.Min(left, int.MaxValue));
+            }
+
+            return true;
+        }
+    }
+
+    internal void EndNativeWork()
+    {
+        lock (_nativeWorkGate)
+        {
+            _nativeWork--;
+            Monitor.PulseAll(_nativeWorkGate);
+        }
     }
 
     /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>

@@ -22,12 +22,68 @@ public sealed class HttpTransport : IWebTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // For requests whose redirects are checked one by one before they are followed.
+    private static readonly HttpClient CheckedRedirectsClient = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.All,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private const int MaxRedirects = 5;
+
     public bool Serves(Uri address) => address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps;
 
     public async Task<WebResponse> SendAsync(WebRequest request, Uri address, CancellationToken cancellation)
     {
-        using var message = new HttpRequestMessage(new HttpMethod(request.Method), address);
-        if (request.UploadBody is { } body)
+        var client = request.RedirectsStayOnHost ? CheckedRedirectsClient : Client;
+        var (target, method, body) = (address, request.Method, request.UploadBody);
+        try
+        {
+            for (var redirects = 0; ; redirects++)
+            {
+                using var message = Message(request, target, method, body);
+                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+                if (!request.RedirectsStayOnHost || !IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+                {
+                    return await Read(request, response, cancellation).ConfigureAwait(false);
+                }
+
+                var status = (long)response.StatusCode;
+                var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+                if (!StaysOnHost(address, next))
+                {
+                    return WebResponse.Failed($"The server redirected the request to {Core.TextExcerpt.Of(next.Scheme + "://" + next.Authority, 120)}, another host or a plainer scheme; it was not followed.", status);
+                }
+
+                if (redirects == MaxRedirects)
+                {
+                    return WebResponse.Failed($"The server redirected the request more than {MaxRedirects} times.", status);
+                }
+
+                // As browsers do: 307 and 308 repeat the request, the others fetch the new address.
+                if (response.StatusCode is not (HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect))
+                {
+                    (method, body) = ("GET", null);
+                }
+
+                target = next;
+            }
+        }
+        catch (HttpRequestException ex)
+        {
+            return WebResponse.Failed(Describe(ex));
+        }
+    }
+
+    private static HttpRequestMessage Message(WebRequest request, Uri address, string method, byte[]? body)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(method), address);
+        if (body is not null)
         {
             message.Content = new ByteArrayContent(body);
         }
@@ -47,37 +103,42 @@ public sealed class HttpTransport : IWebTransport
             }
         }
 
-        try
-        {
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (var header in response.Headers.Concat(response.Content.Headers))
-            {
-                headers[header.Key] = string.Join(", ", header.Value);
-            }
-
-            if (!request.CutAtLimit && response.Content.Headers.ContentLength is { } length && length > request.MaxResponseBytes)
-            {
-                return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
-            }
-
-            var bytes = await ReadLimited(response.Content, request.MaxResponseBytes, request.CutAtLimit, cancellation).ConfigureAwait(false);
-            if (bytes is null)
-            {
-                return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
-            }
-
-            var status = (long)response.StatusCode;
-            var error = response.IsSuccessStatusCode
-                ? string.Empty
-                : $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase ?? ReasonFor(response.StatusCode)}".TrimEnd();
-            return new WebResponse(status, bytes, error, headers);
-        }
-        catch (HttpRequestException ex)
-        {
-            return WebResponse.Failed(Describe(ex));
-        }
+        return message;
     }
+
+    private static async Task<WebResponse> Read(WebRequest request, HttpResponseMessage response, CancellationToken cancellation)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var header in response.Headers.Concat(response.Content.Headers))
+        {
+            headers[header.Key] = string.Join(", ", header.Value);
+        }
+
+        if (!request.CutAtLimit && response.Content.Headers.ContentLength is { } length && length > request.MaxResponseBytes)
+        {
+            return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
+        }
+
+        var bytes = await ReadLimited(response.Content, request.MaxResponseBytes, request.CutAtLimit, cancellation).ConfigureAwait(false);
+        if (bytes is null)
+        {
+            return WebResponse.Failed(TooLarge(request), (long)response.StatusCode);
+        }
+
+        var status = (long)response.StatusCode;
+        var error = response.IsSuccessStatusCode
+            ? string.Empty
+            : $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase ?? ReasonFor(response.StatusCode)}".TrimEnd();
+        return new WebResponse(status, bytes, error, headers);
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private static bool StaysOnHost(Uri from, Uri to) =>
+        string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && to.UserInfo.Length == 0
+        && ((to.Scheme == from.Scheme && to.Port == from.Port) || (from.Scheme == Uri.UriSchemeHttp && to.Scheme == Uri.UriSchemeHttps));
 
     private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, bool cutAtLimit, CancellationToken cancellation)
     {

@@ -43,6 +43,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     public double TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
+    /// <summary>
+    /// A redirect is followed only to the same host and port, or from http to https on the same host; any other one
+    /// fails the request, so what it carries (an address a visitor typed) never reaches another machine.
+    /// </summary>
+    public bool RedirectsStayOnHost { get; set; }
+
     public bool IsStarted { get; private set; }
 
     public bool IsDone { get; private set; }
@@ -83,6 +89,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         if (IsStarted)
         {
             throw new InvalidOperationException("Headers cannot change once the request has been sent.");
+        }
+
+        // A line break in a value would end the header and start another one of the value's choosing.
+        if (value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0 || name.AsSpan().IndexOfAny("\r\n\0: ") >= 0)
+        {
+            throw new ArgumentException($"The header '{Core.TextExcerpt.Of(name, 60)}' holds a line break, a NUL or, in its name, a colon or a blank.", nameof(value));
         }
 
         _headers[name] = value;

@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Tracking.Pictures;
 
 namespace Tracking.Cameras;
 
@@ -115,6 +116,7 @@ public sealed class PhotoFolderSource : ICameraSource
     /// <summary>For tools and tests: waits until the photo being read is ready; true when none is being read.</summary>
     public bool WaitForPhoto(TimeSpan timeout) => _idle.Wait(timeout);
 
+    /// <summary>Waits for the photo being decoded, so no decode outlives the source (nor the process's OpenCV).</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -123,6 +125,8 @@ public sealed class PhotoFolderSource : ICameraSource
             _ready?.Dispose();
             _ready = null;
         }
+
+        _idle.Wait(TimeSpan.FromSeconds(10));
     }
 
     private void Deliver(LoadedPhoto loaded)
@@ -154,6 +158,8 @@ public sealed class PhotoFolderSource : ICameraSource
             var bytes = ReadLimited(file);
             if (bytes is null)
                 return LoadedPhoto.Failed(file, $"it is larger than {MaxPhotoBytes / (1024 * 1024)} MB");
+            if (PictureHeader.Refusal(bytes) is { } refusal)
+                return LoadedPhoto.Failed(file, refusal);
             using Mat photo = Cv2.ImDecode(bytes, ImreadModes.Color);
             if (photo.Empty())
                 return LoadedPhoto.Failed(file, "it is not a picture OpenCV can decode");

@@ -25,7 +25,9 @@ public static class DatasetFile
     private const int HeaderBytes = 8 + 4 + 8;
     private const int ChecksumBytes = 32;
     private const int MaxNameBytes = 1024;
-    private const long MaxFileBytes = 1L << 30;
+    // About 4,000 targets of 60 KB; the description takes some 200 bytes a target.
+    private const long MaxDatabaseBytes = 256L << 20;
+    private const long MaxDescriptionBytes = 16L << 20;
     private const int MaxTemplateSidePixels = 2048;
     private const int MaxSourceSidePixels = 8191;
     private const int TemplateJpegQuality = 72;
@@ -47,14 +49,14 @@ public static class DatasetFile
     {
         try
         {
-            if (new FileInfo(datPath).Length < HeaderBytes)
+            if (RegularFile(datPath).Length < HeaderBytes)
                 return false;
             using var stream = new FileStream(datPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
             Span<byte> header = stackalloc byte[HeaderBytes];
             stream.ReadExactly(header);
             return header[..Magic.Length].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt32LittleEndian(header[8..]) == FormatVersion;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DatasetFormatException)
         {
             return false;
         }
@@ -66,8 +68,8 @@ public static class DatasetFile
         string basePath = Path.ChangeExtension(datOrXmlPath, null);
         string datPath = basePath + DatExtension;
         string xmlPath = basePath + XmlExtension;
-        byte[] dat = ReadAll(datPath);
-        byte[] xml = ReadAll(xmlPath);
+        byte[] dat = ReadAll(datPath, MaxDatabaseBytes, checkHeader: true);
+        byte[] xml = ReadAll(xmlPath, MaxDescriptionBytes, checkHeader: false);
         return Decode(Path.GetFileName(basePath), datPath, dat, xmlPath, xml);
     }
 
@@ -179,17 +181,7 @@ public static class DatasetFile
     private static (List<(string Name, int WidthPixels, int HeightPixels, TargetFeatures Features)> Targets, string Checksum)
         DecodeDatabase(string path, byte[] file)
     {
-        if (file.Length < HeaderBytes)
-            throw new DatasetFormatException(path, $"truncated header ({file.Length} bytes)");
-        if (!file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new DatasetFormatException(path, "not an image-target database (wrong magic)");
-        uint version = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(8));
-        if (version != FormatVersion)
-            throw new DatasetFormatException(path, VersionFault(version.ToString(CultureInfo.InvariantCulture)));
-        long payloadLength = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(12));
-        long expected = HeaderBytes + payloadLength + ChecksumBytes;
-        if (payloadLength < 0 || expected != file.Length)
-            throw new DatasetFormatException(path, $"truncated or padded: header announces {expected} bytes, file has {file.Length}");
+        long payloadLength = CheckHeader(path, file, file.Length);
 
         Span<byte> hash = stackalloc byte[ChecksumBytes];
         SHA256.HashData(file.AsSpan(0, file.Length - ChecksumBytes), hash);
@@ -211,6 +203,25 @@ public static class DatasetFile
         {
             throw new DatasetFormatException(path, $"malformed content: {e.Message}", e);
         }
+    }
+
+    // The header alone tells a file that is no database, or one larger than a database may be, before the rest is read.
+    private static long CheckHeader(string path, ReadOnlySpan<byte> header, long fileLength)
+    {
+        if (header.Length < HeaderBytes)
+            throw new DatasetFormatException(path, $"truncated header ({header.Length} bytes)");
+        if (!header[..Magic.Length].SequenceEqual(Magic))
+            throw new DatasetFormatException(path, "not an image-target database (wrong magic)");
+        uint version = BinaryPrimitives.ReadUInt32LittleEndian(header[8..]);
+        if (version != FormatVersion)
+            throw new DatasetFormatException(path, VersionFault(version.ToString(CultureInfo.InvariantCulture)));
+        long payloadLength = BinaryPrimitives.ReadInt64LittleEndian(header[12..]);
+        if (payloadLength < 0 || payloadLength > MaxDatabaseBytes)
+            throw new DatasetFormatException(path, $"its header announces {payloadLength} bytes of targets, more than a dataset file holds ({MaxDatabaseBytes})");
+        long expected = HeaderBytes + payloadLength + ChecksumBytes;
+        if (expected != fileLength)
+            throw new DatasetFormatException(path, $"truncated or padded: header announces {expected} bytes, file has {fileLength}");
+        return payloadLength;
     }
 
     private static (string, int, int, TargetFeatures) ReadTarget(BinaryReader reader)
@@ -321,18 +332,23 @@ public static class DatasetFile
 
     // A FIFO or a device reports no length: opening it could wait for ever or read without end, so
     // only a file of a plausible length is opened, and no more than that length is read.
-    private static byte[] ReadAll(string path)
+    private static byte[] ReadAll(string path, long maxBytes, bool checkHeader)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length == 0)
-                throw new DatasetFormatException(path, "empty, or not a regular file");
-            if (info.Exists && info.Length > MaxFileBytes)
-                throw new DatasetFormatException(path, $"{info.Length} bytes, more than a dataset holds ({MaxFileBytes})");
+            FileInfo info = RegularFile(path);
+            if (info.Exists && info.Length > maxBytes)
+                throw new DatasetFormatException(path, $"{info.Length} bytes, more than a dataset file holds ({maxBytes})");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[info.Exists ? info.Length : 0];
-            stream.ReadExactly(bytes);
+            long length = info.Exists ? info.Length : 0;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            int headLength = checkHeader ? stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) : 0;
+            if (checkHeader)
+                CheckHeader(path, header[..headLength], length);
+            var bytes = new byte[length];
+            header[..headLength].CopyTo(bytes);
+            stream.ReadExactly(bytes.AsSpan(headLength));
+
             if (stream.ReadByte() != -1)
                 throw new DatasetFormatException(path, "it grew while it was read");
             return bytes;
@@ -341,6 +357,30 @@ public static class DatasetFile
         {
             throw new DatasetFormatException(path, $"cannot be read ({e.Message})", e);
         }
+    }
+
+    // The folder is the visitor's own choice: a link to a regular file is followed, and its target's length counts.
+    private static FileInfo RegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } link)
+        {
+            FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (target is null || Directory.Exists(target.FullName))
+                throw new DatasetFormatException(path, $"it is a link to the folder \"{link}\", not to a file");
+            if (!target.Exists)
+                throw new DatasetFormatException(path, $"it is a link to \"{link}\", which does not exist");
+            info = new FileInfo(target.FullName);
+            if (info.Length == 0)
+                throw new DatasetFormatException(path, $"it is a link to \"{link}\", which is empty, or not a regular file (a FIFO or a device)");
+            return info;
+        }
+
+        if (Directory.Exists(path))
+            throw new DatasetFormatException(path, "it is a folder, not a file");
+        if (info.Exists && info.Length == 0)
+            throw new DatasetFormatException(path, "empty, or not a regular file (a FIFO or a device)");
+        return info;
     }
 
     private static void ReplaceAtomically(string path, byte[] contents)

@@ -95,6 +95,10 @@ public sealed class TargetFeatures
     /// <summary>Decodes a grey image; null unless it has the announced size.</summary>
     public static byte[]? TryDecodeTemplate(byte[] encoded, int widthPixels, int heightPixels)
     {
+        // Its header must announce that size before a pixel is decoded: a small file can hold a huge picture.
+        if (!Pictures.PictureHeader.TryRead(encoded, out _, out int announcedWidth, out int announcedHeight)
+            || announcedWidth != widthPixels || announcedHeight != heightPixels)
+            return null;
         using Mat decoded = Cv2.ImDecode(encoded, ImreadModes.Grayscale);
         if (decoded.Empty() || decoded.Width != widthPixels || decoded.Height != heightPixels || decoded.Type() != MatType.CV_8UC1)
             return null;

@@ -101,6 +101,22 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
+    public void A_nul_in_a_hand_edited_profile_in_use_reaches_the_log_file_escaped()
+    {
+        using var world = new TestWorld();
+        var logFile = Path.Combine(world.PersistentDataPath, "test.log");
+        using (var sink = new Engine.Logging.FileLogSink(logFile))
+        {
+            world.Host.Context.Log.AddSink(sink);
+            Start(world, "{ \"List\": [\"Ann\\u0000x\"], \"LastUsedProfile\": \"Ann\\u0000x\" }");
+        }
+
+        var written = File.ReadAllText(logFile);
+        Assert.Contains("'Ann\\u0000x', cannot name a folder", written, StringComparison.Ordinal);
+        Assert.DoesNotContain('\0', written);
+    }
+
+    [Fact]
     public void A_profile_scoped_handler_initialized_directly_is_a_logged_wiring_fault()
     {
         using var world = new TestWorld();

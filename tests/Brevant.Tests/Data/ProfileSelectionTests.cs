@@ -57,19 +57,42 @@ public sealed class ProfileSelectionTests
         Assert.Empty(Directory.GetDirectories(world.SaveFolder));
     }
 
-    [Fact]
-    public void A_duplicate_is_refused_but_a_name_differing_in_case_is_a_new_profile()
+    // "Renée" with the é as one character (NFC) and as an e followed by a combining accent (NFD).
+    private const string ReneeComposed = "Ren\u00E9e";
+    private const string ReneeDecomposed = "Rene\u0301e";
+
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("Ann", "ann")]
+    [InlineData("Ann", "ANN")]
+    [InlineData(ReneeComposed, ReneeDecomposed)]
+    [InlineData(ReneeDecomposed, "REN\u00C9E")]
+    public void A_name_that_is_an_existing_one_in_another_letter_case_or_unicode_form_is_refused(string existing, string typed)
     {
         using var world = new TestWorld();
-        var screen = Start(world, "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        var screen = Start(world, "{ \"List\": [" + System.Text.Json.JsonSerializer.Serialize(existing) + "], \"LastUsedProfile\": " + System.Text.Json.JsonSerializer.Serialize(existing) + " }");
 
         screen.Selection.CheckCanCreateProfile();
-        screen.Create("Ann");
+        screen.Create(typed);
+
         Assert.Equal("You already have a profile \n with this name.", Dialog.Text!.Value);
         Assert.True(screen.Ui.IsCreationOpen);
+        Assert.Equal([existing], screen.Selection.Data!.List);
+    }
 
-        screen.Create("ann");
-        Assert.Equal(["Ann", "ann"], screen.ListedNames);
+    [Fact]
+    public void A_hand_edited_list_shows_each_visitor_once_and_only_the_first_three_and_says_so()
+    {
+        using var world = new TestWorld();
+        var names = new[] { "Ana", "ana", ReneeComposed, ReneeDecomposed, "Bo", "Cy" };
+        var screen = Start(world, "{ \"List\": " + System.Text.Json.JsonSerializer.Serialize(names) + ", \"LastUsedProfile\": \"Ana\" }");
+        world.Host.Step(20);
+
+        Assert.Equal(["Ana", ReneeComposed, "Bo"], screen.ListedNames);
+        Assert.False(screen.Selection.Data!.CanAddProfile());
+        var warnings = world.Host.Log.Messages(Engine.Logging.LogLevel.Warning);
+        Assert.Equal(2, warnings.Count(w => w.Contains("twice", StringComparison.Ordinal)));
+        Assert.Contains(warnings, w => w.Contains("names 4 profiles; only the first 3 are loaded", StringComparison.Ordinal));
     }
 
     [Fact]

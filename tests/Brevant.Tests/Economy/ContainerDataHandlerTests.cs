@@ -52,6 +52,24 @@ public sealed class ContainerDataHandlerTests
     }
 
     [Fact]
+    public void A_disabled_handler_no_longer_saves_on_change_and_saves_again_once_enabled()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var ann = rig.StartProfile(world, "Ann", defaults: null);
+        string Saved(int slot) => DataStorage(world.SaveFolder + "Ann/Container_Bag").Load<ContainerData>()!.Items[slot].ItemName;
+
+        ann.Bag.Enabled = false;
+        ann.Container.TryMoveSlot(1, ann.Container, 5);
+        Assert.Equal("Print", ann.Container.Items[5].ItemName);
+        Assert.Equal(("Print", string.Empty), (Saved(1), Saved(5)));
+
+        ann.Bag.Enabled = true;
+        ann.Container.TryMoveSlot(5, ann.Container, 4);
+        Assert.Equal(("Print", string.Empty), (Saved(4), Saved(1)));
+    }
+
+    [Fact]
     public void A_damaged_file_with_null_slots_reads_them_as_free()
     {
         using var world = new TestWorld();

@@ -59,6 +59,7 @@ internal sealed class ShopRig
         Shop = live.GetComponent<Shop>()!;
         BuyButton = Find(live, "Buy Button").GetComponent<Button>()!;
         SellTab = Find(live, "Sell Tab");
+        BuyTab = Find(live, "Buy Tab");
         BuyDetails = Find(live, "Buy Details").Transform;
         SellDetails = Find(live, "Sell Details").Transform;
         BuyList = Find(live, "Buy").Transform.Children[0];
@@ -74,6 +75,8 @@ internal sealed class ShopRig
     public Button BuyButton { get; }
 
     public SceneObject SellTab { get; }
+
+    public SceneObject BuyTab { get; }
 
     public Transform BuyDetails { get; }
 

@@ -150,6 +150,46 @@ public sealed class ShopTests
         Assert.Equal(0, UiWindowStack.Of(world.Host.Context).Count);
     }
 
+    [Fact]
+    public void Each_tab_button_is_clickable_exactly_while_the_other_tab_is_shown()
+    {
+        using var world = new TestWorld();
+        var (_, _, shop) = Start(world, 0);
+        var buyTab = shop.BuyTab.GetComponent<Engine.UI.Button>()!;
+        var sellTab = shop.SellTab.GetComponent<Engine.UI.Button>()!;
+        Assert.Equal((false, true), (buyTab.Interactable, sellTab.Interactable));
+
+        shop.Ui.ClickSellCategory();
+        Assert.Equal((true, false), (buyTab.Interactable, sellTab.Interactable));
+
+        shop.Ui.ClickBuyCategory();
+        Assert.Equal((false, true), (buyTab.Interactable, sellTab.Interactable));
+    }
+
+    [Fact]
+    public void An_open_shop_follows_the_currencies_and_a_closed_one_no_longer_listens()
+    {
+        using var world = new TestWorld();
+        var (_, profile, shop) = Start(world, 0);
+        Select(shop, shop.BuyList, "Postcard");
+        Assert.False(shop.BuyButton.Interactable);
+
+        profile.Currencies.AddCurrencyAmounts("Tickets", 5);
+        Assert.True(shop.BuyButton.Interactable);
+        Assert.Equal(1, ListenersOn(profile.Currencies, shop.Ui));
+
+        shop.Ui.OnCloseShop();
+        Assert.Equal(0, ListenersOn(profile.Currencies, shop.Ui));
+    }
+
+    // The currency handler's change event, as the listeners it holds that belong to the shop screen.
+    private static int ListenersOn(CurrencyDataHandler currencies, ShopUi ui)
+    {
+        var field = typeof(CurrencyDataHandler).GetField(nameof(CurrencyDataHandler.OnCurrencyChange), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var listeners = (Delegate?)field.GetValue(currencies);
+        return listeners?.GetInvocationList().Count(d => ReferenceEquals(d.Target, ui)) ?? 0;
+    }
+
     private static (EconomyRig Rig, EconomyRig.Profile Profile, ShopRig Shop) Start(TestWorld world, int tickets, bool confirm = true, bool failNotices = true, bool purchaseItems = true)
     {
         var rig = new EconomyRig();

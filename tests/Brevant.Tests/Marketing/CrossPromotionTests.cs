@@ -10,6 +10,8 @@ using TestSupport;
 namespace Brevant.Tests.Marketing;
 
 /// <summary>The content map and its pictures served from loopback, and the window built from them.</summary>
+/// <remarks>A download's timeout is tried with a shorter default timeout for every request, so these run alone.</remarks>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class CrossPromotionTests : IDisposable
 {
     private static readonly byte[] Png = MakePng();
@@ -24,6 +26,9 @@ public sealed class CrossPromotionTests : IDisposable
         _server = new LoopbackHttpServer(request => request.Path switch
         {
             "/data_map.json?raw=1" => ServerReply.Json(200, _map),
+            "/gone.json" => ServerReply.Empty(404),
+            "/failing.json" => ServerReply.Text(503, "{\"WindowTitle\":\"down\"}"),
+            "/late.json" => ServerReply.Json(200, "{}") with { DelaySeconds = 5 },
             "/broken.png" => ServerReply.Bytes(200, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3], "image/png"),
             "/missing.png" => ServerReply.Empty(404),
             _ when request.Path.EndsWith(".png", StringComparison.Ordinal) => ServerReply.Bytes(200, Png, "image/png"),
@@ -74,6 +79,8 @@ public sealed class CrossPromotionTests : IDisposable
         var window = Window();
 
         _world.Host.StepUntil(() => _world.Host.Context.FindObjectsOfType<DataWebRequest>().Count == 0 && _server.Requests.Count > 0);
+        // The map is read on a worker.
+        _world.Host.StepUntil(() => _world.Host.Context.MainThread.Outstanding == 0);
         _world.Host.Step(5);
 
         Assert.False(window.OpenButton.IsVisible);
@@ -81,6 +88,78 @@ public sealed class CrossPromotionTests : IDisposable
         var warning = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The content map from ", StringComparison.Ordinal));
         Assert.Contains("cannot be read", warning.Message, StringComparison.Ordinal);
         Assert.False(warning.Detail);
+    }
+
+    [Fact]
+    public void EveryTextAndListOfTheMapIsCutToWhatTheWindowShows()
+    {
+        var longName = new string('n', 10_000);
+        var longAddress = "https://example.org/" + new string('a', 5_000);
+        var links = Enumerable.Range(0, 40).Select(i => "L" + i).ToArray();
+        _map = Map(featured: null, games: [Game(longName, "a.png"), Game("Korvid", "b.png")], links: links)
+            .Replace("More collections", new string('t', 100_000), StringComparison.Ordinal)
+            .Replace("https://example.org/store/Korvid", longAddress, StringComparison.Ordinal)
+            .Replace("\"UrlName\":\"L0\"", $"\"UrlName\":\"{longName}\"", StringComparison.Ordinal);
+        var window = Window();
+
+        Assert.True(_world.Host.StepUntil(() => window.OpenButton.IsVisible));
+
+        var title = window.Root.GetComponentInChildren<ElementHeader>(includeInactive: true)!.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+        Assert.Equal(WebMapLoader.MaxTitleCharacters + 1, title.Length);
+        var games = window.Root.GetComponentsInChildren<ElementGame>(includeInactive: true);
+        Assert.Equal(WebMapLoader.MaxNameCharacters + 1, games[0].SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single().Value.Length);
+        Assert.Equal(string.Empty, games[1].StoreUrl);
+        var shownLinks = window.Root.GetComponentsInChildren<UiUrl>(includeInactive: true);
+        Assert.Equal(WebMapLoader.MaxFooterLinks, shownLinks.Count);
+        Assert.Equal(WebMapLoader.MaxNameCharacters + 1, shownLinks[0].SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value.Length);
+    }
+
+    public static TheoryData<string, string> FailedDownloads => new()
+    {
+        { "/gone.json", "HTTP/1.1 404 Not Found" },
+        { "/failing.json", "HTTP/1.1 503 Service Unavailable" },
+        { "/late.json", "No reply within 0.5 seconds" },
+        { "closed port", "Cannot connect to destination host" },
+        { "a map larger than the limit", $"The reply is larger than the limit of {WebMapLoader.MaxMapBytes} bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedDownloads))]
+    public void AMapThatCannotBeDownloadedSaysWhyAndBuildsNothing(string path, string reason)
+    {
+        var before = Engine.Web.WebRequest.DefaultTimeoutSeconds;
+        Engine.Web.WebRequest.DefaultTimeoutSeconds = 0.5;
+        try
+        {
+            _map = Map(featured: null, games: [Game(new string('g', 300_000), "a.png")], links: []);
+            var url = path switch
+            {
+                "closed port" => ClosedPortUrl(),
+                "a map larger than the limit" => _server.Url("/data_map.json?raw=1"),
+                _ => _server.Url(path),
+            };
+            var window = Window(url);
+
+            Assert.True(_world.Host.StepUntil(() => _world.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith("The content map from ", StringComparison.Ordinal))));
+
+            var warning = Assert.Single(_world.Log.Messages(LogLevel.Warning), m => m.StartsWith("The content map from ", StringComparison.Ordinal));
+            Assert.Contains("cannot be downloaded (" + reason, warning, StringComparison.Ordinal);
+            Assert.DoesNotContain("JSON", warning, StringComparison.Ordinal);
+            Assert.False(window.OpenButton.IsVisible);
+        }
+        finally
+        {
+            Engine.Web.WebRequest.DefaultTimeoutSeconds = before;
+        }
+
+        static string ClosedPortUrl()
+        {
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            return $"http://127.0.0.1:{port}/data_map.json";
+        }
     }
 
     [Fact]
@@ -182,7 +261,7 @@ public sealed class CrossPromotionTests : IDisposable
         $"\"FeaturedGame\":{featured ?? "null"},\"Games\":[{string.Join(",", games)}]," +
         $"\"_footerLinks\":[{string.Join(",", links.Select(l => $"{{\"UrlName\":\"{l}\",\"Adress\":\"https://example.org/{l}\"}}"))}]}}";
 
-    private (SceneObject Root, UiPanelBase OpenButton, UiPanelBase Panel, CrossPromotionSendMessage Opener) Window()
+    private (SceneObject Root, UiPanelBase OpenButton, UiPanelBase Panel, CrossPromotionSendMessage Opener) Window(string? mapUrl = null)
     {
         var top = Ui("Cross Promotion");
         var openButtonPanel = Ui("Open Button", top).AddComponent<UiPanelBase>();
@@ -213,7 +292,7 @@ public sealed class CrossPromotionTests : IDisposable
             .Configure("_urlTemplate", url.GetComponent<UiUrl>());
         var loaderObject = Ui("Loader", top);
         loaderObject.AddComponent<WebContentDownloader>().Configure("_contentDisplayer", displayer);
-        var loader = loaderObject.AddComponent<WebMapLoader>().Configure("_jsonFileUrl", _server.Url("/data_map.json?raw=1"));
+        var loader = loaderObject.AddComponent<WebMapLoader>().Configure("_jsonFileUrl", mapUrl ?? _server.Url("/data_map.json?raw=1"));
         top.AddComponent<Brevant.Initializer>().Configure("_initializable", new Brevant.Initializable[] { loader });
         _world.Host.Context.Scenes.ActiveScene.AddRoot(top);
         return (root, openButtonPanel, panel, opener);

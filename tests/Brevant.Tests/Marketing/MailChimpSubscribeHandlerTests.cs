@@ -90,6 +90,20 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
     }
 
     [Fact]
+    public void AKeyConfiguredWithALineBreakIsRefusedAndNothingIsSent()
+    {
+        var handler = StartHandler("abcsecret\r\nXInjected: yes-us5", settings: "{}");
+
+        handler.Subscribe("reader@example.org");
+        _host.Step(3);
+
+        Assert.Equal([("connection", "", "connection error")], _outcomes);
+        Assert.Empty(_server!.Requests);
+        Assert.Contains(_host.Log.Messages(LogLevel.Error), m => m.Contains("\"_apiKey\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Message.Contains("abcsecret", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithNoKeyConfiguredTheLogNamesTheMissingSettingAndNothingIsSent()
     {
         var handler = StartHandler(string.Empty);
@@ -130,6 +144,58 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
         AssertTheKeyWasNeverLogged();
     }
 
+    public static TheoryData<string, bool> Redirects => new()
+    {
+        { "another host", false },
+        { "another port of this host", false },
+        { "a file", false },
+        { "another path of the same server", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void ASignUpFollowsARedirectOnlyOnItsOwnServerAndOtherwiseFails(string target, bool followed)
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => Replies["subscribed"]);
+        var members = $"/3.0/lists/{ListId}/members";
+        var handler = StartHandler(ApiKey, answer: request =>
+        {
+            if (request.Path == members)
+            {
+                return ServerReply.Empty(307) with
+                {
+                    Location = target switch
+                    {
+                        "another host" => $"http://localhost:{elsewhere.BaseAddress.Port}{members}",
+                        "another port of this host" => elsewhere.Url(members),
+                        "a file" => "file:///etc/passwd",
+                        _ => members + "/moved",
+                    },
+                };
+            }
+
+            var sameRequest = request.Method == "POST" && request.BodyText.Contains("reader@example.org", StringComparison.Ordinal) && request.Header("Authorization") == "apikey " + ApiKey;
+            return request.Path == members + "/moved" && sameRequest ? Replies["subscribed"] : Replies["api-key-invalid"];
+        });
+
+        handler.Subscribe("reader@example.org");
+
+        Assert.True(_host.StepUntil(() => _outcomes.Count > 0));
+        Assert.Empty(elsewhere.Requests);
+        var (outcome, _, error) = Assert.Single(_outcomes);
+        if (followed)
+        {
+            Assert.Equal("success", outcome);
+            Assert.Equal(2, _server!.Requests.Count);
+        }
+        else
+        {
+            Assert.Equal("unknown", outcome);
+            Assert.Contains("it was not followed", error, StringComparison.Ordinal);
+            Assert.Single(_server!.Requests);
+        }
+    }
+
     [Fact]
     public void DestroyingTheHandlerAbandonsAPendingRequestSilently()
     {
@@ -144,9 +210,9 @@ public sealed class MailChimpSubscribeHandlerTests : IDisposable
         Assert.Empty(_outcomes);
     }
 
-    private MailChimpSubscribeHandler StartHandler(string apiKey, string? settings = null)
+    private MailChimpSubscribeHandler StartHandler(string apiKey, string? settings = null, Func<RecordedRequest, ServerReply>? answer = null)
     {
-        _server = new LoopbackHttpServer(Answer);
+        _server = new LoopbackHttpServer(answer ?? Answer);
         var persistent = _host.Context.Application.PersistentDataPath;
         Directory.CreateDirectory(persistent);
         File.WriteAllText(

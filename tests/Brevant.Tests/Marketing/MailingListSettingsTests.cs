@@ -102,4 +102,35 @@ public sealed class MailingListSettingsTests : IDisposable
         Assert.Equal(MailingListSettings.DefaultApiHost, settings.apiHost);
         Assert.Equal(2, world.Log.Messages(Engine.Logging.LogLevel.Warning).Count);
     }
+
+    [Theory]
+    [InlineData("abcsecret\r\nXInjected: yes-us5", false)]
+    [InlineData("abcsecret\r\nXInjected: yes-us5", true)]
+    [InlineData("abcsecret\n-us5", false)]
+    [InlineData("abcsecret us5", false)]
+    [InlineData("abcsecret\u0000-us5", true)]
+    [InlineData("abcsecret\"-us5", false)]
+    [InlineData("abcsecrét-us5", false)]
+    public void AKeyWithACharacterNoKeyHoldsIsRefusedAtLoadNamingWhereItCameFromButNotItsValue(string key, bool fromEnvironment)
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(_folder, MailingListSettings.FileName), fromEnvironment ? "{}" : "{\"apiKey\":" + System.Text.Json.JsonSerializer.Serialize(key) + "}");
+
+        var settings = MailingListSettings.Load(_folder, n => fromEnvironment && n == MailingListSettings.ApiKeyVariable ? key : null);
+
+        Assert.Equal(string.Empty, settings.apiKey);
+        Assert.True(settings.KeyRefused);
+        var line = Assert.Single(world.Log.Messages(Engine.Logging.LogLevel.Error));
+        Assert.Contains(fromEnvironment ? MailingListSettings.ApiKeyVariable : "\"apiKey\" in " + MailingListSettings.FileName, line, StringComparison.Ordinal);
+        Assert.All(world.Log.Entries, e => Assert.DoesNotContain("abcsecret", e.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AWellFormedKeyIsKept()
+    {
+        var settings = MailingListSettings.Load(_folder, n => n == MailingListSettings.ApiKeyVariable ? "0123456789abcdefABCDEF-us5" : null);
+
+        Assert.Equal("0123456789abcdefABCDEF-us5", settings.apiKey);
+        Assert.False(settings.KeyRefused);
+    }
 }

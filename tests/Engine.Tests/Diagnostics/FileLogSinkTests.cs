@@ -23,6 +23,31 @@ public sealed class FileLogSinkTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string, string> HostileValues => new()
+    {
+        { "a NUL", "Ann\0x", "'Ann\\u0000x'" },
+        { "a carriage return over the line", "fine\r[error] forged", "'fine\\u000D[error] forged'" },
+        { "an escape sequence", "\u001b[2Jgone", "'\\u001B[2Jgone'" },
+        { "a line separator", "a\u2028b", "'a\\u2028b'" },
+        { "a line feed starting a forged entry", "x\n[error] forged", "'x\n" + LogEntry.ContinuationIndent + "[error] forged'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void A_value_in_a_line_is_escaped_so_it_neither_hides_text_nor_forges_an_entry(string kind, string value, string written)
+    {
+        var path = Path.Combine(_folder, "escaped.log");
+        using (var sink = new FileLogSink(path))
+        {
+            new EngineLog(sink, new ConsoleLogSink(output: TextWriter.Null, error: TextWriter.Null)).Warning($"The profile '{value}' is odd.");
+        }
+
+        var text = File.ReadAllText(path);
+        Assert.True(text == "[warn] The profile " + written + " is odd.\n", $"{kind}: {text}");
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        Assert.All(text.TrimEnd('\n').Split('\n').Skip(1), line => Assert.StartsWith(LogEntry.ContinuationIndent, line, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_full_disk_disables_the_sink_says_so_once_and_never_throws()
     {

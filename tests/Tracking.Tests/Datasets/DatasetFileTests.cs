@@ -55,6 +55,11 @@ public sealed class DatasetFileTests : IDisposable
         { "xml not xml", ".xml", "malformed XML" },
         { "xml negative width", ".xml", "widthMetres=\"-1\"" },
         { "xml missing", ".xml", "cannot be read" },
+        { "larger than a dataset file", ".dat", "more than a dataset file holds" },
+        { "a link to a folder", ".dat", "it is a link to the folder" },
+        { "a link to nothing", ".dat", "which does not exist" },
+        { "a link to a device", ".dat", "it is a link to \"/dev/zero\", which is empty, or not a regular file" },
+        { "a folder", ".dat", "it is a folder, not a file" },
     };
 
     [Theory]
@@ -164,8 +169,45 @@ public sealed class DatasetFileTests : IDisposable
             case "xml not xml": File.WriteAllText(xml, "<ImageTargetDataset"); break;
             case "xml negative width": File.WriteAllText(xml, File.ReadAllText(xml).Replace("widthMetres=\"0.4\"", "widthMetres=\"-1\"", StringComparison.Ordinal)); break;
             case "xml missing": File.Delete(xml); break;
+            case "larger than a dataset file":
+                // Its header announces what its length holds, so only a limit on the size refuses it; the file is sparse.
+                const long payload = 300L << 20;
+                BitConverter.TryWriteBytes(bytes.AsSpan(12), payload);
+                using (var stream = File.Create(dat))
+                {
+                    stream.Write(bytes, 0, 20);
+                    stream.SetLength(20 + payload + 32);
+                }
+                break;
+            case "a link to a folder": Relink(dat, _folder); break;
+            case "a link to nothing": Relink(dat, Path.Combine(_folder, "absent.dat")); break;
+            case "a link to a device": Relink(dat, "/dev/zero"); break;
+            case "a folder": File.Delete(dat); Directory.CreateDirectory(dat); break;
             default: throw new ArgumentOutOfRangeException(nameof(damage));
         }
+    }
+
+    private static void Relink(string path, string target)
+    {
+        File.Delete(path);
+        File.CreateSymbolicLink(path, target);
+    }
+
+    [Fact]
+    public void A_pair_reached_through_links_to_regular_files_loads()
+    {
+        string elsewhere = Path.Combine(_folder, "elsewhere");
+        DatasetFile.Write(elsewhere, SmallDataset("Korvid"));
+        string linked = Path.Combine(_folder, "linked");
+        Directory.CreateDirectory(linked);
+        foreach (string extension in new[] { DatasetFile.DatExtension, DatasetFile.XmlExtension })
+            File.CreateSymbolicLink(Path.Combine(linked, "Korvid" + extension), Path.Combine(elsewhere, "Korvid" + extension));
+
+        DatasetLoadResult result = DatasetFolder.Load(linked);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(["Korvid"], result.Datasets.Select(d => d.Name));
+        Assert.True(DatasetFile.HasCurrentFormat(Path.Combine(linked, "Korvid.dat")));
     }
 
     // A doctored database with a valid checksum, and its description updated to match.

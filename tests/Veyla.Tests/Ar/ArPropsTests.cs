@@ -32,8 +32,13 @@ public sealed class ArPropsTests
         Assert.Equal((true, false, true), (on.Enabled, off.Enabled, hiddenRenderer.Enabled));
     }
 
-    [Fact]
-    public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest()
+    // At 0.05 s a frame the rocket rises 0.6, 1.2, 1.8, 2.4 … units: from 9.3 it is at 9.9 after one frame and
+    // 11.1 after two, from 9.5 at 10.1 after one, from 4.1 at 7.7 after three and 10.1 after four.
+    [Theory]
+    [InlineData(4.1f, 4)]
+    [InlineData(9.3f, 2)]
+    [InlineData(9.5f, 1)]
+    public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest(float startHeight, int framesInFlight)
     {
         using var host = new HeadlessHost();
         PoolManager.RegisterTemplate(host.Context.Resources);
@@ -41,7 +46,7 @@ public sealed class ArPropsTests
         template.AddComponent<Rocket>();
         PoolManager.PopulatePool(template, 2);
 
-        var rocket = PoolManager.Spawn(template, new Vector3(0f, 4f, 0f), Quaternion.Identity)!;
+        var rocket = PoolManager.Spawn(template, new Vector3(0f, startHeight, 0f), Quaternion.Identity)!;
         var frames = 0;
         while (rocket.ActiveSelf && frames < 100)
         {
@@ -50,7 +55,7 @@ public sealed class ArPropsTests
         }
 
         Assert.False(rocket.ActiveSelf);
-        Assert.InRange(frames, 2, 10);
+        Assert.Equal(framesInFlight, frames);
         var again = PoolManager.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
         host.Step(1, 0.05);
         Assert.InRange(again.Transform.LocalPosition.Y, 0.5f, 0.7f);

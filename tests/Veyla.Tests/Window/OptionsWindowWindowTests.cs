@@ -85,7 +85,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
                     var rect = line.RectTransform!.ScreenRect;
                     Assert.DoesNotContain("[Missing]", line.Value);
                     Assert.True(line.Layout.PreferredHeight <= line.RectTransform.Size.Y + 0.5f, $"'{line.Value}' fits its {line.RectTransform.Size.Y} units");
-                    Assert.True(Count(shot, rect, c => Near(c, VeylaColors.Muted, 0.15f)) > 300, $"'{line.SceneObject.Name}' is drawn");
+                    Assert.True(Pixels.Count(shot, rect, c => Near(c, VeylaColors.Muted, 0.15f)) > 300, $"'{line.SceneObject.Name}' is drawn");
                 }
 
                 var window2 = Context.Find("Window")!.RectTransform!.ScreenRect;
@@ -102,7 +102,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
             window.Step(2);
             var loud = window.Capture("options-slider-value");
             Assert.Equal("100%", musicValue.Value);
-            Assert.True(Count(loud, musicValue.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Muted, 0.15f)) > 60, "the music's value is drawn beside its slider");
+            Assert.True(Pixels.Count(loud, musicValue.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Muted, 0.15f)) > 60, "the music's value is drawn beside its slider");
 
             Options.OpenTab(Context.Find("Other")!.GetComponent<UiTab>()!);
             Options.Controls.OfType<UiButton>().Single().PressButton();
@@ -110,7 +110,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
             var restored = window.Capture("options-defaults-restored");
             var notices = Context.Find("Notices")!;
             Assert.Contains("Defaults restored", notices.GetComponentsInChildren<Text>().Select(t => t.Value));
-            Assert.True(Count(restored, notices.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Ink, 0.15f)) > 100, "the notice that says so is drawn");
+            Assert.True(Pixels.Count(restored, notices.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Ink, 0.15f)) > 100, "the notice that says so is drawn");
             Assert.NotEqual("100%", musicValue.Value);
         }
         finally
@@ -385,22 +385,5 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     private static bool Near(Color a, Color b, float tolerance) =>
         Math.Abs(a.R - b.R) < tolerance && Math.Abs(a.G - b.G) < tolerance && Math.Abs(a.B - b.B) < tolerance;
 
-    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (match(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static int BrightPixels(Texture shot, Rect area) => Count(shot, area, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.75f);
+    private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, Pixels.IsBright);
 }

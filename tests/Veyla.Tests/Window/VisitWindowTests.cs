@@ -31,7 +31,7 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         WaitForIcons();
         window.Step(40);
         var profiles = window.Capture("visit-profiles");
-        Assert.True(Count(profiles, Screen("Selected"), IsAccent) > 4000, "the chosen name's label has unfolded");
+        Assert.True(Pixels.Count(profiles, Screen("Selected"), IsAccent) > 4000, "the chosen name's label has unfolded");
         Assert.Equal("Ann", context.Find("Selected")!.GetComponentInChildren<Text>()!.Value);
 
         window.Load(HubScene.Build);
@@ -42,8 +42,8 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var print = bagUi.Slots[2];
         var target = boxUi.Slots[1];
         var hub = window.Capture("visit-hub");
-        Assert.True(Count(hub, Rect(print), IsPicture) > 1500, "the bag's print is drawn in its slot");
-        Assert.True(Count(hub, Rect(target), IsPicture) < 50, "the box's second slot is empty");
+        Assert.True(Pixels.Count(hub, Rect(print), IsPicture) > 1500, "the bag's print is drawn in its slot");
+        Assert.True(Pixels.Count(hub, Rect(target), IsPicture) < 50, "the box's second slot is empty");
 
         // A real drag: press on the print, move in steps past the threshold and over the box, then let go.
         var from = Rect(print).Center;
@@ -57,14 +57,14 @@ public sealed class VisitWindowTests(UiWindowFixture window)
 
         var dragging = window.Capture("visit-drag");
         var dummy = context.Find("Drag Picture")!.RectTransform!.ScreenRect;
-        Assert.True(Count(dragging, dummy, IsPicture) > 1500, "the drag picture is drawn under the pointer");
-        Assert.True(Count(dragging, Rect(print), IsPicture) < 50, "the print's own slot looks empty while it is dragged");
+        Assert.True(Pixels.Count(dragging, dummy, IsPicture) > 1500, "the drag picture is drawn under the pointer");
+        Assert.True(Pixels.Count(dragging, Rect(print), IsPicture) < 50, "the print's own slot looks empty while it is dragged");
         MouseTo(to);
         Mouse(down: false);
         window.Step(3);
         var dropped = window.Capture("visit-dropped");
         Assert.Equal(VeylaEconomy.PrintOf("Journey"), boxUi.CurrentContainer!.Items[1].ItemName);
-        Assert.True(Count(dropped, Rect(target), IsPicture) > 1500, "the print is drawn in the box");
+        Assert.True(Pixels.Count(dropped, Rect(target), IsPicture) > 1500, "the print is drawn in the box");
         Assert.Contains("\"ItemName\": \"Journey Print\"", File.ReadAllText(DataPath.Get + "Ann/Container_Keepsakes"), StringComparison.Ordinal);
 
         Click(Screen("Gift Shop"));
@@ -74,27 +74,27 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Step(5);
         var shop = window.Capture("visit-shop");
         var details = context.Find("Buy Details")!.RectTransform!.ScreenRect;
-        Assert.True(Count(shop, details, IsPicture) > 3000, "the selection's picture and texts are drawn");
+        Assert.True(Pixels.Count(shop, details, IsPicture) > 3000, "the selection's picture and texts are drawn");
 
         Click(context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == ShopUi.BuyKey && b.IsActiveAndEnabled).SceneObject.RectTransform!.ScreenRect);
         window.Step(20);
         var dialog = UiDialogBox.Instance!;
         Assert.Equal("Buy Journey postcard?", dialog.Text!.Value);
         var confirm = window.Capture("visit-shop-confirm");
-        Assert.True(Count(confirm, dialog.Button1!.SceneObject.RectTransform!.ScreenRect, IsRaised) > 2000, "the confirmation's Buy button is drawn");
+        Assert.True(Pixels.Count(confirm, dialog.Button1!.SceneObject.RectTransform!.ScreenRect, IsRaised) > 2000, "the confirmation's Buy button is drawn");
         Click(dialog.Button1!.SceneObject.RectTransform!.ScreenRect);
         window.Step(40);
         var bought = window.Capture("visit-shop-bought");
         Assert.Equal(17, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
         var notice = context.Find("Notices")!.RectTransform!.ScreenRect;
-        Assert.True(Count(bought, notice, IsAccent) > 100, "the purchase notice is drawn with its accent edge");
+        Assert.True(Pixels.Count(bought, notice, IsAccent) > 100, "the purchase notice is drawn with its accent edge");
 
         Localization.ChangeLanguage(Lang.French);
         window.Step(40);
         var french = window.Capture("visit-shop-french");
         var printEntry = context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == VeylaEconomy.PrintOf("Journey") && e.IsBuyEntry);
         Assert.Contains("Reproduction Journey", printEntry.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value));
-        Assert.True(Count(french, Rect(printEntry.SceneObject.Transform.Find("Name")!.SceneObject), IsInk) > 150, "the French name is drawn");
+        Assert.True(Pixels.Count(french, Rect(printEntry.SceneObject.Transform.Find("Name")!.SceneObject), IsInk) > 150, "the French name is drawn");
 
         Click(Screen("Close"));
         window.Step(30);
@@ -103,7 +103,7 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var chinese = window.Capture("visit-hub-chinese");
         var title = context.Find("Canvas")!.Transform.Find("Title")!;
         Assert.Equal("参观者休息室", title.SceneObject.GetComponent<Text>()!.Value);
-        Assert.True(Count(chinese, title.SceneObject.RectTransform!.ScreenRect, IsInk) > 300, "the Chinese title is drawn");
+        Assert.True(Pixels.Count(chinese, title.SceneObject.RectTransform!.ScreenRect, IsInk) > 300, "the Chinese title is drawn");
         Assert.Equal(3, bagUi.CurrentContainer!.Items[0].ItemCount);
         Assert.Equal("3", bagUi.Slots[0].SceneObject.Transform.Find("Count")!.SceneObject.GetComponent<Text>()!.Value);
         Localization.ChangeLanguage(Lang.English);
@@ -125,19 +125,19 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var empty = window.Capture("shop-nothing-chosen");
         var pane = Screen("Buy Details");
         var middle = new Rect(pane.Center.X - 24f, pane.Center.Y - 6f, 48f, 12f);
-        Assert.Equal(0, Count(empty, middle, c => !Near(c, VeylaColors.Surface, 0.03f)));
+        Assert.Equal(0, Pixels.Count(empty, middle, c => !Near(c, VeylaColors.Surface, 0.03f)));
         var print = BuyEntry(VeylaEconomy.PrintOf("Journey"));
         var postcard = BuyEntry(VeylaEconomy.PostcardOf("Journey"));
         Assert.Equal("Needs 5 more stars", Child(print.SceneObject, "Shortfall").GetComponent<Text>()!.Value);
-        Assert.True(Count(empty, Rect(Child(print.SceneObject, "Shortfall")), IsCaution) > 60, "the print the visitor cannot pay for is marked");
-        Assert.Equal(0, Count(empty, Rect(Child(postcard.SceneObject, "Shortfall")), IsCaution));
+        Assert.True(Pixels.Count(empty, Rect(Child(print.SceneObject, "Shortfall")), IsCaution) > 60, "the print the visitor cannot pay for is marked");
+        Assert.Equal(0, Pixels.Count(empty, Rect(Child(postcard.SceneObject, "Shortfall")), IsCaution));
 
         Click(Rect(print.SceneObject));
         window.Step(5);
         var chosen = window.Capture("shop-print-chosen");
         var reason = Child(Child(context.Find("Buy Details")!, "Selection"), "Shortfall");
         Assert.Equal("You need 5 more stars.", reason.GetComponent<Text>()!.Value);
-        Assert.True(Count(chosen, Rect(reason), IsCaution) > 150, "the reason Buy is disabled is drawn beside it");
+        Assert.True(Pixels.Count(chosen, Rect(reason), IsCaution) > 150, "the reason Buy is disabled is drawn beside it");
 
         Click(Screen("Sell Tab"));
         window.Step(5);
@@ -146,7 +146,7 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         Click(Rect(sellEntry.SceneObject));
         window.Step(5);
         var counted = window.Capture("shop-sell-chosen");
-        Assert.True(Count(counted, Rect(Child(sellEntry.SceneObject, "Count")), c => Near(c, VeylaColors.Muted, 0.15f)) > 40, "the count is drawn");
+        Assert.True(Pixels.Count(counted, Rect(Child(sellEntry.SceneObject, "Count")), c => Near(c, VeylaColors.Muted, 0.15f)) > 40, "the count is drawn");
 
         Click(context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == "Sell" && b.IsActiveAndEnabled).SceneObject.RectTransform!.ScreenRect);
         window.Step(20);
@@ -160,10 +160,10 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var notices = Screen("Notices");
         var noticeTitle = context.Find("Notices")!.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Title");
         Assert.Equal("Item sold:", noticeTitle.Value);
-        Assert.True(Count(sold, notices, IsAccent) > 100, "the sale's notice is drawn");
+        Assert.True(Pixels.Count(sold, notices, IsAccent) > 100, "the sale's notice is drawn");
         var name = Child(Child(context.Find("Sell Details")!, "Selection"), "Name");
         Assert.False(Overlap(notices, Rect(name)), "the notice leaves the item's name free");
-        Assert.True(Count(sold, Rect(name), IsInk) > 150, "the item's name is drawn");
+        Assert.True(Pixels.Count(sold, Rect(name), IsInk) > 150, "the item's name is drawn");
         Click(Screen("Close"));
         window.Step(30);
         // The lounge's files are written as it goes; let it go here, not over the next test's fresh folder.
@@ -189,10 +189,10 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Step(2);
         var hovered = window.Capture("lounge-hover-name");
         Assert.Equal("Journey postcard", bagName.GetComponent<Text>()!.Value);
-        Assert.True(Count(hovered, Rect(bagName), IsAccent) > 150, "the hovered item's name is drawn");
+        Assert.True(Pixels.Count(hovered, Rect(bagName), IsAccent) > 150, "the hovered item's name is drawn");
         MouseTo(new Vector2(640f, 700f));
         window.Step(2);
-        Assert.Equal(0, Count(window.Capture("lounge-no-name"), Rect(bagName), IsAccent));
+        Assert.Equal(0, Pixels.Count(window.Capture("lounge-no-name"), Rect(bagName), IsAccent));
 
         // A postcard dropped on the box goes back, and a notice says why.
         var from = Rect(bagUi.Slots[0]).Center;
@@ -212,9 +212,9 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         Assert.Equal(
             ["Journey postcard", "The box keeps only prints and pins."],
             notice.GetComponentsInChildren<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value));
-        Assert.True(Count(refused, Rect(notice), IsAccent) > 100, "the notice is drawn");
+        Assert.True(Pixels.Count(refused, Rect(notice), IsAccent) > 100, "the notice is drawn");
         Assert.False(Overlap(Rect(notice), Rect(boxName)), "the notice leaves the box's name line free");
-        Assert.True(Count(refused, Rect(bagUi.Slots[0]), IsPicture) > 1500, "the postcard is back in its slot");
+        Assert.True(Pixels.Count(refused, Rect(bagUi.Slots[0]), IsPicture) > 1500, "the postcard is back in its slot");
 
         // The keyboard: the focus names the print, Enter lifts it, the focus on the box's free slot and Enter put it there.
         var keyboard = UiSystem.Of(context).Events.Keyboard;
@@ -225,14 +225,14 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         keyboard.Focus(boxUi.Slots[1].SceneObject.GetComponent<Button>());
         window.Step(2);
         var carried = window.Capture("lounge-keyboard-carry");
-        Assert.True(Count(carried, Rect(context.Find("Drag Picture")!), IsPicture) > 1500, "the lifted print is drawn over the focused slot");
+        Assert.True(Pixels.Count(carried, Rect(context.Find("Drag Picture")!), IsPicture) > 1500, "the lifted print is drawn over the focused slot");
         Assert.Equal(string.Empty, boxName.GetComponent<Text>()!.Value);
         PressKey(Key.Enter);
         window.Step(3);
         var moved = window.Capture("lounge-keyboard-moved");
         Assert.Equal(VeylaEconomy.PrintOf("Journey"), boxUi.CurrentContainer!.Items[1].ItemName);
-        Assert.True(Count(moved, Rect(boxUi.Slots[1]), IsPicture) > 1500, "the print is drawn in the box");
-        Assert.True(Count(moved, Rect(bagUi.Slots[2]), IsPicture) < 50, "its bag slot is empty");
+        Assert.True(Pixels.Count(moved, Rect(boxUi.Slots[1]), IsPicture) > 1500, "the print is drawn in the box");
+        Assert.True(Pixels.Count(moved, Rect(bagUi.Slots[2]), IsPicture) < 50, "its bag slot is empty");
         window.Load(BlankScene.Build);
     }
 
@@ -315,21 +315,4 @@ public sealed class VisitWindowTests(UiWindowFixture window)
     /// <summary>A pixel of a picture: neither the ground, a surface, nor an empty slot's colour.</summary>
     private static bool IsPicture(Color c) =>
         !Near(c, VeylaColors.Night, 0.05f) && !Near(c, VeylaColors.Surface, 0.05f) && !Near(c, VeylaColors.Raised, 0.05f) && !Near(c, VeylaColors.Scrim, 0.05f);
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (match(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }
