@@ -26,11 +26,6 @@ if changed_since_stamp || ! command -v dotnet >/dev/null 2>&1; then
   touch "$stamp"
 fi
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] \
-  && [[ " $* " != *" --help "* ]] && [[ " $* " != *" -h "* ]] && [[ " $* " != *" --version "* ]]; then
-  echo "There is no display to open Veyla's window on (DISPLAY is not set)." >&2
-  echo "Run it from a desktop session, or in a virtual screen: xvfb-run -a bash scripts/run-app.sh" >&2
-  exit 1
-fi
+# Without a display the app itself says so, once it has read the command line (a mistake there exits 2).
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 exec dotnet "$app" "$@"

@@ -57,15 +57,23 @@ public sealed class LaunchOptions
             Description = "Open that scene directly instead of the start-up scene: " + string.Join(", ", OpenableScenes),
         };
         scene.AcceptOnlyFromAmong([.. OpenableScenes]);
-        var frames = new Option<long>("--frames") { HelpName = "N", Description = "Stop after N frames" };
-        frames.Validators.Add(r =>
+        var frames = new Option<long>("--frames")
         {
-            // A value that is no number at all is refused by the parser itself.
-            if (r.Tokens is [var token] && long.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count <= 0)
+            HelpName = "N",
+            Description = "Stop after N frames",
+            // Said in words: the parser's own refusal names the value's .NET type.
+            CustomParser = r =>
             {
-                r.AddError("--frames needs a whole number of frames above 0.");
-            }
-        });
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+                if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count > 0)
+                {
+                    return count;
+                }
+
+                r.AddError($"--frames needs a whole number of frames above 0, not '{text}'.");
+                return 0;
+            },
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)" };
         var timing = new Option<bool>("--timing") { Description = "Print the frame times of the window run (with --frames)" };
         var camera = new Option<string[]>("--camera")
@@ -89,14 +97,22 @@ public sealed class LaunchOptions
         });
         var saveCamera = new Option<bool>("--save-camera") { Description = "Remember the --camera choice as the setting" };
         var lookAt = new Option<string>("--look-at") { HelpName = "NAME", Description = "Point the virtual gallery's camera at that artwork" };
-        var screenshot = new Option<double>("--screenshot") { HelpName = "S", Description = "Take a screenshot of the AR view S seconds after an artwork is first recognised" };
-        screenshot.Validators.Add(r =>
+        var screenshot = new Option<double>("--screenshot")
         {
-            if (r.Tokens is [var token] && double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is not (> 0 and < double.PositiveInfinity))
+            HelpName = "S",
+            Description = "Take a screenshot of the AR view S seconds after an artwork is first recognised",
+            CustomParser = r =>
             {
-                r.AddError("--screenshot needs a number of seconds above 0.");
-            }
-        });
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and < double.PositiveInfinity)
+                {
+                    return seconds;
+                }
+
+                r.AddError($"--screenshot needs a number of seconds above 0, not '{text}'.");
+                return 0;
+            },
+        };
         var quitAfterScreenshot = new Option<bool>("--quit-after-screenshot") { Description = "Quit once that screenshot is saved" };
         var noBackground = new Option<bool>("--no-background") { Description = "Start the AR view with its backdrop switched off" };
         var debug = new Option<bool>("--debug") { Description = "Show the AR scene's debug switches and diagnostics" };

@@ -13,12 +13,22 @@ namespace Veyla;
 public static class VeylaApp
 {
     public const string ProductName = "Veyla";
+    public const string NoDisplayMessage = "There is no display to open Veyla's window on (DISPLAY is not set).";
 
     public static int Main(string[] args)
     {
         if (LaunchOptions.Parse(args, Console.Out, Console.Error, out var options) is { } exitCode)
         {
             return exitCode;
+        }
+
+        // After the command line: a mistake in it is told as one, with the usage, display or not.
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine("Run it from a desktop session, or in a virtual screen: xvfb-run -a bash scripts/run-app.sh");
+            return 1;
         }
 
         var application = new ApplicationOptions { ProductName = ProductName };

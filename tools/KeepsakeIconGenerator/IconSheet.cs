@@ -15,6 +15,17 @@ internal static class IconSheet
 
     public static int WriteAll(string artworkFolder, string folder, TextWriter log)
     {
+        // Every artwork is looked for before anything is created, so a wrong folder leaves no empty one behind.
+        foreach (var artwork in Artworks)
+        {
+            using var found = Read(artworkFolder, artwork);
+            if (found is null)
+            {
+                log.WriteLine($"The artwork '{artwork}' is missing from {artworkFolder}.");
+                return 1;
+            }
+        }
+
         Directory.CreateDirectory(folder);
         var written = 0;
         foreach (var artwork in Artworks)

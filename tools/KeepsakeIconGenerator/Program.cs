@@ -7,18 +7,19 @@ using Cli;
 var artworksArgument = new Argument<string>("artworks")
 {
     Description = "The folder of the collection's artworks",
-    DefaultValueFactory = _ => Path.Combine("src", "Veyla", "Assets", "Artworks"),
+    DefaultValueFactory = _ => AppAssets.Folder("Artworks"),
 }.RejectingOptions();
-var folderArgument = new Argument<string>("folder")
+var outOption = new Option<string>("--out")
 {
-    Description = "Where the icons go",
-    DefaultValueFactory = _ => Path.Combine("src", "Veyla", "Assets", "Shop"),
-}.RejectingOptions();
-var command = new RootCommand("Draws the gift shop's icons from the collection's artworks.") { artworksArgument, folderArgument };
+    HelpName = "FOLDER",
+    Description = "Where the icons go (default: the app's shop assets, src/Veyla/Assets/Shop of the tree this program was built in)",
+    DefaultValueFactory = _ => AppAssets.Folder("Shop"),
+};
+var command = new RootCommand("Draws the gift shop's icons from the collection's artworks.") { artworksArgument, outOption };
 var (parsed, exit) = CommandLineRun.Parse(command, args, Console.Out, Console.Error);
 if (exit is { } code)
 {
     return code;
 }
 
-return IconSheet.WriteAll(parsed.GetValue(artworksArgument)!, parsed.GetValue(folderArgument)!, Console.Out);
+return IconSheet.WriteAll(parsed.GetValue(artworksArgument)!, parsed.GetValue(outOption)!, Console.Out);

@@ -1,5 +1,8 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
+using Brevant.UI;
+using EngineText = Engine.UI.Text;
 
 namespace Brevant;
 
@@ -24,6 +27,14 @@ public class ContainerUi : Component
     [Configured]
     private LayoutGroup? _layout;
 
+    /// <summary>Shows the name of the item under the pointer or the keyboard's focus; may be absent.</summary>
+    [Configured]
+    private EngineText? _itemName;
+
+    /// <summary>Translation key of what a notice says when an item of a category this screen's container refuses is dropped on it.</summary>
+    [Configured]
+    private string _refusedKey = string.Empty;
+
     private readonly List<Slot> _slots = new();
     private Container? _currentContainer;
     private Container.ContentChanged? _redraw;
@@ -34,6 +45,24 @@ public class ContainerUi : Component
 
     /// <summary>The slot widgets, in order; widget i shows slot i.</summary>
     public IReadOnlyList<Slot> Slots => _slots;
+
+    /// <summary>Names the item a slot shows (under the pointer or the focus); none clears the name.</summary>
+    public void ShowItemName(Item? item)
+    {
+        if (_itemName is not null)
+        {
+            _itemName.Value = item?.LocalizedItemName() ?? string.Empty;
+        }
+    }
+
+    /// <summary>Says why an item dropped here went back: its category is not one this screen's container takes.</summary>
+    public void SayRefused(Item item)
+    {
+        if (_refusedKey.Length > 0)
+        {
+            UiNotice.Notify(new UiNotice.NoticeMessage(item.LocalizedItemName(), Localization.Translate(_refusedKey)));
+        }
+    }
 
     public void Open(Container container)
     {

@@ -11,6 +11,9 @@ public class DragDummy : Component
     [Configured]
     private Image? _icon;
 
+    /// <summary>The slot whose item the keyboard has picked up to move, or none.</summary>
+    public Slot? Carried { get; set; }
+
     public void Initialize(Sprite? icon)
     {
         if (_icon is not null)
@@ -38,5 +41,9 @@ public class DragDummy : Component
         rect.AnchoredPosition = local;
     }
 
-    public void Reset() => SceneObject.SetActive(false);
+    public void Reset()
+    {
+        Carried = null;
+        SceneObject.SetActive(false);
+    }
 }

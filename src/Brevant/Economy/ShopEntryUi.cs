@@ -1,3 +1,4 @@
+using Brevant.Language;
 using Engine.Core;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
@@ -22,6 +23,11 @@ public class ShopEntryUi : Component
     [Configured]
     private LayoutCostCurrencyUi? _layoutCost;
 
+    [Configured]
+    private EngineText? _shortfall;
+
+    public const string NeedsKey = "Needs";
+
     private Item? _shopItem;
     private ShopUi? _cachedUi;
     private bool _buy;
@@ -44,9 +50,13 @@ public class ShopEntryUi : Component
     public void Setup(ItemEntry item, ShopUi ui, bool buy)
     {
         Show(Item.ResolveItem(item.ItemName), item.ItemName, ui, buy);
+        if (_shortfall is not null)
+        {
+            _shortfall.Value = string.Empty;
+        }
         if (_itemCount is not null)
         {
-            _itemCount.Value = "X " + AmountText.Of(item.ItemCount);
+            _itemCount.Value = "× " + AmountText.Of(item.ItemCount);
         }
     }
 
@@ -79,6 +89,18 @@ public class ShopEntryUi : Component
         {
             _itemName.Value = _shopItem.LocalizedItemName();
         }
+    }
+
+    /// <summary>On the buy list, says what the visitor still lacks for this item; empty when they can afford it.</summary>
+    public void MarkUnaffordable(CurrencyDataHandler? currencies)
+    {
+        if (_shortfall is null)
+        {
+            return;
+        }
+
+        var shortfall = _buy && _shopItem is { } item && item.HasValidBuyPrice() ? ShopUi.Shortfall(item, currencies) : string.Empty;
+        _shortfall.Value = shortfall.Length == 0 ? string.Empty : Localization.Translate(NeedsKey).Replace("{0}", shortfall, StringComparison.Ordinal);
     }
 
     public void Reset()

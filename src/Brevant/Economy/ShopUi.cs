@@ -19,6 +19,10 @@ public class ShopUi : Component
     public const string FailedTitle = "Cant purchase:";
     public const string NoSpaceMessage = "not enough space";
     public const string NoMoneyMessage = "not enough currencies";
+    public const string SellKey = "Sell";
+    public const string SoldTitle = "Item sold:";
+    public const string YouNeedKey = "You need";
+    public const string ShortfallSeparatorKey = "Shortfall separator";
 
     [Configured]
     private UiPanelBase? _panel;
@@ -54,7 +58,13 @@ public class ShopUi : Component
     private Button? _buyButton;
 
     [Configured]
+    private EngineText? _buyShortfall;
+
+    [Configured]
     private bool _purchaseRequireConfirmation = true;
+
+    [Configured]
+    private bool _sellRequireConfirmation;
 
     [Configured]
     private bool _displayOnPurchasePopup = true;
@@ -102,6 +112,7 @@ public class ShopUi : Component
     private CurrencyDataHandler.CurrencyChange? _onCurrencyChange;
     private Localization.OnLocalizationUpdated? _onLanguageChange;
     private Action<ShopEntryUi>? _refreshName;
+    private Action<ShopEntryUi>? _markUnaffordable;
 
     public Item? Selection => _cachedSelection;
 
@@ -130,6 +141,7 @@ public class ShopUi : Component
         SetScale(_selectedSellRoot, 0f);
 
         _toBuyEntries?.Generate<ShopEntryUi>(shop.FilteredShopProducts(), (item, entry) => entry.Setup(item, this, true));
+        MarkUnaffordable();
         _panel?.Show();
         if (Context is { } context)
         {
@@ -190,22 +202,64 @@ public class ShopUi : Component
             return;
         }
 
-        if (_shop.SellItem(selection, 1) is { } problem)
+        if (!_sellRequireConfirmation)
+        {
+            SellSelection();
+            return;
+        }
+
+        var sell = Localization.Translate(SellKey);
+        var message = sell + " " + selection.LocalizedItemName() + "?";
+        UiDialogBox.Instance?.ShowDialog(DialogBoxData.CreateActionBox(message, SellSelection, null, sell, Localization.Translate(CancelKey)));
+    }
+
+    /// <summary>
+    /// What the visitor still lacks to buy <paramref name="item"/> once, as "3 more tickets, 5 more stars" in the
+    /// language in use; empty when they can afford it.
+    /// </summary>
+    public static string Shortfall(Item item, CurrencyDataHandler? currencies)
+    {
+        var parts = new List<string>();
+        foreach (var price in item.BuyPrice)
+        {
+            if (price?.Currency is not { } currency)
+            {
+                continue;
+            }
+
+            var missing = price.Count - (currencies?.GetCurrencyAmount(currency.Name) ?? 0);
+            if (missing > 0)
+            {
+                var key = (missing == 1 ? "One more " : "More ") + currency.Name;
+                parts.Add(Localization.Translate(key).Replace("{0}", AmountText.Of(missing), StringComparison.Ordinal));
+            }
+        }
+
+        return string.Join(Localization.Translate(ShortfallSeparatorKey), parts);
+    }
+
+    private void SellSelection()
+    {
+        if (_shop is null || _cachedSelection is not { } selection || !selection.HasValidSellPrice())
+        {
+            return;
+        }
+
+        var heldBefore = Held(_shop.SellableItemsEnumerable(), selection.ItemName);
+        var problem = _shop.SellItem(selection, 1);
+        if (problem is not null)
         {
             StorageNotices.OperationFailed(StorageNotices.SaleFailedTitle, problem);
         }
 
         var sellable = RebuildSellList();
-        var stillHeld = false;
-        if (sellable is not null)
+        var heldAfter = Held(sellable, selection.ItemName);
+        if (problem is null && heldAfter < heldBefore && _displayOnPurchasePopup)
         {
-            foreach (var entry in sellable)
-            {
-                stillHeld |= entry.ItemName == selection.ItemName;
-            }
+            UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(SoldTitle), selection.LocalizedItemName()));
         }
 
-        if (!stillHeld)
+        if (heldAfter == 0)
         {
             _cachedEntry = null;
             _cachedSelection = null;
@@ -262,6 +316,7 @@ public class ShopUi : Component
         _refreshName ??= static entry => entry.RefreshName();
         _toBuyEntries?.Iterate(_refreshName);
         _toSellEntries?.Iterate(_refreshName);
+        MarkUnaffordable();
         if (_cachedSelection is not { } selection)
         {
             return;
@@ -279,6 +334,8 @@ public class ShopUi : Component
                 description.Value = selection.LocalizedItemDescription();
             }
         }
+
+        RefreshBuyButton();
     }
 
     private void TryBuySelection(int amount)
@@ -350,6 +407,20 @@ public class ShopUi : Component
         }
     }
 
+    private static int Held(List<ItemEntry>? entries, string itemName)
+    {
+        var held = 0;
+        if (entries is not null)
+        {
+            foreach (var entry in entries)
+            {
+                held += entry.ItemName == itemName ? entry.ItemCount : 0;
+            }
+        }
+
+        return held;
+    }
+
     private List<ItemEntry>? RebuildSellList()
     {
         var sellable = _shop?.SellableItemsEnumerable();
@@ -396,6 +467,14 @@ public class ShopUi : Component
         {
             RefreshBuyButton();
         }
+
+        MarkUnaffordable();
+    }
+
+    private void MarkUnaffordable()
+    {
+        _markUnaffordable ??= entry => entry.MarkUnaffordable(_currencyDataHandler);
+        _toBuyEntries?.Iterate(_markUnaffordable);
     }
 
     private void RefreshBuyButton()
@@ -403,6 +482,13 @@ public class ShopUi : Component
         if (_buyButton is not null && _cachedSelection is { } selection)
         {
             _buyButton.Interactable = !_purchasing && selection.HasValidBuyPrice() && selection.HasEnoughCurrencies(_currencyDataHandler);
+        }
+
+        // Says why Buy cannot be pressed, in place of leaving the visitor to compare the prices.
+        if (_buyShortfall is not null && _cachedSelection is { } shown)
+        {
+            var shortfall = shown.HasValidBuyPrice() ? Shortfall(shown, _currencyDataHandler) : string.Empty;
+            _buyShortfall.Value = shortfall.Length == 0 ? string.Empty : Localization.Translate(YouNeedKey).Replace("{0}", shortfall, StringComparison.Ordinal);
         }
     }
 

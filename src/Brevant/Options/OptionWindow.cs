@@ -18,6 +18,8 @@ public class OptionWindow : Component
 {
     public const float MinAudioLevel = -45f;
     public const float MaxAudioLevel = 20f;
+    public const string DefaultsRestoredTitle = "Defaults restored";
+    public const string DefaultsRestoredMessage = "Defaults restored message";
     public const float MinSensitivity = 0.1f;
     public const float MaxSensitivity = 2f;
 
@@ -275,6 +277,7 @@ public class OptionWindow : Component
             }
 
             _sensitivitySlider = sensitivity;
+            sensitivity.ShowsFactor = true;
         }
     }
 
@@ -479,6 +482,7 @@ public class OptionWindow : Component
         data.InitializeSave(_config, _screen);
         _save!.SaveData();
         LoadSavedValues();
+        UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(DefaultsRestoredTitle), Localization.Translate(DefaultsRestoredMessage)));
     }
 
     /// <summary>Hands a web address to the system; anything but http and https is refused, and one nothing opens is shown to copy.</summary>

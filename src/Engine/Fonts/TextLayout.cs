@@ -1,13 +1,18 @@
 namespace Engine.Fonts;
 
 /// <summary>
-/// Lays a text out in a box: picks a face per character, wraps at spaces (and between CJK characters), breaks
-/// long words, aligns lines, and drops lines that do not fit when asked to truncate. Reused between layouts, so
+/// Lays a text out in a box: picks a face per character, wraps at spaces and between CJK characters (never
+/// before closing punctuation such as "，" or "」", never after opening punctuation such as "「"), breaks long
+/// words, aligns lines, and drops lines that do not fit when asked to truncate. Reused between layouts, so
 /// re-laying a text allocates nothing once its lists have grown.
 /// </summary>
 public sealed class TextLayout
 {
     private const int Tab = '\t';
+
+    // Closing punctuation, small kana and marks that may not begin a line; opening punctuation that may not end one.
+    private const string NoLineStart = ",.:;!?)]}%…‥、。，．：；！？）］｝〉》」』】〕〗〙〛｠｣､･・ー々〜゛゜ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ’”°‰℃";
+    private const string NoLineEnd = "([{（［｛〈《「『【〔〖〘〚｟｢‘“$£¥＄￥";
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<Line> _lines = new();
 
@@ -43,6 +48,7 @@ public sealed class TextLayout
         var x = 0f;
         var lineStart = 0;
         var breakAfter = -1;
+        var previous = -1;
         var charIndex = 0;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -54,6 +60,7 @@ public sealed class TextLayout
                 EndLine(lineStart, _glyphs.Count);
                 lineStart = _glyphs.Count;
                 breakAfter = -1;
+                previous = -1;
                 x = 0f;
                 continue;
             }
@@ -78,7 +85,14 @@ public sealed class TextLayout
             }
 
             var advance = cp == Tab ? font.Faces[face].Advance(' ', size) * 4 : font.Faces[face].Advance(drawn, size);
-            if (!isSpace && x > 0f && x + advance > maxWidth + 0.01f)
+            if (!isSpace && previous >= 0 && MayBreakBetween(previous, cp))
+            {
+                breakAfter = _glyphs.Count - 1;
+            }
+
+            // Closing punctuation with nowhere to break before it hangs past the edge rather than start a line.
+            var hangs = IsNoLineStart(cp) && breakAfter < lineStart;
+            if (!isSpace && !hangs && x > 0f && x + advance > maxWidth + 0.01f)
             {
                 if (breakAfter >= lineStart)
                 {
@@ -103,10 +117,12 @@ public sealed class TextLayout
 
             _glyphs.Add(new PlacedGlyph(isSpace ? ' ' : drawn, face, x, 0f, advance, index));
             x += advance;
-            if (isSpace || IsBreakableAfter(cp))
+            if (isSpace)
             {
                 breakAfter = _glyphs.Count - 1;
             }
+
+            previous = isSpace ? -1 : cp;
         }
 
         EndLine(lineStart, _glyphs.Count);
@@ -203,9 +219,17 @@ public sealed class TextLayout
         }
     }
 
-    // Chinese and Japanese text has no spaces: a line may break after any ideograph or CJK punctuation.
-    private static bool IsBreakableAfter(int cp) =>
+    // Chinese and Japanese text has no spaces: a line may break beside any ideograph or CJK punctuation, except
+    // that closing punctuation stays with what it closes and opening punctuation with what it opens.
+    private static bool MayBreakBetween(int before, int after) =>
+        (IsCjk(before) || IsCjk(after)) && !IsNoLineEnd(before) && !IsNoLineStart(after);
+
+    private static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+
+    private static bool IsNoLineStart(int cp) => cp < 0x10000 && NoLineStart.Contains((char)cp, StringComparison.Ordinal);
+
+    private static bool IsNoLineEnd(int cp) => cp < 0x10000 && NoLineEnd.Contains((char)cp, StringComparison.Ordinal);
 
     private readonly record struct Line(int Start, int End, float Width, float OffsetX);
 }

@@ -89,6 +89,9 @@ public sealed class InputState
     /// <summary>Pressed this frame, or repeated by the keyboard while held.</summary>
     public bool GetKeyDown(Key key) => _keysPressed[Index(key)];
 
+    /// <summary>Marks this frame's press of <paramref name="key"/> as answered: whoever reads it later in the frame sees none.</summary>
+    public void UseKeyDown(Key key) => _keysPressed[Index(key)] = false;
+
     public bool GetKeyUp(Key key) => _keysReleased[Index(key)];
 
     public Touch GetTouch(int index) => _touches[index];

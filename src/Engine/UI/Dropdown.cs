@@ -132,6 +132,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.OnClick.AddListener(Hide);
 
         _popup = SceneObject.CreateUi("Dropdown List", own);
+        UiSystem.Of(Context).Events.ExpandedDropdown = this;
         var rect = _popup.RectTransform!;
         var padding = 4f;
         var height = (_options.Count * _itemHeight) + (2 * padding);
@@ -179,6 +180,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Closes the list without choosing.</summary>
     public void Hide()
     {
+        if (Context is { } context && UiSystem.Of(context).Events.ExpandedDropdown == this)
+        {
+            UiSystem.Of(context).Events.ExpandedDropdown = null;
+        }
+
         Destroy(_popup);
         Destroy(_blocker);
         _popup = null;

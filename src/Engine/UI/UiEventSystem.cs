@@ -37,6 +37,9 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The object that takes the keyboard (a text field), if any.</summary>
     public SceneObject? Selected { get; private set; }
 
+    /// <summary>The drop-down whose list is open, however it was opened; Escape closes it before anything else.</summary>
+    internal Dropdown? ExpandedDropdown { get; set; }
+
     public bool IsPointerOverUi(int pointerId = MousePointerId)
     {
         if (pointerId == MousePointerId)

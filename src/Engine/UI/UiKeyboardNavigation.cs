@@ -67,6 +67,22 @@ public sealed class UiKeyboardNavigation
 
     internal void Run(EngineContext context)
     {
+        // Escape closes the innermost thing first: an open list, then a text field being edited, and only then,
+        // read by the screens after this, the window under them.
+        if (_input.GetKeyDown(Key.Escape))
+        {
+            if (_ui.Events.ExpandedDropdown is { IsExpanded: true, IsDestroyed: false } open)
+            {
+                open.Hide();
+                _input.UseKeyDown(Key.Escape);
+            }
+            else if (_ui.Events.Selected?.GetComponent<InputField>() is { IsFocused: true } field)
+            {
+                field.DeactivateInputField();
+                _input.UseKeyDown(Key.Escape);
+            }
+        }
+
         if (Focused is { } focused && (focused.IsDestroyed || !focused.IsActiveAndEnabled))
         {
             focused.HasKeyboardFocus = false;

@@ -169,6 +169,14 @@ public sealed class UiSystem
             }
         }
 
+        // Scaled to nothing is hidden: no dot where its texts and pictures collapse, no hit, no focus.
+        if (rect.ScreenScale.X == 0f || rect.ScreenScale.Y == 0f)
+        {
+            alpha = 0f;
+            interactable = false;
+            blocks = false;
+        }
+
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];

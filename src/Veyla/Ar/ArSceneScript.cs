@@ -1,4 +1,5 @@
 using Ar;
+using Brevant;
 using Brevant.UI;
 using Engine.Audio;
 using Engine.Core;
@@ -26,7 +27,6 @@ public class ArSceneScript : Component
 
     private ArCamera? _arCamera;
     private double _screenshotDelay;
-    private double _screenshotAt;
     private bool _quitAfterScreenshot;
     private string _shownStatus = string.Empty;
     private float _listenerVolume = 1f;
@@ -70,23 +70,23 @@ public class ArSceneScript : Component
         _quitAfterScreenshot = options.QuitAfterScreenshot;
     }
 
+    private void TakeTimedScreenshot()
+    {
+        interaction?.takeScreenshot();
+        if (_quitAfterScreenshot && Context is { } context)
+        {
+            StartRoutine(QuitSoon(context));
+        }
+    }
+
     protected override void OnUpdate()
     {
-        // A timed screenshot counts from the first recognition, so it shows an artwork however long that took.
-        var now = Context!.Clock.RealtimeSinceStartup;
-        if (_screenshotDelay > 0 && _screenshotAt == 0 && AnyTargetFound())
+        // A timed screenshot counts from the first recognition, so it shows an artwork however long that took; the
+        // timer is the scene's, so leaving the view first takes no picture.
+        if (_screenshotDelay > 0 && AnyTargetFound())
         {
-            _screenshotAt = now + _screenshotDelay;
-        }
-
-        if (_screenshotAt > 0 && now >= _screenshotAt)
-        {
-            _screenshotDelay = _screenshotAt = 0;
-            interaction?.takeScreenshot();
-            if (_quitAfterScreenshot)
-            {
-                StartRoutine(QuitSoon(Context!));
-            }
+            this.AttachTimer((float)_screenshotDelay, TakeTimedScreenshot, useRealTime: true);
+            _screenshotDelay = 0;
         }
 
         if (_arCamera?.DatasetNotice is { } problem && !_datasetNoticeShown)

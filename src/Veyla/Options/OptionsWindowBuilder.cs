@@ -35,6 +35,7 @@ public static class OptionsWindowBuilder
     public static readonly Vector2 BottomLeft = new(0f, 1f);
 
     private const float GearSize = VeylaSpacing.ControlHeight;
+    private static readonly string[] ControlsKeys = ["Controls mouse", "Controls keys", "Controls touch"];
     private const float GearMargin = 20f;
     private const int TabCount = 4;
     private const float TabButtonWidth = (VeylaSpacing.RowWidth - ((TabCount - 1) * VeylaSpacing.Small)) / TabCount;
@@ -87,6 +88,7 @@ public static class OptionsWindowBuilder
         var enabled = new[] { config.EnableSoundTab, config.EnableQualityTab, config.EnableGameplayTab, config.EnableOtherTab };
         var firstOpen = Array.IndexOf(enabled, true);
         tabHandler.Configure("_tabs", tabs).Configure("_defaultOpenTab", firstOpen >= 0 ? tabs[firstOpen] : null);
+        ControlsList(ui, tabs[2].Transform);
 
         var optionWindow = root.AddComponent<OptionWindow>()
             .Configure("_config", config)
@@ -111,6 +113,24 @@ public static class OptionsWindowBuilder
         optionWindow.OnSensitivityApplied.AddPersistentListener(sensitivity, nameof(GalleryLookSensitivity.SetSensitivity));
         root.AddComponent<UiEscapeKey>();
         return optionWindow;
+    }
+
+    /// <summary>Under the sensitivity, what the mouse, the keys and a finger do, each on its own lines.</summary>
+    private static void ControlsList(UiFactory ui, Transform page)
+    {
+        var list = UiFactory.Node("Controls List", page);
+        list.AddComponent<LayoutIgnorer>();
+        list.RectTransform!.Stretch(0f, VeylaSpacing.ControlHeight + VeylaSpacing.Small, 0f, 0f);
+        var column = list.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = VeylaSpacing.Small / 2f;
+        column.StretchChildren = true;
+        foreach (var key in ControlsKeys)
+        {
+            var line = ui.Label(list.Transform, key, string.Empty, VeylaType.Caption, VeylaColors.Muted, TextAnchor.UpperLeft);
+            line.RectTransform!.SizeDelta = new Vector2(VeylaSpacing.RowWidth, 76f);
+            line.Wrap = true;
+            Translate(line, key);
+        }
     }
 
     private static Button Gear(UiFactory ui, Transform parent, Vector2 corner)

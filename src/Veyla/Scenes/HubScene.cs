@@ -23,6 +23,7 @@ public static class HubScene
     public const string Name = "Hub";
     public const string BagName = "Bag";
     public const string KeepsakesName = "Keepsakes";
+    public const string KeepsakeRefusedKey = "Keepsake box refuses";
     public const int BagSlots = 12;
     public const int KeepsakeSlots = 8;
 
@@ -37,13 +38,14 @@ public static class HubScene
     public static void Build(SceneBuilder scene)
     {
         scene.Instantiate(LocalizationTables.TemplateName);
-        var notices = scene.Instantiate(NoticeTemplates.ListName);
+        scene.Instantiate(NoticeTemplates.ListName);
         var resources = scene.Resources;
         var widgets = VisitWidgets.For(resources);
         var ui = widgets.Ui;
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
         ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
-        var navigation = canvas.AddComponent<VisitNavigation>();
+        var toProfiles = canvas.AddComponent<SceneTrigger>().Configure("_sceneName", ProfilesScene.Name);
+        var toMenu = canvas.AddComponent<SceneTrigger>().Configure("_sceneName", SceneNames.MailChimp);
 
         var title = widgets.Translated(canvas.Transform, "Title", "Visitor lounge", VeylaType.Title, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin, 36f), new Vector2(600f, 40f));
@@ -59,9 +61,9 @@ public static class HubScene
         var database = VeylaEconomy.Require<ItemDatabase>(resources, VeylaEconomy.Database);
         var drag = DragPicture(canvas.Transform);
         var bag = ContainerPanel(widgets, canvas.Transform, economy, BagName, "Your bag", null, new Vector2(Margin, ContainersTop), BagSlots, database, drag,
-            [VeylaEconomy.Postcards, VeylaEconomy.Prints, VeylaEconomy.Pins, VeylaEconomy.MuseumGoods], VeylaEconomy.BagStartingItems);
+            [VeylaEconomy.Postcards, VeylaEconomy.Prints, VeylaEconomy.Pins, VeylaEconomy.MuseumGoods], VeylaEconomy.BagStartingItems, refusedKey: null);
         var keepsakes = ContainerPanel(widgets, canvas.Transform, economy, KeepsakesName, "Keepsake box", "Keepsake hint", new Vector2(1280f - Margin - ContainerPanelSize.X, ContainersTop), KeepsakeSlots, database, drag,
-            [VeylaEconomy.Prints, VeylaEconomy.Pins], VeylaEconomy.KeepsakeStartingItems);
+            [VeylaEconomy.Prints, VeylaEconomy.Pins], VeylaEconomy.KeepsakeStartingItems, refusedKey: KeepsakeRefusedKey);
         var currencyData = economy.AddComponent<CurrencyDataHandler>()
             .Configure("_defaultCurrencies", VeylaEconomy.Require<CurrencyDefaultAmount>(resources, VeylaEconomy.StartingAmounts))
             .Configure("_saveOnDestroy", true);
@@ -86,22 +88,23 @@ public static class HubScene
         var open = widgets.Button(buttons.Transform, "Gift Shop", "Gift shop", primary: true, new Vector2(240f, VeylaSpacing.ControlHeight));
         open.OnClick.AddPersistentListener(shop.Shop, nameof(Shop.TriggerOpenShop));
         var change = widgets.Button(buttons.Transform, "Change Profile", "Change profile", primary: false, new Vector2(240f, VeylaSpacing.ControlHeight));
-        change.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), ProfilesScene.Name);
+        change.OnClick.AddPersistentListener(toProfiles, nameof(SceneTrigger.Invoke));
         var menu = widgets.Button(buttons.Transform, "Menu", "Menu", primary: false, new Vector2(160f, VeylaSpacing.ControlHeight));
-        menu.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        menu.OnClick.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
 
         // The shop's window covers the lounge; the drag picture goes over everything.
         shop.Panel.Transform.SetAsLastSibling();
         drag.Transform.SetAsLastSibling();
-        // Notices come in under the visitor's amounts rather than over them.
-        var column = notices.GetComponentInChildren<VerticalLayoutGroup>()!.SceneObject.RectTransform!;
-        column.AnchoredPosition = new Vector2(column.AnchoredPosition.X, column.AnchoredPosition.Y + 120f);
-
         var escape = canvas.AddComponent<UiEscapeKey>();
-        escape.OnNothingOpen.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        escape.OnNothingOpen.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
         // The amounts hold the top right, so the gear sits at the bottom right beside the buttons.
         OptionsWindowBuilder.AddTo(scene, new Vector2(1f, 1f));
+        // The lounge's notices rise above the gear, over the box's free bottom, not over the names on the headings' line.
+        scene.Object("Notice Corner").AddComponent<NoticeCorner>()
+            .Configure("_corner", new Vector2(1f, 1f))
+            .Configure("_offset", new Vector2(-VeylaSpacing.Large, -(VeylaSpacing.Large + VeylaSpacing.ControlHeight + VeylaSpacing.Medium)))
+            .Configure("_onStart", true);
     }
 
     /// <summary>A row of the visitor's amounts, one chip per currency, anchored at the top right.</summary>
@@ -136,7 +139,7 @@ public static class HubScene
     }
 
     private static (Container Container, ContainerDataHandler Handler) ContainerPanel(
-        VisitWidgets widgets, Transform parent, SceneObject economy, string name, string headingKey, string? hintKey, Vector2 topLeft, int slots, ItemDatabase database, DragDummy drag, string[] categories, ItemEntry[] startingItems)
+        VisitWidgets widgets, Transform parent, SceneObject economy, string name, string headingKey, string? hintKey, Vector2 topLeft, int slots, ItemDatabase database, DragDummy drag, string[] categories, ItemEntry[] startingItems, string? refusedKey)
     {
         var panelObject = UiFactory.Node(name, parent);
         panelObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, topLeft, ContainerPanelSize);
@@ -162,12 +165,19 @@ public static class HubScene
             hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.Large, 68f + (rows * SlotPixels) + (rows * SlotSpacing) + 8f), new Vector2(ContainerPanelSize.X - 48f, 48f));
         }
 
+        // The name of the item under the pointer or the keyboard's focus, on the heading's line.
+        var itemName = widgets.Ui.Label(window.Transform, "Item Name", string.Empty, VeylaType.Body, VeylaColors.Accent, TextAnchor.MiddleRight);
+        itemName.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ContainerPanelSize.X / 2f, 20f), new Vector2((ContainerPanelSize.X / 2f) - VeylaSpacing.Large, 32f));
+        itemName.Wrap = false;
+        itemName.Overflow = TextOverflow.Truncate;
         var ui = window.SceneObject.AddComponent<ContainerUi>()
             .Configure("_panel", panel)
             .Configure("_dragDummy", drag)
             .Configure("_maxSlotPreloaded", slots)
             .Configure("_slotTemplate", SlotTemplate(widgets))
-            .Configure("_layout", layout);
+            .Configure("_layout", layout)
+            .Configure("_itemName", itemName)
+            .Configure("_refusedKey", refusedKey ?? string.Empty);
         var container = economy.AddComponent<Container>();
         container.Db = database;
         container.SlotCounts = slots;
@@ -191,7 +201,11 @@ public static class HubScene
         var count = widgets.Ui.Label(slot.Transform, "Count", string.Empty, VeylaType.Body, VeylaColors.Ink, TextAnchor.LowerRight);
         count.RectTransform!.Stretch(VeylaSpacing.Small, VeylaSpacing.Small, 10f, 4f);
         count.Wrap = false;
-        return slot.SceneObject.AddComponent<Slot>().Configure("_icon", icon).Configure("_count", count);
+        // A button, so Tab reaches the slot and Enter picks its item up and puts it down elsewhere.
+        var button = slot.SceneObject.AddComponent<Button>();
+        var widget = slot.SceneObject.AddComponent<Slot>().Configure("_icon", icon).Configure("_count", count).Configure("_button", button);
+        button.OnClick.AddPersistentListener(widget, nameof(Slot.PickOrPut));
+        return widget;
     }
 
     private static DragDummy DragPicture(Transform canvas)

@@ -56,7 +56,7 @@ public static class MailChimpScene
 
         BuildArtwork(ui, canvas.Transform);
         var menu = BuildMenu(ui, canvas.Transform, settings, resources);
-        Veyla.Visit.YourVisitButton.AddTo(menu.Root, resources);
+        Veyla.Visit.YourVisitButton.AddTo(menu.Buttons, resources);
         yield return null;
         BuildCrossPromotion(ui, canvas.Transform, menu.MoreButtonPanel, settings, resources);
         yield return null;
@@ -84,10 +84,10 @@ public static class MailChimpScene
         caption.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0f), new Vector2(-80f, 238f), new Vector2(584f, 24f));
     }
 
-    private static (UiPanelBase MoreButtonPanel, Transform Root) BuildMenu(UiFactory ui, Transform parent, AppSettings settings, Engine.Resources.ResourceStore resources)
+    private static (UiPanelBase MoreButtonPanel, Transform Buttons) BuildMenu(UiFactory ui, Transform parent, AppSettings settings, Engine.Resources.ResourceStore resources)
     {
         var column = UiFactory.Node("Menu", parent);
-        column.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 92f), new Vector2(ColumnWidth, 560f));
+        column.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 52f), new Vector2(ColumnWidth, 600f));
 
         var title = ui.Label(column.Transform, "Title", VeylaApp.ProductName, 88f, VeylaColors.Ink, TextAnchor.LowerLeft);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(ColumnWidth, 104f));
@@ -96,17 +96,17 @@ public static class MailChimpScene
         tagline.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 108f), new Vector2(ColumnWidth, 36f));
 
         var buttons = UiFactory.Node("Buttons", column.Transform);
-        buttons.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 176f), new Vector2(300f, 232f));
+        // Five buttons, "Your visit" second among them.
+        buttons.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 168f), new Vector2(300f, 288f));
         var stack = buttons.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = VeylaSpacing.Medium;
+        stack.Spacing = VeylaSpacing.Small + 4f;
         stack.StretchChildren = true;
 
         var enter = MenuButton(ui, buttons.Transform, "Enter", "Enter the gallery", primary: true);
         enter.OnClick.AddPersistentListener(enter.SceneObject.AddComponent<RunAR>(), nameof(RunAR.gotoAR), SceneNames.Ar);
         var website = MenuButton(ui, buttons.Transform, "Website", "Visit the website", primary: false);
-        var link = website.SceneObject.AddComponent<URL>();
-        link.url = settings.website;
-        website.OnClick.AddPersistentListener(link, nameof(URL.goToUrl));
+        var link = website.SceneObject.AddComponent<OpenUrl>().Configure("_url", settings.website);
+        website.OnClick.AddPersistentListener(link, nameof(OpenUrl.Call));
 
         var morePanelObject = UiFactory.Node("More Panel", buttons.Transform);
         morePanelObject.RectTransform!.SizeDelta = new Vector2(300f, VeylaSpacing.ControlHeight);
@@ -121,7 +121,7 @@ public static class MailChimpScene
         quit.OnClick.AddPersistentListener(quit.SceneObject.AddComponent<AppExit>(), nameof(AppExit.Exit));
 
         var news = ui.Panel(column.Transform, "News", VeylaColors.Surface, NineSliceSprites.Panel);
-        news.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 432f), new Vector2(ColumnWidth, 104f));
+        news.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 472f), new Vector2(ColumnWidth, 104f));
         var newsHeading = Translated(ui, news.Transform, "Heading", "News", VeylaType.Caption, VeylaColors.Accent);
         newsHeading.RectTransform!.Stretch(VeylaSpacing.Medium, 10f, VeylaSpacing.Medium, 74f);
         var newsText = ui.Label(news.Transform, "Text", string.Empty, VeylaType.Caption, VeylaColors.Ink, TextAnchor.UpperLeft);
@@ -136,7 +136,7 @@ public static class MailChimpScene
             ClickSound(button, resources);
         }
 
-        return (moreButtonPanel, column.Transform);
+        return (moreButtonPanel, buttons.Transform);
     }
 
     private static void BuildLanguages(UiFactory ui, Transform parent)

@@ -43,7 +43,7 @@ public static class ProfilesScene
         var ui = widgets.Ui;
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
         ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
-        var navigation = canvas.AddComponent<VisitNavigation>();
+        var toMenu = canvas.AddComponent<SceneTrigger>().Configure("_sceneName", SceneNames.MailChimp);
 
         var title = widgets.Translated(canvas.Transform, "Title", "Your visit", VeylaType.Display, VeylaColors.Ink, TextAnchor.LowerLeft);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 72f), new Vector2(CardSize.X, 72f));
@@ -81,9 +81,9 @@ public static class ProfilesScene
         BuildShowcase(ui, canvas.Transform, icons);
         var back = widgets.Button(canvas.Transform, "Back", "Back", primary: false, SmallButton);
         back.SceneObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ColumnLeft, -40f), SmallButton);
-        back.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        back.OnClick.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
         var escape = canvas.AddComponent<UiEscapeKey>();
-        escape.OnNothingOpen.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), SceneNames.MailChimp);
+        escape.OnNothingOpen.AddPersistentListener(toMenu, nameof(SceneTrigger.Invoke));
         VeylaSounds.AddPlayers(scene, music: VeylaSounds.MenuMusic);
     }
 

@@ -26,6 +26,9 @@ public static class VeylaColors
     /// <summary>Secondary text: captions, placeholders, hints.</summary>
     public static readonly Color Muted = Color.FromHex("#9AA3B5");
 
+    /// <summary>What stands in the visitor's way: a price they cannot pay yet.</summary>
+    public static readonly Color Caution = Color.FromHex("#E8907E");
+
     /// <summary>Dims what lies beneath a modal dialog.</summary>
     public static readonly Color Scrim = Color.FromHex("#07090D").WithAlpha(0.72f);
 }

@@ -18,6 +18,7 @@ public static class ControlRowTemplates
 {
     public const string ButtonRow = "UiButtonRow";
     public const string SliderRow = "UiSliderRow";
+    private const float SliderValueWidth = 64f;
     public const string ToggleRow = "UiToggleRow";
     public const string DropDownRow = "UiDropDownRow";
     public const string UrlRow = "UiUrlRow";
@@ -50,8 +51,12 @@ public static class ControlRowTemplates
         var row = Row(SliderRow);
         var label = Label(ui, row);
         var slider = ui.Slider(row.Transform, "Slider", 0f, 1f, 1f);
-        PlaceWidget(slider.SceneObject, 28f);
-        var wrapper = row.AddComponent<UiSlider>().Configure("_name", label).Configure("_slider", slider);
+        // The value beside the slider, at the row's right end.
+        slider.SceneObject.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-SliderValueWidth, 0f), new Vector2(WidgetWidth - SliderValueWidth, 28f));
+        var value = ui.Label(row.Transform, "Value", string.Empty, VeylaType.Body, VeylaColors.Muted, TextAnchor.MiddleRight);
+        value.SceneObject.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(SliderValueWidth - VeylaSpacing.Small, VeylaSpacing.ControlHeight));
+        value.Wrap = false;
+        var wrapper = row.AddComponent<UiSlider>().Configure("_name", label).Configure("_slider", slider).Configure("_value", value);
         slider.OnValueChanged.AddPersistentListener(wrapper, nameof(UiSlider.ValueChange));
         return row;
     }

@@ -16,6 +16,7 @@ public static class NoticeTemplates
 {
     public const string ListName = nameof(UiNotice);
     public const string NoticeName = nameof(UiNoticeObject);
+    public const string ColumnName = "Notices";
     public static readonly Vector2 NoticeSize = new(380f, 88f);
 
     public static void Register(ResourceStore resources)
@@ -28,7 +29,7 @@ public static class NoticeTemplates
     {
         var ui = VeylaStyle.Factory();
         var root = ui.Canvas(ListName, VeylaStyle.ReferenceResolution, VeylaStyle.NoticeLayer);
-        var column = UiFactory.Node("Notices", root.Transform);
+        var column = UiFactory.Node(ColumnName, root.Transform);
         column.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-VeylaSpacing.Large, VeylaSpacing.Large), new Vector2(NoticeSize.X, 0f));
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = VeylaSpacing.Small + 4f;

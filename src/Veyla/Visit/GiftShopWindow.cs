@@ -33,6 +33,12 @@ internal static class GiftShopWindow
         var window = ui.Panel(host.Transform, "Window", VeylaColors.Surface, NineSliceSprites.Panel);
         window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
         var panel = widgets.FadedPanel(host);
+        // The shop's notices rise at the bottom left, over the end of the list, not over the chosen item's name.
+        var notices = host.AddComponent<NoticeCorner>()
+            .Configure("_corner", new Vector2(0f, 1f))
+            .Configure("_offset", new Vector2(VeylaSpacing.Large, -VeylaSpacing.Large));
+        panel.OnShow.AddPersistentListener(notices, nameof(NoticeCorner.MoveThere));
+        panel.OnHide.AddPersistentListener(notices, nameof(NoticeCorner.MoveBack));
 
         var title = widgets.Translated(window.Transform, "Title", "Gift shop", VeylaType.Title, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(480f, 40f));
@@ -70,7 +76,9 @@ internal static class GiftShopWindow
             .Configure("_itemBuySelectedIcon", buy.Icon)
             .Configure("_layoutCost", buy.Cost)
             .Configure("_buyButton", buy.Action)
+            .Configure("_buyShortfall", buy.Shortfall)
             .Configure("_purchaseRequireConfirmation", true)
+            .Configure("_sellRequireConfirmation", true)
             .Configure("_displayOnPurchasePopup", true)
             .Configure("_displayOnFailPurchasePopup", true)
             .Configure("_selectedSellRoot", sell.Root)
@@ -129,7 +137,12 @@ internal static class GiftShopWindow
         var cost = CostRow(widgets, root.Transform, new Vector2(0f, 296f), VeylaType.Title, 40f);
         var action = widgets.Button(root.Transform, actionKey, actionKey, primary: true, new Vector2(220f, VeylaSpacing.ControlHeight));
         action.SceneObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(220f, VeylaSpacing.ControlHeight));
-        return new ShopTab(group, content, template, root.Transform, itemName, description, icon, cost, action);
+        // Beside the button: why it cannot be pressed ("You need 3 more tickets.").
+        var shortfall = ui.Label(root.Transform, "Shortfall", string.Empty, VeylaType.Caption, VeylaColors.Caution, TextAnchor.MiddleLeft);
+        shortfall.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(220f + VeylaSpacing.Medium, 0f), new Vector2(DetailsSize.X - 220f - VeylaSpacing.Medium, VeylaSpacing.ControlHeight + 8f));
+        shortfall.Wrap = true;
+        shortfall.Overflow = TextOverflow.Truncate;
+        return new ShopTab(group, content, template, root.Transform, itemName, description, icon, cost, action, shortfall);
     }
 
     private static ShopEntryUi EntryTemplate(VisitWidgets widgets, Transform list)
@@ -149,13 +162,19 @@ internal static class GiftShopWindow
         var count = ui.Label(row.Transform, "Count", string.Empty, VeylaType.Caption, VeylaColors.Muted, TextAnchor.MiddleLeft);
         count.RectTransform!.Stretch(80f, 50f, 150f, 2f);
         count.Wrap = false;
+        // Where a sell entry shows its count, a buy entry the visitor cannot pay for says what they lack.
+        var shortfall = ui.Label(row.Transform, "Shortfall", string.Empty, VeylaType.Caption, VeylaColors.Caution, TextAnchor.MiddleLeft);
+        shortfall.RectTransform!.Stretch(80f, 50f, 150f, 2f);
+        shortfall.Wrap = false;
+        shortfall.Overflow = TextOverflow.Truncate;
         var cost = CostRow(widgets, row.Transform, null, VeylaType.Body, 28f);
         var entry = row.SceneObject.AddComponent<ShopEntryUi>()
             .Configure("_icon", icon)
             .Configure("_itemName", name)
             .Configure("_itemCount", count)
             .Configure("_interactionButton", button)
-            .Configure("_layoutCost", cost);
+            .Configure("_layoutCost", cost)
+            .Configure("_shortfall", shortfall);
         button.OnClick.AddPersistentListener(entry, nameof(ShopEntryUi.DoInteract));
         return entry;
     }
@@ -189,5 +208,5 @@ internal static class GiftShopWindow
     }
 
     private sealed record ShopTab(
-        CanvasGroup Group, VerticalLayoutGroup List, ShopEntryUi Template, Transform Root, Text Name, Text Description, Image Icon, LayoutCostCurrencyUi Cost, Button Action);
+        CanvasGroup Group, VerticalLayoutGroup List, ShopEntryUi Template, Transform Root, Text Name, Text Description, Image Icon, LayoutCostCurrencyUi Cost, Button Action, Text Shortfall);
 }

@@ -7,18 +7,18 @@ using Veyla.Style;
 
 namespace Veyla.Visit;
 
-/// <summary>The menu's way to the visit: "Your visit", beside the button that enters the gallery.</summary>
+/// <summary>The menu's way to the visit: "Your visit", below the button that enters the gallery.</summary>
 public static class YourVisitButton
 {
-    public static readonly Vector2 Size = new(164f, VeylaSpacing.ControlHeight);
+    public static readonly Vector2 Size = new(300f, VeylaSpacing.ControlHeight);
 
-    /// <summary>Adds the button to the menu's column, right of its 300-unit-wide first button, short of the artwork.</summary>
-    public static void AddTo(Transform menuColumn, ResourceStore resources)
+    /// <summary>Adds the button to the menu's stack of buttons, second, right under "Enter the gallery".</summary>
+    public static void AddTo(Transform menuButtons, ResourceStore resources)
     {
         var widgets = VisitWidgets.For(resources);
-        var button = widgets.Button(menuColumn, "Your Visit", "Your visit", primary: false, Size);
-        button.SceneObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(300f + VeylaSpacing.Medium, 176f), Size);
-        var navigation = button.SceneObject.AddComponent<VisitNavigation>();
-        button.OnClick.AddPersistentListener(navigation, nameof(VisitNavigation.goTo), ProfilesScene.Name);
+        var button = widgets.Button(menuButtons, "Your Visit", "Your visit", primary: false, Size);
+        button.SceneObject.Transform.SetSiblingIndex(1);
+        var toProfiles = button.SceneObject.AddComponent<Brevant.SceneTrigger>().Configure("_sceneName", ProfilesScene.Name);
+        button.OnClick.AddPersistentListener(toProfiles, nameof(Brevant.SceneTrigger.Invoke));
     }
 }

@@ -99,7 +99,7 @@ public sealed class ShopTests
         var (_, profile, shop) = Start(world, 0);
         profile.Container.Items[0].ItemCount = 3;
         shop.Ui.ClickSellCategory();
-        Assert.Equal(["Postcard", "X 3", "2"], ShopRig.Texts(shop.Entry(shop.SellList, "Postcard")));
+        Assert.Equal(["Postcard", "× 3", "2"], ShopRig.Texts(shop.Entry(shop.SellList, "Postcard")));
 
         Select(shop, shop.SellList, "Postcard");
         shop.Ui.ClickSell();

@@ -57,6 +57,52 @@ public class FontTests
         }
     }
 
+    [Theory]
+    [InlineData("你好，世界。", 2)]
+    [InlineData("他说：「你好」。", 3)]
+    [InlineData("《Journey》的明信片，可寄出或收藏。明信片在包里可以叠放。", 5)]
+    [InlineData("商店（礼品部）开门了。", 3)]
+    [InlineData("選擇商品即可在此查看。", 10)]
+    [InlineData("票券或星星不足！（请再试）", 4)]
+    public void ChineseLinesNeverBeginWithClosingOrEndWithOpeningPunctuation(string text, int charsPerLine)
+    {
+        var layout = new TextLayout();
+        var width = (charsPerLine * Font.Default.Faces[1].Advance('中', 20f)) + 0.5f;
+
+        layout.Layout(text, Font.Default, 20f, width, 1000f, wrap: true, truncate: false, 0f, 0f);
+
+        // A line ends where the next glyph starts left of the one before it.
+        var lines = new List<string> { string.Empty };
+        for (var i = 0; i < layout.Glyphs.Count; i++)
+        {
+            if (i > 0 && layout.Glyphs[i].X <= layout.Glyphs[i - 1].X)
+            {
+                lines.Add(string.Empty);
+            }
+
+            lines[^1] += char.ConvertFromUtf32(layout.Glyphs[i].Codepoint);
+        }
+
+        Assert.True(lines.Count > 1, "the text wraps");
+        Assert.Equal(text, string.Concat(lines));
+        foreach (var line in lines)
+        {
+            Assert.DoesNotContain(line[0], "，。、：；！？）」』》");
+            Assert.DoesNotContain(line[^1], "（「『《");
+        }
+    }
+
+    [Fact]
+    public void ClosingPunctuationWithNowhereToBreakHangsPastTheEdge()
+    {
+        var layout = new TextLayout();
+        var em = Font.Default.Faces[1].Advance('中', 20f);
+
+        layout.Layout("好。", Font.Default, 20f, em + 0.5f, 1000f, wrap: true, truncate: false, 0f, 0f);
+
+        Assert.Equal(1, layout.LineCount);
+    }
+
     [Fact]
     public void TruncationDropsLinesThatDoNotFitAndAlignmentCentres()
     {

@@ -85,7 +85,55 @@ public sealed class HelpInAnEmptyFolderTests
         }
     }
 
-    private static (int ExitCode, string Output, string Error) Run(string program, string folder, params string[] args)
+    [Fact]
+    public void WithoutADisplayAMistakeStillExitsTwoWithTheUsageAndARightCommandSaysThereIsNoDisplay()
+    {
+        var folder = Directory.CreateTempSubdirectory("veyla-nodisplay-");
+        try
+        {
+            var mistake = Run("Veyla", folder.FullName, withDisplay: false, "--frames", "abc");
+            var right = Run("Veyla", folder.FullName, withDisplay: false, "--scene", "Hub");
+
+            Assert.Equal(2, mistake.ExitCode);
+            Assert.Contains("--frames needs a whole number of frames above 0, not 'abc'.", mistake.Error);
+            Assert.Contains("Usage:", mistake.Error);
+            Assert.DoesNotContain(VeylaApp.NoDisplayMessage, mistake.Error);
+            Assert.Equal(1, right.ExitCode);
+            Assert.Contains(VeylaApp.NoDisplayMessage, right.Error);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheIconGeneratorRunFromAnEmptyFolderFindsTheArtworksItselfAndWritesWhereItIsTold()
+    {
+        var folder = Directory.CreateTempSubdirectory("veyla-icons-");
+        var icons = Directory.CreateTempSubdirectory("veyla-icons-out-");
+        try
+        {
+            var run = Run("KeepsakeIconGenerator", folder.FullName, "--out", icons.FullName);
+            var wrong = Run("KeepsakeIconGenerator", folder.FullName, "no-artworks-here", "--out", Path.Combine(icons.FullName, "wrong"));
+
+            Assert.True(run.ExitCode == 0, run.Output + run.Error);
+            Assert.True(File.Exists(Path.Combine(icons.FullName, "Journey_Postcard.png")), "the icons are written where --out says");
+            Assert.Empty(folder.EnumerateFileSystemInfos());
+            Assert.Equal(1, wrong.ExitCode);
+            Assert.False(Directory.Exists(Path.Combine(icons.FullName, "wrong")), "a wrong artworks folder leaves no empty output folder");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+            icons.Delete(recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output, string Error) Run(string program, string folder, params string[] args) =>
+        Run(program, folder, withDisplay: true, args);
+
+    private static (int ExitCode, string Output, string Error) Run(string program, string folder, bool withDisplay, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -104,6 +152,11 @@ public sealed class HelpInAnEmptyFolderTests
         info.Environment["XDG_DATA_HOME"] = folder;
         info.Environment["HOME"] = folder;
         info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -42,6 +42,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--camera", "gallery", "there")]
     [InlineData("--camera", "phone")]
     [InlineData("--screenshot", "-1")]
+    [InlineData("--screenshot", "soon")]
     [InlineData("--datasets", "/no/such/folder")]
     [InlineData("stray")]
     public void AMistakeExitsTwoSayingWhatIsWrongAndShowsTheUsage(params string[] args)
@@ -52,6 +53,7 @@ public sealed class LaunchOptionsTests
 
         Assert.Equal(2, exit);
         Assert.StartsWith("error: ", error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
         Assert.Contains("Usage:", error.ToString());
         Assert.False(LaunchOptions.TryParse(args, out _, out var why));
         Assert.NotEmpty(why);

@@ -217,6 +217,36 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void EscapeInTheAddressFieldLeavesTheFieldFirstAndTheSignUpOnlyAtTheNextPress()
+    {
+        StartAfresh(settings: null);
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        var context = window.Headless!.Context;
+        var register = context.FindObjectOfType<UiMailRegister>()!;
+        var mail = Under(register.SceneObject, "Mail").GetComponent<InputField>()!;
+        var input = InputState.Of(context);
+        input.SetMousePosition(Screen(mail.SceneObject).Center);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        window.Step(2);
+        Assert.True(mail.IsFocused, "a click puts the caret in the field");
+
+        PressEscape();
+        window.Step(30);
+        var shot = window.Capture("signup-escape-leaves-the-field");
+        Assert.False(mail.IsFocused, "Escape leaves the field");
+        Assert.True(UiWindowStack.Of(context).IsOpen(register), "and the sign-up stays");
+        Assert.True(BrightPixels(shot, Screen(Under(register.SceneObject, "Skip"))) > 100, "the sign-up is still drawn");
+
+        PressEscape();
+        window.Step(40);
+        Assert.False(UiWindowStack.Of(context).IsOpen(register), "the next Escape closes the sign-up");
+    }
+
+    [UiWindowFact]
     public void EscapeClosesTheDialogWithoutRunningEitherButton()
     {
         StartAfresh(settings: null);
@@ -234,6 +264,28 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
 
         Assert.Equal((0, 0), (left, right));
         Assert.Equal(0, UiWindowStack.Of(context).Count);
+    }
+
+    [UiWindowFact]
+    public void YourVisitStandsInTheMenusColumnRightUnderEnterTheGallery()
+    {
+        StartAfresh(settings: null);
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        var context = window.Headless!.Context;
+        context.FindObjectOfType<UiMailRegister>()!.ClickSkip();
+        window.Step(40);
+
+        var menu = window.Capture("menu-your-visit");
+        var enter = Screen(context.Find("Enter")!);
+        var visit = Screen(context.Find("Your Visit")!);
+        var website = Screen(context.Find("Website")!);
+        Assert.Equal(enter.X, visit.X, 1);
+        Assert.True(visit.Y > enter.Y + enter.Height && visit.Y + visit.Height < website.Y, $"'Your visit' at {visit.Y}, between {enter.Y} and {website.Y}");
+        Assert.True(BrightPixels(menu, visit) > 150, "its label is drawn");
+        // Where it stood before, alone beside the first button, lies the ground now.
+        var beside = new Rect(enter.X + enter.Width + 12f, enter.Y, 160f, enter.Height);
+        Assert.Equal(0, Pixels.Count(menu, beside, c => Math.Abs(c.R - VeylaColors.Night.R) > 0.04f || Math.Abs(c.B - VeylaColors.Night.B) > 0.04f));
     }
 
     private void StartAfresh(string? settings)

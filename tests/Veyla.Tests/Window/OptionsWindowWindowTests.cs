@@ -66,6 +66,61 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void TheControlsTabListsTheControlsSlidersShowTheirValuesAndRestoringDefaultsSaysSo()
+    {
+        Open();
+        try
+        {
+            foreach (var (language, shotName) in new[] { (Lang.English, "options-controls-list"), (Lang.German, "options-controls-list-german"), (Lang.ChineseSimplified, "options-controls-list-chinese") })
+            {
+                Localization.ChangeLanguage(language);
+                Options.OpenTab(Context.Find("Gameplay")!.GetComponent<UiTab>()!);
+                window.Step(4);
+                var shot = window.Capture(shotName);
+                var list = Context.Find("Controls List")!;
+                var lines = list.GetComponentsInChildren<Text>();
+                Assert.Equal(3, lines.Count);
+                foreach (var line in lines)
+                {
+                    var rect = line.RectTransform!.ScreenRect;
+                    Assert.DoesNotContain("[Missing]", line.Value);
+                    Assert.True(line.Layout.PreferredHeight <= line.RectTransform.Size.Y + 0.5f, $"'{line.Value}' fits its {line.RectTransform.Size.Y} units");
+                    Assert.True(Pixels.Count(shot, rect, c => Near(c, VeylaColors.Muted, 0.15f)) > 300, $"'{line.SceneObject.Name}' is drawn");
+                }
+
+                var window2 = Context.Find("Window")!.RectTransform!.ScreenRect;
+                var last = lines[^1].RectTransform!.ScreenRect;
+                Assert.True(last.Y + last.Height <= window2.Y + window2.Height, "the list stays inside the window");
+            }
+
+            Localization.ChangeLanguage(Lang.English);
+            var sensitivityValue = Row<UiSlider>("Gameplay", "Sensitivity").SceneObject.Transform.Find("Value")!.SceneObject.GetComponent<Text>()!;
+            var musicValue = Row<UiSlider>("Sounds", "Music").SceneObject.Transform.Find("Value")!.SceneObject.GetComponent<Text>()!;
+            Assert.Equal("1.0×", sensitivityValue.Value);
+            Options.OpenTab(Context.Find("Sounds")!.GetComponent<UiTab>()!);
+            Row<UiSlider>("Sounds", "Music").SetComponentVisual(OptionWindow.MaxAudioLevel);
+            window.Step(2);
+            var loud = window.Capture("options-slider-value");
+            Assert.Equal("100%", musicValue.Value);
+            Assert.True(Pixels.Count(loud, musicValue.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Muted, 0.15f)) > 60, "the music's value is drawn beside its slider");
+
+            Options.OpenTab(Context.Find("Other")!.GetComponent<UiTab>()!);
+            Options.Controls.OfType<UiButton>().Single().PressButton();
+            window.Step(40);
+            var restored = window.Capture("options-defaults-restored");
+            var notices = Context.Find("Notices")!;
+            Assert.Contains("Defaults restored", notices.GetComponentsInChildren<Text>().Select(t => t.Value));
+            Assert.True(Pixels.Count(restored, notices.RectTransform!.ScreenRect, c => Near(c, VeylaColors.Ink, 0.15f)) > 100, "the notice that says so is drawn");
+            Assert.NotEqual("100%", musicValue.Value);
+        }
+        finally
+        {
+            Localization.ChangeLanguage(Lang.English);
+            Close();
+        }
+    }
+
+    [UiWindowFact]
     public void MovingTheMusicSliderChangesTheGainOfAPlayingClip()
     {
         Open();
@@ -241,6 +296,49 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void EscapeClosesAnOpenDropDownListFirstAndTheWindowOnlyAtTheNextPress()
+    {
+        Open();
+        try
+        {
+            Options.OpenTab(Context.Find("Quality")!.GetComponent<UiTab>()!);
+            window.Step(4);
+            var rates = Row<UiDropDown>("Quality", "Refresh rate").Dropdown!;
+            Click(rates.SceneObject.RectTransform!.ScreenRect.Center);
+            window.Step(2);
+            Assert.True(rates.IsExpanded, "the click opens the list");
+
+            PressEscape();
+            window.Step(20);
+            var shot = window.Capture("options-escape-closes-the-list");
+            Assert.False(rates.IsExpanded, "Escape closes the list");
+            Assert.True(Options.IsOpen, "and leaves the window open");
+            var windowRect = Context.Find("Window")!.RectTransform!.ScreenRect;
+            AssertPixel(shot, new Vector2(windowRect.X + 14, windowRect.Y + (windowRect.Height / 2)), WindowFill, "the options window");
+
+            PressEscape();
+            window.Step(20);
+            Assert.False(Options.IsOpen, "the next Escape closes the window");
+        }
+        finally
+        {
+            if (Options.IsOpen)
+            {
+                Close();
+            }
+        }
+    }
+
+    private void PressEscape()
+    {
+        var input = Engine.Input.InputState.Of(Context);
+        input.SetKey(Engine.Input.Key.Escape, true);
+        window.Step();
+        input.SetKey(Engine.Input.Key.Escape, false);
+        window.Step();
+    }
+
+    [UiWindowFact]
     public void InTheArViewTheGearStandsTopLeftAndOpensTheOptionsOverTheView()
     {
         window.Load(scene =>
@@ -280,6 +378,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
             var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
             ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
             OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);
+            scene.Instantiate(Veyla.Templates.NoticeTemplates.ListName);
         });
         Options.OpenWindow();
         window.Step(30);
@@ -322,21 +421,5 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     private static bool Near(Color a, Color b, float tolerance) =>
         Math.Abs(a.R - b.R) < tolerance && Math.Abs(a.G - b.G) < tolerance && Math.Abs(a.B - b.B) < tolerance;
 
-    private static int BrightPixels(Texture shot, Rect area)
-    {
-        var count = 0;
-        for (var y = (int)area.Y; y < (int)(area.Y + area.Height); y++)
-        {
-            for (var x = (int)area.X; x < (int)(area.X + area.Width); x++)
-            {
-                var c = shot.GetPixel(x, y);
-                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.75f)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, Pixels.IsBright);
 }

@@ -60,19 +60,8 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
     private double Go(string scene, string landmark)
     {
         var context = window.Headless!.Context;
-        var navigation = context.FindObjectOfType<VisitNavigation>();
         return Timed(
-            () =>
-            {
-                if (navigation is not null)
-                {
-                    navigation.goTo(scene);
-                }
-                else
-                {
-                    SceneLoader.Instance!.LoadScene(scene);
-                }
-            },
+            () => SceneLoader.Instance!.LoadScene(scene),
             () => SceneLoader.Instance is { IsLoading: false } && context.Find(landmark) is not null,
             SettleFrames);
     }

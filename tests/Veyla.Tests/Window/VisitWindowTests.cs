@@ -224,6 +224,132 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         Assert.False(Directory.Exists(DataPath.Get + "Ann"));
     }
 
+    [UiWindowFact]
+    public void TheGiftShopSaysWhatIsMissingAsksBeforeSellingAndKeepsItsNoticesOffTheItem()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        window.Load(HubScene.Build);
+        WaitForIcons();
+        Click(Screen("Gift Shop"));
+        window.Step(30);
+
+        // Nothing chosen: the details pane shows its hint and nothing where the collapsed selection sits.
+        var empty = window.Capture("shop-nothing-chosen");
+        var pane = Screen("Buy Details");
+        var middle = new Rect(pane.Center.X - 24f, pane.Center.Y - 6f, 48f, 12f);
+        Assert.Equal(0, Pixels.Count(empty, middle, c => !Near(c, VeylaColors.Surface, 0.03f)));
+        var print = BuyEntry(VeylaEconomy.PrintOf("Journey"));
+        var postcard = BuyEntry(VeylaEconomy.PostcardOf("Journey"));
+        Assert.Equal("Needs 5 more stars", Child(print.SceneObject, "Shortfall").GetComponent<Text>()!.Value);
+        Assert.True(Pixels.Count(empty, Rect(Child(print.SceneObject, "Shortfall")), IsCaution) > 60, "the print the visitor cannot pay for is marked");
+        Assert.Equal(0, Pixels.Count(empty, Rect(Child(postcard.SceneObject, "Shortfall")), IsCaution));
+
+        Click(Rect(print.SceneObject));
+        window.Step(5);
+        var chosen = window.Capture("shop-print-chosen");
+        var reason = Child(Child(context.Find("Buy Details")!, "Selection"), "Shortfall");
+        Assert.Equal("You need 5 more stars.", reason.GetComponent<Text>()!.Value);
+        Assert.True(Pixels.Count(chosen, Rect(reason), IsCaution) > 150, "the reason Buy is disabled is drawn beside it");
+
+        Click(Screen("Sell Tab"));
+        window.Step(5);
+        var sellEntry = context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == VeylaEconomy.PostcardOf("Journey") && !e.IsBuyEntry && e.IsActiveAndEnabled);
+        Assert.Equal("× 2", Child(sellEntry.SceneObject, "Count").GetComponent<Text>()!.Value);
+        Click(Rect(sellEntry.SceneObject));
+        window.Step(5);
+        var counted = window.Capture("shop-sell-chosen");
+        Assert.True(Pixels.Count(counted, Rect(Child(sellEntry.SceneObject, "Count")), c => Near(c, VeylaColors.Muted, 0.15f)) > 40, "the count is drawn");
+
+        Click(context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == "Sell" && b.IsActiveAndEnabled).SceneObject.RectTransform!.ScreenRect);
+        window.Step(20);
+        var dialog = UiDialogBox.Instance!;
+        Assert.Equal("Sell Journey postcard?", dialog.Text!.Value);
+        Assert.Equal(20, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
+        Click(dialog.Button1!.SceneObject.RectTransform!.ScreenRect);
+        window.Step(40);
+        var sold = window.Capture("shop-sold");
+        Assert.Equal(21, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
+        var notices = Screen("Notices");
+        var noticeTitle = context.Find("Notices")!.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Title");
+        Assert.Equal("Item sold:", noticeTitle.Value);
+        Assert.True(Pixels.Count(sold, notices, IsAccent) > 100, "the sale's notice is drawn");
+        var name = Child(Child(context.Find("Sell Details")!, "Selection"), "Name");
+        Assert.False(Overlap(notices, Rect(name)), "the notice leaves the item's name free");
+        Assert.True(Pixels.Count(sold, Rect(name), IsInk) > 150, "the item's name is drawn");
+        Click(Screen("Close"));
+        window.Step(30);
+        // The lounge's files are written as it goes; let it go here, not over the next test's fresh folder.
+        window.Load(BlankScene.Build);
+    }
+
+    [UiWindowFact]
+    public void TheLoungeNamesItemsMovesThemWithTheKeyboardAndSaysWhyAPostcardWentBack()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");
+        window.Load(HubScene.Build);
+        WaitForIcons();
+        window.Step(20);
+        var bagUi = context.Find(HubScene.BagName)!.GetComponentInChildren<ContainerUi>()!;
+        var boxUi = context.Find(HubScene.KeepsakesName)!.GetComponentInChildren<ContainerUi>()!;
+        var bagName = Child(bagUi.SceneObject, "Item Name");
+        var boxName = Child(boxUi.SceneObject, "Item Name");
+
+        // The pointer on a slot names its item; off it, the name goes.
+        MouseTo(Rect(bagUi.Slots[0]).Center);
+        window.Step(2);
+        var hovered = window.Capture("lounge-hover-name");
+        Assert.Equal("Journey postcard", bagName.GetComponent<Text>()!.Value);
+        Assert.True(Pixels.Count(hovered, Rect(bagName), IsAccent) > 150, "the hovered item's name is drawn");
+        MouseTo(new Vector2(640f, 700f));
+        window.Step(2);
+        Assert.Equal(0, Pixels.Count(window.Capture("lounge-no-name"), Rect(bagName), IsAccent));
+
+        // A postcard dropped on the box goes back, and a notice says why.
+        var from = Rect(bagUi.Slots[0]).Center;
+        var to = Rect(boxUi.Slots[1]).Center;
+        MouseTo(from);
+        Mouse(down: true);
+        for (var step = 1; step <= 12; step++)
+        {
+            MouseTo(Vector2.Lerp(from, to, step / 12f));
+        }
+
+        Mouse(down: false);
+        window.Step(40);
+        var refused = window.Capture("lounge-postcard-refused");
+        Assert.Equal(VeylaEconomy.PostcardOf("Journey"), bagUi.CurrentContainer!.Items[0].ItemName);
+        var notice = context.Find("Notices")!;
+        Assert.Equal(
+            ["Journey postcard", "The box keeps only prints and pins."],
+            notice.GetComponentsInChildren<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value));
+        Assert.True(Pixels.Count(refused, Rect(notice), IsAccent) > 100, "the notice is drawn");
+        Assert.False(Overlap(Rect(notice), Rect(boxName)), "the notice leaves the box's name line free");
+        Assert.True(Pixels.Count(refused, Rect(bagUi.Slots[0]), IsPicture) > 1500, "the postcard is back in its slot");
+
+        // The keyboard: the focus names the print, Enter lifts it, the focus on the box's free slot and Enter put it there.
+        var keyboard = UiSystem.Of(context).Events.Keyboard;
+        keyboard.Focus(bagUi.Slots[2].SceneObject.GetComponent<Button>());
+        window.Step(2);
+        Assert.Equal("Journey print", bagName.GetComponent<Text>()!.Value);
+        PressKey(Key.Enter);
+        keyboard.Focus(boxUi.Slots[1].SceneObject.GetComponent<Button>());
+        window.Step(2);
+        var carried = window.Capture("lounge-keyboard-carry");
+        Assert.True(Pixels.Count(carried, Rect(context.Find("Drag Picture")!), IsPicture) > 1500, "the lifted print is drawn over the focused slot");
+        Assert.Equal(string.Empty, boxName.GetComponent<Text>()!.Value);
+        PressKey(Key.Enter);
+        window.Step(3);
+        var moved = window.Capture("lounge-keyboard-moved");
+        Assert.Equal(VeylaEconomy.PrintOf("Journey"), boxUi.CurrentContainer!.Items[1].ItemName);
+        Assert.True(Pixels.Count(moved, Rect(boxUi.Slots[1]), IsPicture) > 1500, "the print is drawn in the box");
+        Assert.True(Pixels.Count(moved, Rect(bagUi.Slots[2]), IsPicture) < 50, "its bag slot is empty");
+        window.Load(BlankScene.Build);
+    }
+
     private Rect ButtonNamed(string name) =>
         Rect(window.Headless!.Context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == name && b.IsActiveAndEnabled).SceneObject);
 

@@ -21,6 +21,8 @@ public sealed class WindowRunTests
             var handOff = output.IndexOf("Scene 'MailChimp' loaded.", StringComparison.Ordinal);
             var quit = output.IndexOf("Window closing: quitting.", StringComparison.Ordinal);
             Assert.True(boot >= 0 && handOff > boot && quit > handOff, output);
+            // Raylib repeats this one for every tall glyph of every atlas it builds: once is enough.
+            Assert.True(output.Split("size is bigger than expected font size").Length <= 2, output);
             Assert.True(File.Exists(Path.Combine(dataHome, "Veyla", "Logs", "veyla.log")));
         }
         finally
