@@ -82,8 +82,26 @@ public sealed class MainThreadQueue
         }
     }
 
-    /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>
-    public bool WaitForPost(TimeSpan timeout) => _signal.Wait(timeout);
+    /// <summary>
+    /// Blocks a test or tool thread until something posted waits to be run or the time is up; never used by the frame
+    /// loop. A post the frame loop has already run does not count, so a wait after frames is a wait.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (_actions.IsEmpty)
+        {
+            // The signal counts every post, those already run included: a count left by one of them ends this wait at
+            // once, and the queue is looked at again.
+            var left = deadline - Environment.TickCount64;
+            if (left <= 0 || !_signal.Wait((int)Math.Min(left, int.MaxValue)))
+            {
+                return !_actions.IsEmpty;
+            }
+        }
+
+        return true;
+    }
 
     internal void Drain()
     {

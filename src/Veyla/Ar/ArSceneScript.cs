@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.UI;
 using Tracking.Targets;
 using Veyla;
+using Veyla.Album;
 using Veyla.Cameras;
 
 /// <summary>
@@ -85,7 +86,7 @@ public class ArSceneScript : Component
             interaction?.takeScreenshot();
             if (_quitAfterScreenshot)
             {
-                StartRoutine(QuitSoon(Context!));
+                StartRoutine(QuitOnceSaved(Context!));
             }
         }
 
@@ -105,10 +106,11 @@ public class ArSceneScript : Component
         }
     }
 
-    private static System.Collections.IEnumerator QuitSoon(Engine.Runtime.EngineContext context)
+    private System.Collections.IEnumerator QuitOnceSaved(Engine.Runtime.EngineContext context)
     {
-        // The screenshot routine needs two frames; a second more lets its file land.
-        yield return new Engine.Routines.WaitForSecondsRealtime(1);
+        // The frame is read at the end of a frame and the file written by a worker: quit once the album has told how it went.
+        var album = PhotoAlbum.Of(context);
+        yield return new Engine.Routines.WaitWhile(() => interaction is { IsTakingPicture: true } || album.Pending > 0);
         context.Application.Quit();
     }
 
