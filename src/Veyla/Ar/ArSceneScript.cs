@@ -108,9 +108,11 @@ public class ArSceneScript : Component
 
     private System.Collections.IEnumerator QuitOnceSaved(Engine.Runtime.EngineContext context)
     {
-        // The frame is read at the end of a frame and the file written by a worker: quit once the album has told how it went.
+        // The frame is read at the end of a frame and the file written by a worker, named only once it is whole: quit
+        // once the album has told how it went (a save that hangs holds the quit for 30 s at most).
         var album = PhotoAlbum.Of(context);
-        yield return new Engine.Routines.WaitWhile(() => interaction is { IsTakingPicture: true } || album.Pending > 0);
+        var started = context.Clock.RealtimeSinceStartup;
+        yield return new Engine.Routines.WaitWhile(() => (interaction is { IsTakingPicture: true } || album.Pending > 0) && context.Clock.RealtimeSinceStartup - started < 30f);
         context.Application.Quit();
     }
 
