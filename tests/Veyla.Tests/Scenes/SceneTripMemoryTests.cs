@@ -62,8 +62,10 @@ public sealed class SceneTripMemoryTests : IDisposable
         return camera.Picture is not null;
     }
 
-    private static long SettledManagedBytes()
+    private long SettledManagedBytes()
     {
+        // What the trips left on workers (the last view's stop) ends first, so both measures find the same at rest.
+        Assert.True(_host.StepUntil(() => _host.Context.MainThread.Outstanding == 0), "the workers of the last trips end");
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
