@@ -8,16 +8,21 @@ public static class BenchmarkProgram
 {
     // All: `dotnet run -c Release --project bench/Veyla.Benchmarks -- --filter '*'`;
     // one class: `--filter '*FrameLoop*'`; the tracker's rates:
-    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive]`;
-    // the index against brute force: `-- --index-recall [target counts] [search budgets]`.
+    // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive] [--tuning | --held-out] [--cases TEXT]`;
+    // the index against brute force: `-- --index-recall [target counts] [search budgets]`;
+    // how evenly the tracker's frames cost while following: `-- --tracker-frames [frames]`.
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == RecognitionQualityReport.Switch)
         {
             var culture = System.Globalization.CultureInfo.InvariantCulture;
-            int[] counts = args.Length > 2 ? args[2].Split(',').Select(c => int.Parse(c, culture)).ToArray() : [1, 3, 10, 100, 1000];
-            RecognitionQualityReport.Run(args.Length > 1 ? int.Parse(args[1], culture) : 100, counts, args.Length > 3 ? int.Parse(args[3], culture) : 1000,
-                withNaive: args.Length <= 4 || args[4] != "--no-naive");
+            int onlyAt = Array.IndexOf(args, "--cases");
+            string? only = onlyAt > 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
+            string[] numbers = args.Skip(1).Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (onlyAt < 0 || i + 1 != onlyAt + 1)).ToArray();
+            int[] counts = numbers.Length > 1 ? numbers[1].Split(',').Select(c => int.Parse(c, culture)).ToArray() : [3, 100, 1000];
+            int[] halves = args.Contains("--tuning") ? [QualityCollection.Tuning] : args.Contains("--held-out") ? [QualityCollection.HeldOut] : [QualityCollection.Tuning, QualityCollection.HeldOut];
+            RecognitionQualityReport.Run(numbers.Length > 0 ? int.Parse(numbers[0], culture) : 48, counts, numbers.Length > 2 ? int.Parse(numbers[2], culture) : 1000,
+                withNaive: !args.Contains("--no-naive"), halves, only);
             return;
         }
         if (args.Length > 0 && args[0] == IndexRecallReport.Switch)
@@ -29,6 +34,12 @@ public static class BenchmarkProgram
             return;
         }
         if (args.Length > 0 && args[0] == FalseRecognitionReport.Switch) { FalseRecognitionReport.Run(args[1..]); return; }
+        if (args.Length > 0 && args[0] == TrackerFrameSpreadReport.Switch)
+        {
+            TrackerFrameSpreadReport.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
     }
 }

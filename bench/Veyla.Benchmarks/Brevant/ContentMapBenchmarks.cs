@@ -50,6 +50,11 @@ public class ContentMapBenchmarks
     {
         _host.Context.MakeCurrent();
         var queue = _host.Context.MainThread;
+        while (queue.WaitForPost(TimeSpan.Zero))
+        {
+            // What earlier frames were told is not this reply.
+        }
+
         var loaderObject = SceneObject.Create("Cross Promotion");
         loaderObject.AddComponent<WebContentDownloader>();
         loaderObject.AddComponent<WebMapLoader>().Configure("_jsonFileUrl", _mapPath).Initialize();

@@ -43,7 +43,7 @@ internal static class BenchmarkTargets
     /// <summary>The ".dat" of <see cref="ManyTargets"/>, built first when missing or stale.</summary>
     public static string ManyTargetsFile(int count)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-collection-v4");
+        string folder = Path.Combine(Path.GetTempPath(), "veyla-bench-collection-v4-" + TrainingKey());
         string name = $"Bench{count}";
         string dat = Path.Combine(folder, name + DatasetFile.DatExtension);
         if (File.Exists(dat))
@@ -67,8 +67,19 @@ internal static class BenchmarkTargets
         return dat;
     }
 
-    // Collection artworks the builder would warn about are passed over, as a museum would not ship them.
-    private static (string, Mat) PaintRated(int number)
+    /// <summary>Names the training views, so collections trained with other views are not taken from the cache.</summary>
+    public static string TrainingKey()
+    {
+        uint hash = 2166136261;
+        foreach (TrainingViews.View view in TrainingViews.Standard)
+        {
+            hash = (hash ^ (uint)view.GetHashCode()) * 16777619;
+        }
+        return hash.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Collection artwork <paramref name="number"/>; those the builder would warn about are passed over, as a museum would not ship them.</summary>
+    public static (string, Mat) PaintRated(int number)
     {
         for (int index = number; ; index += 100_000)
         {

@@ -28,11 +28,20 @@ public class RecognitionBenchmarks
     {
         Cv2.SetNumThreads(OpenCvThreads == 0 ? -1 : OpenCvThreads);
         Dataset dataset = BenchmarkTargets.ManyTargets(Targets);
-        _tracker = new ImageTracker([dataset]);
+        _tracker = new ImageTracker([dataset], TrackerSettings.Default with { OpenCvThreads = OpenCvThreads });
         var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));
         // A collection cached by a run that did not find the artworks would time only misses.
         if (pictures.Any(p => dataset.Targets.All(t => t.Name != p.Name)))
             throw new InvalidOperationException($"{BenchmarkTargets.ManyTargetsFile(Targets)} lacks the artworks the frames show; delete it to have it built again.");
+        _frames.AddRange(Frames(pictures));
+        foreach (var (_, picture) in pictures)
+            picture.Dispose();
+    }
+
+    /// <summary>The frames an attempt is timed on, each showing one of the pictures in turn.</summary>
+    internal static List<Mat> Frames(List<(string Name, Mat Picture)> pictures)
+    {
+        var frames = new List<Mat>();
         var random = new Random(3);
         for (int i = 0; i < FrameCount; i++)
         {
@@ -40,10 +49,9 @@ public class RecognitionBenchmarks
             Homography placement = SyntheticFrames.Placement(picture, 220 + random.Next(120), new Point2d(320 + random.Next(-60, 60), 240 + random.Next(-40, 40)),
                 random.Next(-40, 40), random.Next(-30, 30), random.Next(-30, 30));
             using Mat background = SyntheticFrames.Clutter(i);
-            _frames.Add(SyntheticFrames.Render(background, picture, placement, new FrameEffects(3), i));
+            frames.Add(SyntheticFrames.Render(background, picture, placement, new FrameEffects(3), i));
         }
-        foreach (var (_, picture) in pictures)
-            picture.Dispose();
+        return frames;
     }
 
     /// <summary>A whole attempt: as many frames as it takes to search every index group.</summary>

@@ -31,6 +31,10 @@ public static class SyntheticFrames
     public static Homography Placement(Mat picture, double widthPixels, Point2d centre, double tiltXDegrees = 0, double tiltYDegrees = 0, double rollDegrees = 0, double focalPixels = 554) =>
         PlaneView.Create(picture.Width, picture.Height, tiltXDegrees, tiltYDegrees, rollDegrees, widthPixels, centre, focalPixels);
 
+    /// <summary>As <see cref="Placement"/>, tilted about an axis in the picture's plane at <paramref name="tiltAxisDegrees"/> from its horizontal.</summary>
+    public static Homography PlacementTiltedAbout(Mat picture, double widthPixels, Point2d centre, double tiltDegrees, double tiltAxisDegrees, double rollDegrees = 0, double focalPixels = 554) =>
+        PlaneView.CreateTiltedAbout(picture.Width, picture.Height, tiltDegrees, tiltAxisDegrees, rollDegrees, widthPixels, centre, focalPixels);
+
     /// <summary>Draws the pictures onto a copy of the background, then applies the effects to the whole frame.</summary>
     public static Mat Render(Mat background, IReadOnlyList<(Mat Picture, Homography PictureToFrame)> placements, FrameEffects effects, int seed = 0)
     {

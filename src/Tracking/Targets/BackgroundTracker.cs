@@ -133,7 +133,7 @@ public sealed class BackgroundTracker : IDisposable
     {
         try
         {
-            Cv2.SetNumThreads(_tracker.Settings.OpenCvThreads);
+            OpenCvThreads.Use(_tracker.Settings.OpenCvThreads);
             while (true)
             {
                 _frameArrived.Wait();

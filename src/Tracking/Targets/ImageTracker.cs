@@ -27,6 +27,7 @@ public sealed class ImageTracker : IDisposable
     private readonly int[] _placedVotes;
     private readonly List<Point2f> _alignedTargetPoints = new(256);
     private readonly List<Point2f> _alignedFramePoints = new(256);
+    private readonly List<Point2f> _seenPoints = new(256);
     private readonly (VerifiedHomography Fit, bool Recognised)[] _found;
     private readonly FrameFeatures _features = new();
     private TwoWaySplit? _split;
@@ -43,6 +44,7 @@ public sealed class ImageTracker : IDisposable
     public ImageTracker(IEnumerable<Dataset> datasets, TrackerSettings? settings = null)
     {
         _settings = settings ?? TrackerSettings.Default;
+        OpenCvThreads.Use(_settings.OpenCvThreads);
         var targets = new List<TargetState>();
         foreach (Dataset dataset in datasets)
             foreach (ImageTarget target in dataset.Targets)
@@ -333,14 +335,15 @@ public sealed class ImageTracker : IDisposable
                 return null;
         }
 
+        SeenPoints(matches, coarse.TargetToFrame, thresholds.RansacReprojectionPixels);
         VerifiedHomography refined = TemplateAligner.Align(gray, t.Target, coarse.TargetToFrame, _settings.Flow,
-            thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness, Split);
+            thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness, Split, _seenPoints);
         if (!refined.IsValid && coarse.Inliers < thresholds.AffineStartBelowInliers)
         {
             VerifiedHomography affine = HomographyVerifier.VerifyAffine(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
             if (affine.IsValid)
                 refined = TemplateAligner.Align(gray, t.Target, affine.TargetToFrame, _settings.Flow,
-                    thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness, Split);
+                    thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness, Split, _seenPoints);
         }
         if (!refined.IsValid)
         {
@@ -352,6 +355,20 @@ public sealed class ImageTracker : IDisposable
         t.Sharpness = sharpness;
         t.Following = true;
         return refined with { Inliers = Math.Max(refined.Inliers, coarse.Inliers) };
+    }
+
+    // The frame points of the matches a fit agrees with: where the picture is seen, not covered or out of view.
+    private void SeenPoints(TargetMatches matches, Homography targetToFrame, double tolerancePixels)
+    {
+        _seenPoints.Clear();
+        IReadOnlyList<Point2f> targetPoints = matches.TargetPoints, framePoints = matches.FramePoints;
+        double limit = tolerancePixels * tolerancePixels;
+        for (int i = 0; i < targetPoints.Count; i++)
+        {
+            Point2f p = targetToFrame.Apply(targetPoints[i]), f = framePoints[i];
+            if ((p.X - f.X) * (p.X - f.X) + (p.Y - f.Y) * (p.Y - f.Y) <= limit)
+                _seenPoints.Add(f);
+        }
     }
 
     // Features on targets already followed would only be skipped; masking them out leaves the

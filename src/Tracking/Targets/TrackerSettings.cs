@@ -23,11 +23,11 @@ public sealed record TrackerSettings
     public int RecognizeEveryFramesWhileTracking { get; init; } = 4;
 
     /// <summary>
-    /// Threads OpenCV's own loops may use while the background tracker runs (the setting is the whole
-    /// process's). On 640x480 frames every stage is too short to win back what splitting it costs,
-    /// and the tracker's worker is one thread beside the frame loop, so one is fastest.
+    /// Threads OpenCV's own loops use, set when a tracker is made and when its background worker starts
+    /// (the setting is the whole process's); 0 leaves OpenCV's own choice. On 640x480 frames every stage
+    /// is too short to win back what splitting it costs, so one is fastest.
     /// </summary>
-    public int OpenCvThreads { get; init; } = 1;
+    public int OpenCvThreads { get; init; } = Vision.OpenCvThreads.Measured;
 
     public static TrackerSettings Default { get; } = new();
 }

@@ -15,10 +15,29 @@ public static class PlaneView
         double tiltXDegrees, double tiltYDegrees, double rollDegrees,
         double widthPixels, Point2d centre, double focalPixels)
     {
-        double distance = focalPixels * pictureWidth / widthPixels;
         double ax = tiltXDegrees * Math.PI / 180, ay = tiltYDegrees * Math.PI / 180, az = rollDegrees * Math.PI / 180;
         double[] r = Multiply(RotationZ(az), Multiply(RotationY(ay), RotationX(ax)));
+        return Project(pictureWidth, pictureHeight, r, widthPixels, centre, focalPixels);
+    }
 
+    /// <summary>
+    /// As <see cref="Create"/>, tilted by <paramref name="tiltDegrees"/> about an axis in the picture's
+    /// plane at <paramref name="tiltAxisDegrees"/> from its horizontal (0: about the horizontal axis, as a
+    /// tilt about X; 90: about the vertical), so a view may lean in any direction.
+    /// </summary>
+    public static Homography CreateTiltedAbout(
+        int pictureWidth, int pictureHeight,
+        double tiltDegrees, double tiltAxisDegrees, double rollDegrees,
+        double widthPixels, Point2d centre, double focalPixels)
+    {
+        double tilt = tiltDegrees * Math.PI / 180, axis = tiltAxisDegrees * Math.PI / 180, roll = rollDegrees * Math.PI / 180;
+        double[] r = Multiply(RotationZ(roll), Multiply(RotationZ(axis), Multiply(RotationX(tilt), RotationZ(-axis))));
+        return Project(pictureWidth, pictureHeight, r, widthPixels, centre, focalPixels);
+    }
+
+    private static Homography Project(int pictureWidth, int pictureHeight, double[] r, double widthPixels, Point2d centre, double focalPixels)
+    {
+        double distance = focalPixels * pictureWidth / widthPixels;
         var source = new Point2f[4];
         var projected = new Point2f[4];
         double[,] corners = { { 0, 0 }, { pictureWidth, 0 }, { pictureWidth, pictureHeight }, { 0, pictureHeight } };

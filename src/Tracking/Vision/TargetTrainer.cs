@@ -19,6 +19,7 @@ public static class TargetTrainer
     public static ImageTarget Train(Mat picture, TargetDescription description, IReadOnlyList<TrainingViews.View>? views = null, Action<int, int>? progress = null)
     {
         views ??= TrainingViews.Standard;
+        OpenCvThreads.Use(OpenCvThreads.Measured);
         using Mat gray = ImageConversion.ToGray(picture);
         var keypoints = new List<TargetKeypoint>();
         var descriptors = new List<byte[]>();
@@ -86,7 +87,7 @@ public static class TargetTrainer
     // Renders the view centred in a canvas just large enough to hold it.
     private static Homography PlaceInCanvas(Mat gray, TrainingViews.View view, out Size canvas)
     {
-        Homography h = PlaneView.Create(gray.Width, gray.Height, view.TiltXDegrees, view.TiltYDegrees, 0,
+        Homography h = PlaneView.CreateTiltedAbout(gray.Width, gray.Height, view.TiltDegrees, view.TiltAxisDegrees, 0,
             view.WidthPixels, new Point2d(0, 0), TrainingViews.FocalPixels);
         Point2f[] corners = h.Corners(gray.Width, gray.Height);
         float minX = corners.Min(c => c.X), minY = corners.Min(c => c.Y);

@@ -18,16 +18,30 @@ public static class TemplateAligner
     /// <summary>Regions shorter than this are warped whole on the caller's thread.</summary>
     private const int MinSplitRows = 64;
 
+    private const int MinSeenPoints = 6;
+    private const int MaxSeenPoints = 256;
+    private const float SeenWidening = 1.1f;
+    private const float SeenMarginPixels = 12;
+
+    /// <summary>The seen points' outline must hold this share of the picture's outline in view, or brightness is matched over the whole.</summary>
+    private const double MinSeenShare = 0.15;
+
     /// <summary>Templates warped to less than this share of their size are shrunk with an area filter first.</summary>
     private const double MaxUnfilteredShrink = 0.6;
 
     /// <summary>Returns the refined homography and fills the point pairs that agree with it; None if alignment fails.</summary>
     /// <param name="sharpness">The frame's detail over the template's at the same scale (1: as sharp as the picture), or 0.</param>
     /// <param name="split">Warps the template's top and bottom halves at once, the bottom on its helper thread.</param>
+    /// <param name="seenFramePoints">
+    /// Frame points known to lie on the picture where it is seen (a recognition's agreeing matches). The
+    /// template's brightness is matched to the frame over their outline only, so something in front of
+    /// half the picture does not darken or brighten the half that is seen; without them, over the whole outline.
+    /// </param>
     /// <remarks>Its images and point buffers are kept per thread, and OpenCV is called through native views, so a followed target's re-anchoring allocates next to nothing.</remarks>
     public static unsafe VerifiedHomography Align(
         Mat frameGray, ImageTarget target, Homography targetToFrame, FlowThresholds flow, int minInliers,
-        List<Point2f> targetPoints, List<Point2f> framePoints, out double sharpness, TwoWaySplit? split = null)
+        List<Point2f> targetPoints, List<Point2f> framePoints, out double sharpness, TwoWaySplit? split = null,
+        IReadOnlyList<Point2f>? seenFramePoints = null)
     {
         sharpness = 0;
         targetPoints.Clear();
@@ -100,11 +114,12 @@ public static class TemplateAligner
         for (int i = 0; i < 4; i++)
             outline[i] = new Point((int)Math.Round(corners[i].X - roi.X), (int)Math.Round(corners[i].Y - roi.Y));
         NativeMethods.HandleException(NativeMethods.imgproc_fillConvexPoly_Mat(coverage.CvPtr, outline, outline.Length, Scalar.All(255), (int)LineTypes.Link8, 0));
+        Mat brightnessMask = seenFramePoints is { Count: >= MinSeenPoints } && LimitToSeen(coverage, seenFramePoints, roi, scratch) ? scratch.SeenMask : coverage;
 
         NativeMethods.HandleException(NativeMethods.core_Mat_new7(frameGray.CvPtr, roi, out IntPtr frameRoi));
         try
         {
-            MatchBrightness(warped, frameRoi, coverage);
+            MatchBrightness(warped, frameRoi, brightnessMask);
             sharpness = SharpnessRatio(warped, frameGray, corners, roi);
 
             int n = starts.Count;
@@ -153,6 +168,69 @@ public static class TemplateAligner
         }
         return refined;
     }
+
+    // The outline of the seen points, widened a little about its centre, cut from the coverage into
+    // the scratch's seen mask; false (use the whole) when that leaves too little.
+    private static bool LimitToSeen(Mat coverage, IReadOnlyList<Point2f> seen, Rect roi, Scratch scratch)
+    {
+        int n = Math.Min(seen.Count, MaxSeenPoints);
+        Point2f[] points = scratch.SeenPoints;
+        float cx = 0, cy = 0;
+        for (int i = 0; i < n; i++)
+        {
+            points[i] = new Point2f(seen[i].X - roi.X, seen[i].Y - roi.Y);
+            cx += points[i].X;
+            cy += points[i].Y;
+        }
+        cx /= n;
+        cy /= n;
+        int hullCount = ConvexHull(points.AsSpan(0, n), scratch.SeenHull);
+        if (hullCount < 3)
+            return false;
+        Point[] hull = scratch.SeenOutline;
+        for (int i = 0; i < hullCount; i++)
+        {
+            Point2f p = scratch.SeenHull[i];
+            float dx = p.X - cx, dy = p.Y - cy;
+            float length = MathF.Sqrt(dx * dx + dy * dy);
+            float grow = length <= 0 ? 0 : SeenMarginPixels / length;
+            hull[i] = new Point((int)Math.Round(cx + dx * (SeenWidening + grow)), (int)Math.Round(cy + dy * (SeenWidening + grow)));
+        }
+        Mat seenMask = scratch.SeenMask;
+        seenMask.Create(coverage.Size(), MatType.CV_8UC1);
+        NativeMethods.HandleException(NativeMethods.core_Mat_setTo_Scalar(seenMask.CvPtr, Scalar.All(0), IntPtr.Zero));
+        NativeMethods.HandleException(NativeMethods.imgproc_fillConvexPoly_Mat(seenMask.CvPtr, hull, hullCount, Scalar.All(255), (int)LineTypes.Link8, 0));
+        using (var arrays = new NativeArrays())
+            NativeMethods.HandleException(NativeMethods.core_bitwise_and(arrays.In(coverage), arrays.In(seenMask), arrays.Out(seenMask), IntPtr.Zero));
+        using (var arrays = new NativeArrays())
+        {
+            NativeMethods.HandleException(NativeMethods.core_countNonZero(arrays.In(seenMask), out int kept));
+            NativeMethods.HandleException(NativeMethods.core_countNonZero(arrays.In(coverage), out int whole));
+            return kept >= MinSeenShare * whole;
+        }
+    }
+
+    // Andrew's monotone chain over points sorted in place; writes the hull counter-clockwise and returns its length.
+    private static int ConvexHull(Span<Point2f> points, Point2f[] hull)
+    {
+        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        int k = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0)
+                k--;
+            hull[k++] = points[i];
+        }
+        for (int i = points.Length - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0)
+                k--;
+            hull[k++] = points[i];
+        }
+        return Math.Max(0, k - 1);
+    }
+
+    private static float Cross(Point2f o, Point2f a, Point2f b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
     public static Rect BoundingBox(ReadOnlySpan<Point2f> corners, int marginPixels)
     {
@@ -234,6 +312,14 @@ public static class TemplateAligner
         public Mat Warped { get; } = new();
 
         public Mat Coverage { get; } = new();
+
+        public Mat SeenMask { get; } = new();
+
+        public Point2f[] SeenPoints { get; } = new Point2f[MaxSeenPoints];
+
+        public Point2f[] SeenHull { get; } = new Point2f[2 * MaxSeenPoints + 1];
+
+        public Point[] SeenOutline { get; } = new Point[2 * MaxSeenPoints + 1];
 
         public Mat FlowFrom { get; } = new();
 

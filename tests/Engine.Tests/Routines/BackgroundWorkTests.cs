@@ -34,8 +34,10 @@ public sealed class BackgroundWorkTests
         Assert.Equal(result, work.Result);
         Assert.Equal(fault, work.Fault?.Message);
         Assert.Equal(0, host.Context.MainThread.Outstanding);
-        // What the frame has run no longer ends a wait: the next wait waits for the next post.
-        Assert.False(host.Context.MainThread.WaitForPost(TimeSpan.FromMilliseconds(50)), kind);
+        // A post the frame has already run does not end the host's wait between frames: that wait is for the next one.
+        host.Context.MainThread.Post(() => { });
+        host.Step();
+        Assert.False(host.Context.MainThread.WaitForNewPost(TimeSpan.FromMilliseconds(50)), kind);
     }
 
     private static int Fail(string message) => throw new IOException(message);

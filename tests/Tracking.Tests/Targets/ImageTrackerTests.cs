@@ -143,6 +143,49 @@ public sealed class ImageTrackerTests : IDisposable
         Assert.Equal(TrackingStatus.Limited, statuses[^1]);
     }
 
+    // Something in front of a third to half of the picture, from any side.
+    [Theory]
+    [InlineData(1, 0.5, 0)]
+    [InlineData(2, 0.5, 110)]
+    [InlineData(3, 0.35, 230)]
+    public void A_target_partly_covered_is_recognised_from_the_part_in_view(int target, double coveredShare, double fromDegrees)
+    {
+        Homography truth = SyntheticFrames.PlacementTiltedAbout(TestTargets.Picture(target), 300, new Point2d(320, 240), 20, 30, 5);
+        using Mat cover = SyntheticFrames.Clutter(90 + target, 640, 480);
+        Homography coverToFrame = CoverFrom(truth, coveredShare, fromDegrees);
+        using Mat frame = SyntheticFrames.Render(SyntheticFrames.Clutter(45), [(TestTargets.Picture(target), truth), (cover, coverToFrame)], new FrameEffects(3), target);
+
+        TargetObservation seen = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0));
+
+        Assert.Equal($"Target{target}", seen.Name);
+        Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 2);
+    }
+
+    [Theory]
+    [InlineData(0, 60, 45)]
+    [InlineData(2, 60, 135)]
+    [InlineData(3, 55, 300)]
+    public void A_target_tilted_steeply_about_a_diagonal_is_recognised(int target, double tiltDegrees, double axisDegrees)
+    {
+        Homography truth = SyntheticFrames.PlacementTiltedAbout(TestTargets.Picture(target), 320, new Point2d(320, 240), tiltDegrees, axisDegrees, 0);
+        using Mat frame = Frame([(target, truth)], seed: target);
+
+        TargetObservation seen = Assert.Single(_tracker.Process(frame, TestTargets.Camera, 0));
+
+        Assert.Equal($"Target{target}", seen.Name);
+        Assert.InRange(SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 2);
+    }
+
+    [Fact]
+    public void A_tracker_sets_the_opencv_thread_count_it_was_measured_with()
+    {
+        Cv2.SetNumThreads(3);
+
+        using var tracker = new ImageTracker([TestTargets.Dataset]);
+
+        Assert.Equal(OpenCvThreads.Measured, Cv2.GetNumThreads());
+    }
+
     [Fact]
     public void A_frame_from_a_byte_buffer_is_recognised_like_a_mat()
     {
@@ -251,6 +294,22 @@ public sealed class ImageTrackerTests : IDisposable
     {
         using Mat background = SyntheticFrames.Clutter(40 + seed);
         return SyntheticFrames.Render(background, placed.Select(p => (TestTargets.Picture(p.Target), p.Truth)).ToList(), effects ?? new FrameEffects(3), seed);
+    }
+
+    // A large sheet from the given direction whose edge crosses the picture, hiding about the given share of its width that way.
+    private static Homography CoverFrom(Homography truth, double share, double fromDegrees)
+    {
+        Point2f[] corners = truth.Corners(TestTargets.PictureWidth, TestTargets.PictureHeight);
+        double a = fromDegrees * Math.PI / 180, dx = Math.Cos(a), dy = Math.Sin(a);
+        double[] across = corners.Select(c => c.X * dx + c.Y * dy).Order().ToArray();
+        double edge = across[0] + share * (across[3] - across[0]);
+        double cx = (corners.Min(c => c.X) + corners.Max(c => c.X)) / 2, cy = (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2;
+        double along = -cx * dy + cy * dx;
+        Point2f At(double u, double v) => new((float)(v * dx - u * dy), (float)(v * dy + u * dx));
+        Point2f[] source = [new(0, 0), new(640, 0), new(640, 480), new(0, 480)];
+        Point2f[] target = [At(along - 600, edge - 1200), At(along - 600, edge), At(along + 600, edge), At(along + 600, edge - 1200)];
+        using Mat h = Cv2.GetPerspectiveTransform(source, target);
+        return Homography.FromMat(h);
     }
 
     private static List<TrackingStatus> Collapse(IEnumerable<TrackingStatus> statuses)

@@ -35,4 +35,33 @@ public sealed class TemplateAlignerTests
         Assert.Equal(wholeFrame.Count, halvedFrame.Count);
         Assert.Equal(wholeSharpness, halvedSharpness, 3);
     }
+
+    // A pale sheet over the left half would brighten the template as a whole and put the seen half's
+    // patches out of agreement with the frame; matched where the picture is seen, they agree again.
+    [Fact]
+    public void Half_covered_the_template_is_confirmed_from_the_part_that_is_seen()
+    {
+        Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 300, new Point2d(320, 240), 15, 0, 6);
+        using Mat background = SyntheticFrames.Clutter(62);
+        using var sheet = new Mat(480, 320, MatType.CV_8UC3, Scalar.All(250));
+        using Mat frame = SyntheticFrames.Render(background, [(TestTargets.Picture(1), truth), (sheet, Homography.Identity)], new FrameEffects(2), 7);
+        using Mat gray = ImageConversion.ToGray(frame);
+        Homography start = Homography.Translation(2, 2).After(truth);
+        var seen = new List<Point2f>();
+        for (int y = 20; y < TestTargets.PictureHeight; y += 40)
+            for (int x = 20; x < TestTargets.PictureWidth; x += 40)
+                if (truth.Apply(new Point2f(x, y)) is { X: > 340 } p)
+                    seen.Add(p);
+        var targetPoints = new List<Point2f>();
+        var framePoints = new List<Point2f>();
+
+        VerifiedHomography whole = TemplateAligner.Align(gray, TestTargets.Target(1), start, FlowThresholds.Default, 8, targetPoints, framePoints, out _);
+        VerifiedHomography fromSeen = TemplateAligner.Align(gray, TestTargets.Target(1), start, FlowThresholds.Default, 8, targetPoints, framePoints, out _, seenFramePoints: seen);
+
+        Assert.True(!whole.IsValid || SyntheticFrames.CornerError(whole.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight) > 1
+            || whole.Inliers < fromSeen.Inliers * 3 / 4, $"the whole outline's brightness already agreed ({whole.Inliers} against {fromSeen.Inliers} inliers)");
+        Assert.True(fromSeen.IsValid);
+        Assert.InRange(SyntheticFrames.CornerError(fromSeen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1);
+        Assert.All(framePoints, p => Assert.True(p.X > 320 - 8, "a point on the sheet agreed"));
+    }
 }

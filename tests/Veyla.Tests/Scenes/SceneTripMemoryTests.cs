@@ -51,7 +51,7 @@ public sealed class SceneTripMemoryTests : IDisposable
 
             if (_host.Context.MainThread.Outstanding > 0)
             {
-                _host.Context.MainThread.WaitForPost(patience);
+                _host.Context.MainThread.WaitForNewPost(patience);
             }
 
             camera.WaitForTracker(patience);
