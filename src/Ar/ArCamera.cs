@@ -83,7 +83,8 @@ public sealed class ArCamera : Component
             TakeFrame(Context!.Clock.RealtimeSinceStartup);
         }
 
-        return tracker.WaitForResult(_picture!.Newest, timeout);
+        // Before the first frame there is nothing to wait for (the tracker would never answer frame 0).
+        return _picture!.Newest == 0 || tracker.WaitForResult(_picture.Newest, timeout);
     }
 
     protected override void OnStart()

@@ -145,6 +145,10 @@ public sealed class ArCameraTests : IDisposable
     public void The_picture_shows_the_frame_in_rgb_and_a_new_size_gets_a_new_picture()
     {
         Build("Target2");
+        // Before any frame there is nothing for the tracker to answer, and a wait for it says so.
+        _host.Step();
+        Assert.True(_arCamera.WaitForTracker(TimeSpan.FromSeconds(2)), "a wait before the first frame ends at once");
+        Assert.Null(_arCamera.Picture);
         using var blueish = new Mat(48, 64, MatType.CV_8UC3, new Scalar(200, 40, 10));
         Feed(blueish);
         var picture = _arCamera.Picture!;

@@ -119,7 +119,7 @@ public sealed class HeadlessHost : IDisposable
 
             if (Context.MainThread.Outstanding > 0)
             {
-                Context.MainThread.WaitForPost(TimeSpan.FromSeconds(backgroundTimeoutSeconds));
+                Context.MainThread.WaitForNewPost(TimeSpan.FromSeconds(backgroundTimeoutSeconds));
             }
 
             Step(1, seconds);

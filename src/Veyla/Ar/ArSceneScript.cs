@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.UI;
 using Tracking.Targets;
 using Veyla;
+using Veyla.Album;
 using Veyla.Cameras;
 
 /// <summary>
@@ -75,7 +76,7 @@ public class ArSceneScript : Component
         interaction?.takeScreenshot();
         if (_quitAfterScreenshot && Context is { } context)
         {
-            StartRoutine(QuitSoon(context));
+            StartRoutine(QuitOnceSaved(context));
         }
     }
 
@@ -105,13 +106,13 @@ public class ArSceneScript : Component
         }
     }
 
-    private static System.Collections.IEnumerator QuitSoon(Engine.Runtime.EngineContext context)
+    private System.Collections.IEnumerator QuitOnceSaved(Engine.Runtime.EngineContext context)
     {
-        // The screenshot routine needs two frames; the picture is named only once it is whole, so wait until it is.
-        yield return new Engine.Routines.WaitForSecondsRealtime(1);
-        var album = Veyla.Album.PhotoAlbum.Of(context);
+        // The frame is read at the end of a frame and the file written by a worker, named only once it is whole: quit
+        // once the album has told how it went (a save that hangs holds the quit for 30 s at most).
+        var album = PhotoAlbum.Of(context);
         var started = context.Clock.RealtimeSinceStartup;
-        yield return new Engine.Routines.WaitWhile(() => album.Pending > 0 && context.Clock.RealtimeSinceStartup - started < 30f);
+        yield return new Engine.Routines.WaitWhile(() => (interaction is { IsTakingPicture: true } || album.Pending > 0) && context.Clock.RealtimeSinceStartup - started < 30f);
         context.Application.Quit();
     }
 

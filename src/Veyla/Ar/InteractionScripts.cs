@@ -45,6 +45,9 @@ public class InteractionScripts : Component
     /// <summary>The artwork the panel names, or empty.</summary>
     public string TrackedObject => trackedObject;
 
+    /// <summary>From a picture asked for until the frame is read and handed to the album.</summary>
+    public bool IsTakingPicture => _screenshotsRunning > 0;
+
     /// <summary>Told by a target's handler that it was found: the panel replays its fade-in if that is the artwork it names.</summary>
     public void setTrackedObject(string tObject)
     {

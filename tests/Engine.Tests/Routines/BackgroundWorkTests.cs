@@ -34,6 +34,10 @@ public sealed class BackgroundWorkTests
         Assert.Equal(result, work.Result);
         Assert.Equal(fault, work.Fault?.Message);
         Assert.Equal(0, host.Context.MainThread.Outstanding);
+        // A post the frame has already run does not end the host's wait between frames: that wait is for the next one.
+        host.Context.MainThread.Post(() => { });
+        host.Step();
+        Assert.False(host.Context.MainThread.WaitForNewPost(TimeSpan.FromMilliseconds(50)), kind);
     }
 
     private static int Fail(string message) => throw new IOException(message);

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Tracking.Cameras;
 using Veyla.Cameras;
 using Veyla.Scenes;
 
@@ -30,14 +31,41 @@ public sealed class SceneTripMemoryTests : IDisposable
         _host.Context.Scenes.LoadScene(SceneNames.Ar);
         _host.Step();
         var camera = _host.Context.FindObjectOfType<global::Ar.ArCamera>()!;
-        Assert.True(_host.StepUntil(() => camera.Picture is not null, maxFrames: 2000), "the camera picture never came");
+        Assert.True(StepUntilThePictureShows(camera), "the camera picture never came");
 
         // The test's own record of the log grows with every trip; the app keeps no lines.
         _host.Log.Clear();
     }
 
-    private static long SettledManagedBytes()
+    // The session prepares on workers that post to the main thread, which the host waits for; the picture then comes
+    // through two workers that post nothing, the feed's reader and the photo's decoder: each is waited for in turn.
+    private bool StepUntilThePictureShows(global::Ar.ArCamera camera)
     {
+        var patience = TimeSpan.FromSeconds(10);
+        for (var frame = 0; frame < 100; frame++)
+        {
+            if (camera.Picture is not null)
+            {
+                return true;
+            }
+
+            if (_host.Context.MainThread.Outstanding > 0)
+            {
+                _host.Context.MainThread.WaitForNewPost(patience);
+            }
+
+            camera.WaitForTracker(patience);
+            (camera.Source as PhotoFolderSource)?.WaitForPhoto(patience);
+            _host.Step();
+        }
+
+        return camera.Picture is not null;
+    }
+
+    private long SettledManagedBytes()
+    {
+        // What the trips left on workers (the last view's stop) ends first, so both measures find the same at rest.
+        Assert.True(_host.StepUntil(() => _host.Context.MainThread.Outstanding == 0), "the workers of the last trips end");
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -338,10 +338,17 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         window.Step();
     }
 
+    // Between frames, work under way on a worker (a request, a read) is waited for, not counted on to be quick.
     private bool StepUntil(Func<bool> condition)
     {
+        var queue = window.Headless!.Context.MainThread;
         for (var i = 0; i < 600 && !condition(); i++)
         {
+            if (queue.Outstanding > 0)
+            {
+                queue.WaitForNewPost(TimeSpan.FromSeconds(10));
+            }
+
             window.Step();
         }
 

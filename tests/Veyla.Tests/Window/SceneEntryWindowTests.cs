@@ -30,7 +30,8 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
             window.Step();
         }
 
-        Assert.True(warmUp.IsCompletedSuccessfully, "the start-up warm-up ends");
+        // The menu ran its frames meanwhile; the warm-up's workers end on their own time.
+        Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)) && warmUp.IsCompletedSuccessfully, "the start-up warm-up ends");
         window.Step(SettleFrames);
 
         var longest = new List<string>();
@@ -44,7 +45,7 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
             var landmark = to == SceneNames.MailChimp ? "Enter" : to == HubScene.Name ? "Gift Shop" : "Selected";
             var frame = Go(to, landmark);
             longest.Add($"{from} -> {to}: {frame * 1000:0.0} ms");
-            Assert.NotNull(context.Find(landmark));
+            Assert.True(context.Find(landmark) is not null, $"{from} -> {to}: '{landmark}' is not shown; scenes {string.Join(", ", context.Scenes.LoadedScenes.Select(s => s.Name))}; found {Where(context, landmark)}");
         }
 
         var shopButton = context.Find("Gift Shop")!.GetComponent<Button>()!;
@@ -54,6 +55,40 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
         longest.Add($"gift shop -> {SceneNames.MailChimp}: {Go(SceneNames.MailChimp, "Enter") * 1000:0.0} ms");
 
         Console.WriteLine("longest frame of each scene change: " + string.Join("; ", longest));
+    }
+
+    // Where every object of that name stands, inactive ones marked, so a failure says what hid the landmark.
+    private static string Where(Engine.Runtime.EngineContext context, string name)
+    {
+        var found = new List<string>();
+        foreach (var scene in context.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                Walk(root);
+            }
+        }
+
+        return found.Count == 0 ? "nowhere" : string.Join(" | ", found);
+
+        void Walk(Engine.Core.SceneObject node)
+        {
+            if (node.Name == name)
+            {
+                var chain = new List<string>();
+                for (var t = node.Transform; t is not null; t = t.Parent)
+                {
+                    chain.Add(t.SceneObject.Name + (t.SceneObject.ActiveSelf ? string.Empty : " (inactive)"));
+                }
+
+                found.Add(string.Join(" < ", chain));
+            }
+
+            foreach (var child in node.Transform.Children)
+            {
+                Walk(child.SceneObject);
+            }
+        }
     }
 
     // As a button's navigation does: behind the loading overlay, until it has faded out and the scene shows its landmark.

@@ -353,6 +353,24 @@ public sealed class VisitWindowTests(UiWindowFixture window)
     private Rect ButtonNamed(string name) =>
         Rect(window.Headless!.Context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == name && b.IsActiveAndEnabled).SceneObject);
 
+    private void PressKey(Key key)
+    {
+        var input = InputState.Of(window.Headless!.Context);
+        input.SetKey(key, true);
+        window.Step();
+        input.SetKey(key, false);
+        window.Step();
+    }
+
+    private ShopEntryUi BuyEntry(string itemName) =>
+        window.Headless!.Context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == itemName && e.IsBuyEntry);
+
+    private static SceneObject Child(SceneObject parent, string name) => parent.Transform.Find(name)!.SceneObject;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool IsCaution(Color c) => Near(c, VeylaColors.Caution, 0.15f);
+
     private void WaitForIcons()
     {
         var context = window.Headless!.Context;
