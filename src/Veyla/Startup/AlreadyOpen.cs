@@ -48,6 +48,8 @@ public static class AlreadyOpen
             HeightPixels = HeightPixels,
             Resizable = false,
             MaxFrames = options.MaxFrames,
+            // A counted run draws every frame it counts; otherwise the window rests until the visitor closes it.
+            RestWhenIdle = options.MaxFrames == 0,
             NativeLogs = options.Verbose,
         }).Run();
         return ExitCode;

@@ -219,7 +219,8 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
     [UiWindowFact]
     public void EscapeInTheAddressFieldLeavesTheFieldFirstAndTheSignUpOnlyAtTheNextPress()
     {
-        StartAfresh(settings: null);
+        // A mailing list, so that the field takes the caret; nothing is sent to it.
+        StartAfresh("{\"apiKey\":\"abc-us1\",\"listId\":\"L1\",\"apiScheme\":\"http\",\"apiHost\":\"127.0.0.1:9\"}");
         window.Load(MailChimpScene.Build);
         window.Step(40);
         var context = window.Headless!.Context;
