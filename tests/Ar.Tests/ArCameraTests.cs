@@ -48,7 +48,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_persistent_copy_in_an_older_format_gives_way_to_the_shipped_datasets()
+    public void APersistentCopyInAnOlderFormatGivesWayToTheShippedDatasets()
     {
         string persistent = Path.Combine(_folder, "persistent"), streaming = Path.Combine(_folder, "streaming");
         string copied = Path.Combine(persistent, DatasetFolder.Name);
@@ -64,7 +64,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_target_goes_through_detected_tracked_extended_and_no_pose_and_its_anchor_lies_on_the_artwork()
+    public void ATargetGoesThroughDetectedTrackedExtendedAndNoPoseAndItsAnchorLiesOnTheArtwork()
     {
         Build("Target1");
         var truth = SyntheticFrames.Placement(TestTargets.Picture(1), 280, new Point2d(330, 250), 15, -10, 5, TestTargets.Camera.FocalXPixels);
@@ -112,7 +112,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void Frames_without_the_target_report_nothing_and_the_projection_follows_the_camera()
+    public void FramesWithoutTheTargetReportNothingAndTheProjectionFollowsTheCamera()
     {
         Build("Target2");
         for (var i = 0; i < 5; i++)
@@ -126,7 +126,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void Datasets_copied_to_persistent_storage_win_and_a_damaged_one_is_logged_while_the_other_loads()
+    public void DatasetsCopiedToPersistentStorageWinAndADamagedOneIsLoggedWhileTheOtherLoads()
     {
         var copied = Path.Combine(_folder, "persistent", DatasetFolder.Name);
         Directory.CreateDirectory(copied);
@@ -142,7 +142,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void The_picture_shows_the_frame_in_rgb_and_a_new_size_gets_a_new_picture()
+    public void ThePictureShowsTheFrameInRgbAndANewSizeGetsANewPicture()
     {
         Build("Target2");
         // Before any frame there is nothing for the tracker to answer, and a wait for it says so.
@@ -164,7 +164,7 @@ public sealed class ArCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_handler_hears_each_change_once_and_not_after_unregistering()
+    public void AHandlerHearsEachChangeOnceAndNotAfterUnregistering()
     {
         Build("Target3");
         var handler = _recorder;

@@ -26,7 +26,7 @@ public sealed class ArQuitTests : IDisposable
     [Theory]
     [InlineData("while the source opens")]
     [InlineData("once the view runs")]
-    public void Quitting_returns_only_once_the_views_workers_stopped_and_its_source_is_closed(string when)
+    public void QuittingReturnsOnlyOnceTheViewsWorkersStoppedAndItsSourceIsClosed(string when)
     {
         for (var run = 0; run < Runs; run++)
         {

@@ -24,7 +24,7 @@ public sealed class VirtualGalleryControlsTests : IDisposable
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(2f)]
-    public void A_right_drag_turns_the_view_by_the_pixels_times_the_look_sensitivity(float sensitivity)
+    public void ARightDragTurnsTheViewByThePixelsTimesTheLookSensitivity(float sensitivity)
     {
         using var gallery = new VirtualGallerySource([new GalleryArtwork("Plain", _picture, 0.8, 0.6, 0, 0)], GalleryView.Facing(0, 0, 1.5), 64, 36);
         _host.Context.SetService<ICameraSourceProvider>(new GallerySource(gallery));

@@ -14,7 +14,7 @@ public sealed class GoldenFileTests
 
     [Theory]
     [MemberData(nameof(Handlers))]
-    public void The_default_file_matches_its_golden_file_byte_for_byte(string fileName)
+    public void TheDefaultFileMatchesItsGoldenFileByteForByte(string fileName)
     {
         using var world = new TestWorld();
         world.Host.Context.SetService<IScreenSettings>(new InMemoryScreenSettings());

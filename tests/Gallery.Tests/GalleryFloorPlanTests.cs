@@ -16,7 +16,7 @@ public sealed class GalleryFloorPlanTests
     [InlineData(-3.8, -5.6, GalleryFloorSurface.Stone)]
     [InlineData(0.5, -1.9, GalleryFloorSurface.Carpet)]
     [InlineData(-4.2, -1.5, GalleryFloorSurface.Carpet)]
-    public void The_floor_under_the_middle_of_the_view_looks_like_the_surface_of_the_plan(double x, double z, GalleryFloorSurface surface)
+    public void TheFloorUnderTheMiddleOfTheViewLooksLikeTheSurfaceOfThePlan(double x, double z, GalleryFloorSurface surface)
     {
         Assert.Equal(surface, GalleryFloorPlan.SurfaceAt(x, z));
         using var picture = new Mat(300, 400, MatType.CV_8UC3, Scalar.All(128));

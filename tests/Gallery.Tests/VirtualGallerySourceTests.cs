@@ -9,7 +9,7 @@ public sealed class VirtualGallerySourceTests
     [InlineData(230, 200, 60)]
     [InlineData(40, 60, 90)]
     [InlineData(250, 250, 250)]
-    public void The_virtual_gallery_shows_an_artwork_in_its_own_colours(byte blue, byte green, byte red)
+    public void TheVirtualGalleryShowsAnArtworkInItsOwnColours(byte blue, byte green, byte red)
     {
         using var picture = new Mat(300, 400, MatType.CV_8UC3, new Scalar(blue, green, red));
         using var gallery = new VirtualGallerySource([new GalleryArtwork("Plain", picture, 0.8, 0.6, 0, 0)], GalleryView.Facing(0, 0, 1.5));
@@ -27,7 +27,7 @@ public sealed class VirtualGallerySourceTests
     }
 
     [Fact]
-    public void Steering_turns_the_view_then_walks_along_its_new_heading_and_the_room_keeps_it_inside()
+    public void SteeringTurnsTheViewThenWalksAlongItsNewHeadingAndTheRoomKeepsItInside()
     {
         using var picture = new Mat(30, 40, MatType.CV_8UC3, Scalar.All(128));
         using var gallery = new VirtualGallerySource([new GalleryArtwork("Plain", picture, 0.8, 0.6, 0, 0)], GalleryView.Facing(0, 0, 2), 32, 18);

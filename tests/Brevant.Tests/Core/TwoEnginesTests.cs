@@ -15,7 +15,7 @@ public sealed class TwoEnginesTests
     }
 
     [Fact]
-    public void Two_headless_engines_stepped_side_by_side_keep_their_scenes_singletons_and_options_apart()
+    public void TwoHeadlessEnginesSteppedSideBySideKeepTheirScenesSingletonsAndOptionsApart()
     {
         using var lockStep = new Barrier(2);
         var outcomes = new string[2];

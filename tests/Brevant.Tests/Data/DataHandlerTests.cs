@@ -7,7 +7,7 @@ namespace Brevant.Tests.Data;
 public sealed class DataHandlerTests
 {
     [Fact]
-    public void First_run_writes_the_default_record_under_its_file_name_directly_in_the_save_folder()
+    public void FirstRunWritesTheDefaultRecordUnderItsFileNameDirectlyInTheSaveFolder()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();
@@ -22,7 +22,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void An_existing_file_is_loaded_and_not_rewritten()
+    public void AnExistingFileIsLoadedAndNotRewritten()
     {
         using var world = new TestWorld();
         world.WriteSave("SubscriberSave", "{ \"Subscribed\": true }");
@@ -35,7 +35,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void A_second_load_does_not_read_the_file_again()
+    public void ASecondLoadDoesNotReadTheFileAgain()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();
@@ -48,7 +48,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void Saving_rewrites_the_whole_file_and_leaves_no_temporary_file()
+    public void SavingRewritesTheWholeFileAndLeavesNoTemporaryFile()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();
@@ -73,7 +73,7 @@ public sealed class DataHandlerTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_logged_once_kept_aside_with_the_time_in_its_name_and_the_handler_keeps_its_defaults(string what, byte[] content)
+    public void ABadFileIsLoggedOnceKeptAsideWithTheTimeInItsNameAndTheHandlerKeepsItsDefaults(string what, byte[] content)
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(world.SaveFolder);
@@ -101,7 +101,7 @@ public sealed class DataHandlerTests
     [Theory]
     [InlineData(999)]
     [InlineData(-1)]
-    public void A_saved_language_outside_the_six_counts_as_none_and_the_system_decides_with_a_warning(int saved)
+    public void ASavedLanguageOutsideTheSixCountsAsNoneAndTheSystemDecidesWithAWarning(int saved)
     {
         using var world = new TestWorld(Engine.App.SystemLanguage.French);
         Directory.CreateDirectory(world.SaveFolder);
@@ -115,7 +115,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void Initializing_a_handler_again_keeps_its_record_so_the_next_save_keeps_the_users_file()
+    public void InitializingAHandlerAgainKeepsItsRecordSoTheNextSaveKeepsTheUsersFile()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();
@@ -132,7 +132,7 @@ public sealed class DataHandlerTests
     [Theory]
     [InlineData("{ \"List\": null, \"LastUsedProfile\": null }")]
     [InlineData("{ \"List\": [null, \"Ada\"], \"LastUsedProfile\": \"Ada\" }")]
-    public void A_profile_list_that_is_null_or_holds_nulls_reads_as_the_names_it_holds(string content)
+    public void AProfileListThatIsNullOrHoldsNullsReadsAsTheNamesItHolds(string content)
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(world.SaveFolder);
@@ -148,7 +148,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void A_file_with_a_byte_order_mark_loads()
+    public void AFileWithAByteOrderMarkLoads()
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(world.SaveFolder);
@@ -162,7 +162,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void When_the_save_folder_cannot_be_made_saving_logs_cant_save_and_keeps_the_cached_record()
+    public void WhenTheSaveFolderCannotBeMadeSavingLogsCantSaveAndKeepsTheCachedRecord()
     {
         using var world = new TestWorld();
         var persistent = world.Host.Context.Application.PersistentDataPath;
@@ -179,7 +179,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void A_write_that_fails_halfway_leaves_the_previous_file_whole_and_its_leftover_goes_at_the_next_load()
+    public void AWriteThatFailsHalfwayLeavesThePreviousFileWholeAndItsLeftoverGoesAtTheNextLoad()
     {
         using var world = new TestWorld();
         var path = world.SavePath("Record");
@@ -203,7 +203,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void Leftovers_of_interrupted_saves_go_at_the_next_save_and_other_files_stay()
+    public void LeftoversOfInterruptedSavesGoAtTheNextSaveAndOtherFilesStay()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();
@@ -225,7 +225,7 @@ public sealed class DataHandlerTests
         Directory.GetFiles(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".*.tmp");
 
     [Fact]
-    public void A_record_that_cannot_be_serialized_leaves_the_file_as_it_was_and_is_not_a_failed_save()
+    public void ARecordThatCannotBeSerializedLeavesTheFileAsItWasAndIsNotAFailedSave()
     {
         using var world = new TestWorld();
         var container = DataStorageGenerator.GenerateDataStorage();
@@ -239,7 +239,7 @@ public sealed class DataHandlerTests
     }
 
     [Fact]
-    public void Deleting_removes_the_file_and_a_later_load_gives_none()
+    public void DeletingRemovesTheFileAndALaterLoadGivesNone()
     {
         using var world = new TestWorld();
         var handler = world.Spawn<SubscriberDataHandler>();

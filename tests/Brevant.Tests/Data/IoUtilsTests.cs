@@ -9,7 +9,7 @@ public sealed class IoUtilsTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void CreateFile_makes_missing_folders_and_writes_utf8_without_a_byte_order_mark()
+    public void CreateFileMakesMissingFoldersAndWritesUtf8WithoutAByteOrderMark()
     {
         var path = _root + "/a/b/File";
 
@@ -19,7 +19,7 @@ public sealed class IoUtilsTests : IDisposable
     }
 
     [Fact]
-    public void LoadFile_reports_whether_there_was_a_file()
+    public void LoadFileReportsWhetherThereWasAFile()
     {
         Assert.False(IoUtils.LoadFile(_root + "/none", out var nothing));
         Assert.Null(nothing);
@@ -33,7 +33,7 @@ public sealed class IoUtilsTests : IDisposable
     [InlineData("Profile/", "Profile")]
     [InlineData("Profile/Currencies", "Profile")]
     [InlineData("Profile/Inner/", "Profile/Inner")]
-    public void TryDeleteFolder_acts_on_the_folder_holding_the_last_element(string relative, string deleted)
+    public void TryDeleteFolderActsOnTheFolderHoldingTheLastElement(string relative, string deleted)
     {
         Directory.CreateDirectory(_root + "/Profile/Inner");
         File.WriteAllText(_root + "/Profile/Currencies", "{}");
@@ -47,7 +47,7 @@ public sealed class IoUtilsTests : IDisposable
     }
 
     [Fact]
-    public void DeleteFileOrDirectory_removes_a_file_or_a_whole_folder_and_ignores_nothing_at_all()
+    public void DeleteFileOrDirectoryRemovesAFileOrAWholeFolderAndIgnoresNothingAtAll()
     {
         File.WriteAllText(_root + "/File", "x");
         Directory.CreateDirectory(_root + "/Folder/Inner");
@@ -60,7 +60,7 @@ public sealed class IoUtilsTests : IDisposable
     }
 
     [Fact]
-    public void The_existence_tests_look_at_the_file_and_at_the_folder_part()
+    public void TheExistenceTestsLookAtTheFileAndAtTheFolderPart()
     {
         File.WriteAllText(_root + "/File", "x");
 

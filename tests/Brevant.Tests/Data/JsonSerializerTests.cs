@@ -45,7 +45,7 @@ public sealed class JsonSerializerTests
     }
 
     [Fact]
-    public void Writes_the_data_file_format()
+    public void WritesTheDataFileFormat()
     {
         using var world = new TestWorld();
 
@@ -79,7 +79,7 @@ public sealed class JsonSerializerTests
     }
 
     [Fact]
-    public void Reads_back_what_it_writes_including_derived_types_and_nulls()
+    public void ReadsBackWhatItWritesIncludingDerivedTypesAndNulls()
     {
         using var world = new TestWorld();
         var serializer = new JsonSerializer();
@@ -99,7 +99,7 @@ public sealed class JsonSerializerTests
     [Theory]
     [InlineData("{ \"Derived\": { \"$type\": \"Brevant.Tests.Data.JsonSerializerTests+BigPart, Brevant.Tests\", \"Size\": 1, \"Extra\": 5 } }")]
     [InlineData("{ \"Derived\": { \"Size\": 1, \"Extra\": 5, \"$type\": \"Brevant.Tests.Data.JsonSerializerTests+BigPart, Brevant.Tests\" } }")]
-    public void A_type_name_is_honoured_wherever_it_stands_in_its_object(string text)
+    public void ATypeNameIsHonouredWhereverItStandsInItsObject(string text)
     {
         using var world = new TestWorld();
 
@@ -110,7 +110,7 @@ public sealed class JsonSerializerTests
     }
 
     [Fact]
-    public void Missing_members_keep_constructor_values_and_unknown_members_are_skipped()
+    public void MissingMembersKeepConstructorValuesAndUnknownMembersAreSkipped()
     {
         using var world = new TestWorld();
 
@@ -129,7 +129,7 @@ public sealed class JsonSerializerTests
     [InlineData("{ \"Count\": 1 } trailing")]
     [InlineData("")]
     [InlineData(null)]
-    public void Unreadable_text_logs_one_error_with_message_and_stack_trace_and_gives_none(string? text)
+    public void UnreadableTextLogsOneErrorWithMessageAndStackTraceAndGivesNone(string? text)
     {
         using var world = new TestWorld();
 
@@ -143,7 +143,7 @@ public sealed class JsonSerializerTests
     }
 
     [Fact]
-    public void A_byte_order_mark_before_the_text_is_not_an_error()
+    public void AByteOrderMarkBeforeTheTextIsNotAnError()
     {
         using var world = new TestWorld();
 

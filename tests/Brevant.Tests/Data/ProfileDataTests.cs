@@ -3,7 +3,7 @@ namespace Brevant.Tests.Data;
 public sealed class ProfileDataTests
 {
     [Fact]
-    public void At_most_three_profiles_can_be_added_and_removing_one_makes_room()
+    public void AtMostThreeProfilesCanBeAddedAndRemovingOneMakesRoom()
     {
         using var world = new TestWorld();
         var data = new ProfileData();
@@ -25,7 +25,7 @@ public sealed class ProfileDataTests
     [InlineData("A", "A", "A", "", "")]
     [InlineData("A,B", "A", "Z", "A,B", "A")]
     [InlineData("A,B", "A", "a", "A,B", "A")]
-    public void Removing_a_profile_moves_the_profile_in_use_to_the_last_remaining_name(
+    public void RemovingAProfileMovesTheProfileInUseToTheLastRemainingName(
         string names, string inUse, string removed, string namesAfter, string inUseAfter)
     {
         using var world = new TestWorld();
@@ -38,7 +38,7 @@ public sealed class ProfileDataTests
     }
 
     [Fact]
-    public void Removing_a_profile_deletes_its_folder_and_nothing_else()
+    public void RemovingAProfileDeletesItsFolderAndNothingElse()
     {
         using var world = new TestWorld();
         var save = world.SaveFolder;
@@ -71,7 +71,7 @@ public sealed class ProfileDataTests
     [InlineData("Colon:")]
     [InlineData("Trailing.")]
     [InlineData("Trailing ")]
-    public void A_name_that_is_not_one_plain_folder_name_is_never_added_and_never_deletes_anything(string name)
+    public void ANameThatIsNotOnePlainFolderNameIsNeverAddedAndNeverDeletesAnything(string name)
     {
         using var world = new TestWorld();
         var save = world.SaveFolder;
@@ -99,13 +99,13 @@ public sealed class ProfileDataTests
     [InlineData("玩家一", true)]
     [InlineData("🙂", true)]
     [InlineData(".hidden", true)]
-    public void Ordinary_names_are_plain_folder_names(string name, bool plain)
+    public void OrdinaryNamesArePlainFolderNames(string name, bool plain)
     {
         Assert.Equal(plain, ProfileName.IsPlainFolderName(name));
     }
 
     [Fact]
-    public void Over_long_names_and_lone_surrogates_are_not_plain_folder_names()
+    public void OverLongNamesAndLoneSurrogatesAreNotPlainFolderNames()
     {
         Assert.False(ProfileName.IsPlainFolderName("\ud800half"));
         Assert.False(ProfileName.IsPlainFolderName("end\udc00"));

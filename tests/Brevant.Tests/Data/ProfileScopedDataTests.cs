@@ -27,7 +27,7 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
-    public void The_profile_handler_opens_the_files_of_the_profile_in_use_in_its_folder()
+    public void TheProfileHandlerOpensTheFilesOfTheProfileInUseInItsFolder()
     {
         using var world = new TestWorld();
         IoUtils.CreateFile("{ \"Owner\": \"Bea\" }", world.SaveFolder + "Bea/ProfileScoped");
@@ -43,7 +43,7 @@ public sealed class ProfileScopedDataTests
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"List\": [], \"LastUsedProfile\": \"\" }")]
-    public void With_no_profile_in_use_the_files_lie_in_the_save_folder_itself(string? profileSave)
+    public void WithNoProfileInUseTheFilesLieInTheSaveFolderItself(string? profileSave)
     {
         using var world = new TestWorld();
 
@@ -54,7 +54,7 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
-    public void Saving_on_destroy_writes_the_file_when_the_scene_is_unloaded()
+    public void SavingOnDestroyWritesTheFileWhenTheSceneIsUnloaded()
     {
         using var world = new TestWorld();
         world.Host.Context.Scenes.Register("Next", _ => { });
@@ -68,7 +68,7 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
-    public void Without_saving_on_destroy_unloading_writes_nothing()
+    public void WithoutSavingOnDestroyUnloadingWritesNothing()
     {
         using var world = new TestWorld();
         world.Host.Context.Scenes.Register("Next", _ => { });
@@ -86,7 +86,7 @@ public sealed class ProfileScopedDataTests
     [InlineData("../../Escaped")]
     [InlineData("/tmp/escaped")]
     [InlineData("Ann/../..")]
-    public void A_doctored_profile_in_use_never_reaches_outside_the_save_folder(string profile)
+    public void ADoctoredProfileInUseNeverReachesOutsideTheSaveFolder(string profile)
     {
         using var world = new TestWorld();
         var hostFolder = Path.GetDirectoryName(world.PersistentDataPath)!;
@@ -101,7 +101,7 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
-    public void A_nul_in_a_hand_edited_profile_in_use_reaches_the_log_file_escaped()
+    public void ANulInAHandEditedProfileInUseReachesTheLogFileEscaped()
     {
         using var world = new TestWorld();
         var logFile = Path.Combine(world.PersistentDataPath, "test.log");
@@ -117,7 +117,7 @@ public sealed class ProfileScopedDataTests
     }
 
     [Fact]
-    public void A_profile_scoped_handler_initialized_directly_is_a_logged_wiring_fault()
+    public void AProfileScopedHandlerInitializedDirectlyIsALoggedWiringFault()
     {
         using var world = new TestWorld();
         var child = world.Spawn<ProfileScopedTestHandler>();

@@ -12,7 +12,7 @@ namespace Brevant.Tests.Data;
 public sealed class ProfileSelectionTests
 {
     [Fact]
-    public void A_first_start_shows_the_form_at_once_and_a_valid_name_lists_and_selects_it()
+    public void AFirstStartShowsTheFormAtOnceAndAValidNameListsAndSelectsIt()
     {
         using var world = new TestWorld();
         var screen = Start(world);
@@ -45,7 +45,7 @@ public sealed class ProfileSelectionTests
 
     [Theory]
     [MemberData(nameof(RefusedNames))]
-    public void A_refused_name_is_explained_and_the_form_stays_open(string name, string message)
+    public void ARefusedNameIsExplainedAndTheFormStaysOpen(string name, string message)
     {
         using var world = new TestWorld();
         var screen = Start(world);
@@ -68,7 +68,7 @@ public sealed class ProfileSelectionTests
     [InlineData("Ann", "ANN")]
     [InlineData(ReneeComposed, ReneeDecomposed)]
     [InlineData(ReneeDecomposed, "REN\u00C9E")]
-    public void A_name_that_is_an_existing_one_in_another_letter_case_or_unicode_form_is_refused(string existing, string typed)
+    public void ANameThatIsAnExistingOneInAnotherLetterCaseOrUnicodeFormIsRefused(string existing, string typed)
     {
         using var world = new TestWorld();
         var screen = Start(world, "{ \"List\": [" + System.Text.Json.JsonSerializer.Serialize(existing) + "], \"LastUsedProfile\": " + System.Text.Json.JsonSerializer.Serialize(existing) + " }");
@@ -82,7 +82,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void A_hand_edited_list_shows_each_visitor_once_and_only_the_first_three_and_says_so()
+    public void AHandEditedListShowsEachVisitorOnceAndOnlyTheFirstThreeAndSaysSo()
     {
         using var world = new TestWorld();
         var names = new[] { "Ana", "ana", ReneeComposed, ReneeDecomposed, "Bo", "Cy" };
@@ -97,7 +97,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void With_three_profiles_the_create_button_says_so_and_the_form_stays_shut()
+    public void WithThreeProfilesTheCreateButtonSaysSoAndTheFormStaysShut()
     {
         using var world = new TestWorld();
         var screen = Start(world, "{ \"List\": [\"A\", \"B\", \"C\"], \"LastUsedProfile\": \"B\" }");
@@ -110,7 +110,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void Deleting_asks_first_and_cancelling_keeps_everything_the_label_too()
+    public void DeletingAsksFirstAndCancellingKeepsEverythingTheLabelToo()
     {
         using var world = new TestWorld();
         var save = "{ \"List\": [\"A\", \"B\"], \"LastUsedProfile\": \"B\" }";
@@ -130,7 +130,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void A_rename_killed_before_the_list_is_written_leaves_the_old_name_whole_and_after_it_the_new_one()
+    public void ARenameKilledBeforeTheListIsWrittenLeavesTheOldNameWholeAndAfterItTheNewOne()
     {
         using var world = new TestWorld();
         IoUtils.CreateFile("{\"Tickets\": 7}", world.SaveFolder + "B/Currencies");
@@ -165,7 +165,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void Deleting_moves_the_profile_in_use_to_the_last_name_and_the_only_one_leaves_none()
+    public void DeletingMovesTheProfileInUseToTheLastNameAndTheOnlyOneLeavesNone()
     {
         using var world = new TestWorld();
         IoUtils.CreateFile("{}", world.SaveFolder + "B/Currencies");
@@ -191,7 +191,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void Selecting_changes_the_label_in_two_steps_and_only_entering_saves_the_choice()
+    public void SelectingChangesTheLabelInTwoStepsAndOnlyEnteringSavesTheChoice()
     {
         using var world = new TestWorld();
         world.Host.Context.Scenes.Register("Hub", _ => { });
@@ -215,7 +215,7 @@ public sealed class ProfileSelectionTests
     }
 
     [Fact]
-    public void Escape_leaves_the_form_for_the_list_and_closes_a_dialog_first()
+    public void EscapeLeavesTheFormForTheListAndClosesADialogFirst()
     {
         using var world = new TestWorld();
         var screen = Start(world, "{ \"List\": [\"A\"], \"LastUsedProfile\": \"A\" }");

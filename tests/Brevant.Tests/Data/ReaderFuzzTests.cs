@@ -21,7 +21,7 @@ public sealed class ReaderFuzzTests
     private static readonly byte[] SampleTable = Encoding.UTF8.GetBytes(KeysTable("Sample", "Alpha", "Beta", "Gamma").Text);
 
     [Fact]
-    public void The_data_file_reader_returns_or_logs_for_any_bytes()
+    public void TheDataFileReaderReturnsOrLogsForAnyBytes()
     {
         using var world = new TestWorld();
         var random = new Random(Seed);
@@ -43,7 +43,7 @@ public sealed class ReaderFuzzTests
     }
 
     [Fact]
-    public void The_mailing_list_settings_reader_returns_for_any_bytes_and_never_logs_what_the_file_holds()
+    public void TheMailingListSettingsReaderReturnsForAnyBytesAndNeverLogsWhatTheFileHolds()
     {
         using var world = new TestWorld();
         var random = new Random(Seed + 2);
@@ -65,7 +65,7 @@ public sealed class ReaderFuzzTests
     }
 
     [Fact]
-    public void The_table_reader_returns_or_logs_for_any_bytes()
+    public void TheTableReaderReturnsOrLogsForAnyBytes()
     {
         using var world = new TestWorld();
         var random = new Random(Seed + 1);

@@ -11,7 +11,7 @@ public sealed class SaveKillTests
     private const int MaxRunMilliseconds = 120;
 
     [Fact]
-    public void A_process_killed_while_saving_always_leaves_a_whole_file()
+    public void AProcessKilledWhileSavingAlwaysLeavesAWholeFile()
     {
         using var world = new TestWorld();
         var random = new Random(4242);

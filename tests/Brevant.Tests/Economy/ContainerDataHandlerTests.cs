@@ -3,7 +3,7 @@ namespace Brevant.Tests.Economy;
 public sealed class ContainerDataHandlerTests
 {
     [Fact]
-    public void The_first_run_places_the_starting_items_once_and_shares_one_slot_list_with_the_record()
+    public void TheFirstRunPlacesTheStartingItemsOnceAndSharesOneSlotListWithTheRecord()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -20,7 +20,7 @@ public sealed class ContainerDataHandlerTests
     }
 
     [Fact]
-    public void A_later_run_loads_the_saved_slots_and_never_places_the_starting_items_again()
+    public void ALaterRunLoadsTheSavedSlotsAndNeverPlacesTheStartingItemsAgain()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -36,7 +36,7 @@ public sealed class ContainerDataHandlerTests
     }
 
     [Fact]
-    public void With_save_on_change_a_drop_is_on_disk_at_once_and_the_other_profile_keeps_its_own_file()
+    public void WithSaveOnChangeADropIsOnDiskAtOnceAndTheOtherProfileKeepsItsOwnFile()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -52,7 +52,7 @@ public sealed class ContainerDataHandlerTests
     }
 
     [Fact]
-    public void A_disabled_handler_no_longer_saves_on_change_and_saves_again_once_enabled()
+    public void ADisabledHandlerNoLongerSavesOnChangeAndSavesAgainOnceEnabled()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -70,7 +70,7 @@ public sealed class ContainerDataHandlerTests
     }
 
     [Fact]
-    public void A_damaged_file_with_null_slots_reads_them_as_free()
+    public void ADamagedFileWithNullSlotsReadsThemAsFree()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();

@@ -3,7 +3,7 @@ namespace Brevant.Tests.Economy;
 public sealed class ContainerTests
 {
     [Fact]
-    public void A_new_container_has_its_count_of_free_slots_and_initializes_its_database()
+    public void ANewContainerHasItsCountOfFreeSlotsAndInitializesItsDatabase()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -16,7 +16,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void Adding_stacks_onto_the_first_slot_holding_the_item_before_taking_a_free_one()
+    public void AddingStacksOntoTheFirstSlotHoldingTheItemBeforeTakingAFreeOne()
     {
         using var world = new TestWorld();
         var container = new EconomyRig().Container(world, 6);
@@ -31,7 +31,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void A_full_container_takes_more_of_what_it_holds_and_drops_anything_else()
+    public void AFullContainerTakesMoreOfWhatItHoldsAndDropsAnythingElse()
     {
         using var world = new TestWorld();
         var container = new EconomyRig().Container(world, 2);
@@ -49,7 +49,7 @@ public sealed class ContainerTests
     [InlineData(3, 5, 3, "", 0)]
     [InlineData(3, 3, 3, "", 0)]
     [InlineData(5, 2, 2, "Postcard", 3)]
-    public void Removing_takes_from_the_first_slot_only(int held, int asked, int removed, string left, int leftCount)
+    public void RemovingTakesFromTheFirstSlotOnly(int held, int asked, int removed, string left, int leftCount)
     {
         using var world = new TestWorld();
         var container = new EconomyRig().Container(world, 4);
@@ -76,7 +76,7 @@ public sealed class ContainerTests
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void Dropping_within_one_container(string drop, string source, string target, string sourceAfter, string targetAfter, int notifications)
+    public void DroppingWithinOneContainer(string drop, string source, string target, string sourceAfter, string targetAfter, int notifications)
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -93,7 +93,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void Dropping_a_slot_on_itself_changes_nothing_and_tells_no_one()
+    public void DroppingASlotOnItselfChangesNothingAndTellsNoOne()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -109,7 +109,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void A_stack_stops_at_the_largest_count_instead_of_wrapping_into_a_free_slot()
+    public void AStackStopsAtTheLargestCountInsteadOfWrappingIntoAFreeSlot()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -125,7 +125,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void Between_containers_categories_decide_and_both_sides_hear_of_a_move()
+    public void BetweenContainersCategoriesDecideAndBothSidesHearOfAMove()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();

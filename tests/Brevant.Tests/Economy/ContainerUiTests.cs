@@ -13,7 +13,7 @@ public sealed class ContainerUiTests
     private const float SlotSize = 64f;
 
     [Fact]
-    public void Opening_a_small_container_shows_as_many_widgets_as_it_has_slots()
+    public void OpeningASmallContainerShowsAsManyWidgetsAsItHasSlots()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -30,7 +30,7 @@ public sealed class ContainerUiTests
     }
 
     [Fact]
-    public void A_real_drag_from_the_bag_to_the_box_moves_the_print_and_both_screens_redraw()
+    public void ARealDragFromTheBagToTheBoxMovesThePrintAndBothScreensRedraw()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -60,7 +60,7 @@ public sealed class ContainerUiTests
     }
 
     [Fact]
-    public void Dragging_a_free_slot_shows_nothing_and_a_refused_drop_puts_the_item_back()
+    public void DraggingAFreeSlotShowsNothingAndARefusedDropPutsTheItemBack()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -82,7 +82,7 @@ public sealed class ContainerUiTests
     }
 
     [Fact]
-    public void Merging_redraws_both_slots_and_a_closed_screen_no_longer_follows_its_container()
+    public void MergingRedrawsBothSlotsAndAClosedScreenNoLongerFollowsItsContainer()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();

@@ -3,7 +3,7 @@ namespace Brevant.Tests.Economy;
 public sealed class CurrencyDataHandlerTests
 {
     [Fact]
-    public void A_new_profile_is_granted_its_starting_amounts_once()
+    public void ANewProfileIsGrantedItsStartingAmountsOnce()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -21,7 +21,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void A_currency_never_owned_affords_zero_and_nothing_more()
+    public void ACurrencyNeverOwnedAffordsZeroAndNothingMore()
     {
         using var world = new TestWorld();
         var currencies = new EconomyRig().StartProfile(world, "Ann", defaults: null).Currencies;
@@ -32,7 +32,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void An_unaffordable_price_spends_nothing_notifies_nothing_and_writes_nothing()
+    public void AnUnaffordablePriceSpendsNothingNotifiesNothingAndWritesNothing()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -48,7 +48,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void A_spend_of_a_two_entry_price_notifies_three_times_and_writes_the_file_once_at_the_end()
+    public void ASpendOfATwoEntryPriceNotifiesThreeTimesAndWritesTheFileOnceAtTheEnd()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -64,7 +64,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void A_price_listing_one_currency_twice_passes_the_check_and_fails_half_spent()
+    public void APriceListingOneCurrencyTwicePassesTheCheckAndFailsHalfSpent()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -76,7 +76,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void A_second_initialization_keeps_the_loaded_amounts_so_the_next_save_keeps_the_visitors_file()
+    public void ASecondInitializationKeepsTheLoadedAmountsSoTheNextSaveKeepsTheVisitorsFile()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -91,7 +91,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void Adding_creates_a_missing_entry_and_a_negative_amount_may_go_below_zero()
+    public void AddingCreatesAMissingEntryAndANegativeAmountMayGoBelowZero()
     {
         using var world = new TestWorld();
         var currencies = new EconomyRig().StartProfile(world, "Ann", defaults: null).Currencies;
@@ -106,7 +106,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void Balances_stop_at_the_ends_of_the_integer_range_instead_of_wrapping()
+    public void BalancesStopAtTheEndsOfTheIntegerRangeInsteadOfWrapping()
     {
         using var world = new TestWorld();
         var currencies = new EconomyRig().StartProfile(world, "Ann", defaults: null).Currencies;

@@ -8,7 +8,7 @@ namespace Brevant.Tests.Economy;
 public sealed class CurrencyWidgetTests
 {
     [Fact]
-    public void The_owned_amount_reads_zero_without_an_entry_and_follows_every_change_while_open()
+    public void TheOwnedAmountReadsZeroWithoutAnEntryAndFollowsEveryChangeWhileOpen()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -40,7 +40,7 @@ public sealed class CurrencyWidgetTests
     }
 
     [Fact]
-    public void A_price_row_shows_one_amount_per_entry_and_an_empty_price_shows_none()
+    public void APriceRowShowsOneAmountPerEntryAndAnEmptyPriceShowsNone()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();

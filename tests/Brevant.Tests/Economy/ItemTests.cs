@@ -5,7 +5,7 @@ namespace Brevant.Tests.Economy;
 public sealed class ItemTests
 {
     [Fact]
-    public void Items_resolve_by_asset_name_only_and_never_for_an_empty_name()
+    public void ItemsResolveByAssetNameOnlyAndNeverForAnEmptyName()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -25,7 +25,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void A_table_with_a_duplicate_or_an_empty_entry_is_logged_and_the_previous_table_stays()
+    public void ATableWithADuplicateOrAnEmptyEntryIsLoggedAndThePreviousTableStays()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -58,7 +58,7 @@ public sealed class ItemTests
 
     [Theory]
     [MemberData(nameof(Prices))]
-    public void A_valid_price_has_entries_that_all_name_a_currency(string price, bool valid)
+    public void AValidPriceHasEntriesThatAllNameACurrency(string price, bool valid)
     {
         var rig = new EconomyRig();
         CurrencyAmount[] amounts = price switch
@@ -75,7 +75,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void Affording_checks_one_unit_entry_by_entry_and_a_price_of_zero_needs_nothing_owned()
+    public void AffordingChecksOneUnitEntryByEntryAndAPriceOfZeroNeedsNothingOwned()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -89,7 +89,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void Without_localization_names_and_descriptions_read_untranslated()
+    public void WithoutLocalizationNamesAndDescriptionsReadUntranslated()
     {
         using var world = new TestWorld();
         var item = new Item();

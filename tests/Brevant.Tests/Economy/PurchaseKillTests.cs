@@ -10,7 +10,7 @@ public sealed class PurchaseKillTests
     private const int MaxRunMilliseconds = 150;
 
     [Fact]
-    public void A_fresh_profile_s_files_survive_a_kill_during_a_purchase()
+    public void AFreshProfileSFilesSurviveAKillDuringAPurchase()
     {
         using var world = new TestWorld();
         var random = new Random(1414);

@@ -14,7 +14,7 @@ public sealed class ShopTests
 
     [Theory]
     [MemberData(nameof(FailedPurchases))]
-    public void A_failed_purchase_says_why_room_first_then_money_and_changes_nothing(int tickets, int freeSlots, string[] notices)
+    public void AFailedPurchaseSaysWhyRoomFirstThenMoneyAndChangesNothing(int tickets, int freeSlots, string[] notices)
     {
         using var world = new TestWorld();
         var (rig, profile, shop) = Start(world, tickets, confirm: false);
@@ -29,7 +29,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void With_fail_notices_off_a_failed_purchase_shows_nothing()
+    public void WithFailNoticesOffAFailedPurchaseShowsNothing()
     {
         using var world = new TestWorld();
         var (_, profile, shop) = Start(world, 1, confirm: false, failNotices: false);
@@ -42,7 +42,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Buying_asks_first_then_charges_once_adds_the_item_and_says_so()
+    public void BuyingAsksFirstThenChargesOnceAddsTheItemAndSaysSo()
     {
         using var world = new TestWorld();
         var (rig, profile, shop) = Start(world, 12);
@@ -79,7 +79,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Cancelling_the_confirmation_buys_nothing()
+    public void CancellingTheConfirmationBuysNothing()
     {
         using var world = new TestWorld();
         var (_, profile, shop) = Start(world, 12);
@@ -93,7 +93,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Selling_one_of_three_pays_once_and_keeps_the_selection_and_the_last_one_clears_it()
+    public void SellingOneOfThreePaysOnceAndKeepsTheSelectionAndTheLastOneClearsIt()
     {
         using var world = new TestWorld();
         var (_, profile, shop) = Start(world, 0);
@@ -120,7 +120,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_sell_list_holds_only_what_resolves_and_can_be_sold_one_entry_per_slot()
+    public void TheSellListHoldsOnlyWhatResolvesAndCanBeSoldOneEntryPerSlot()
     {
         using var world = new TestWorld();
         var (_, profile, shop) = Start(world, 0);
@@ -133,7 +133,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_shop_that_buys_nothing_hides_its_sell_tab()
+    public void AShopThatBuysNothingHidesItsSellTab()
     {
         using var world = new TestWorld();
         var (_, _, shop) = Start(world, 0, purchaseItems: false);
@@ -143,7 +143,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Opening_shows_the_buy_list_with_its_prices_and_no_selection()
+    public void OpeningShowsTheBuyListWithItsPricesAndNoSelection()
     {
         using var world = new TestWorld();
         var (_, _, shop) = Start(world, 0);
@@ -160,7 +160,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Each_tab_button_is_clickable_exactly_while_the_other_tab_is_shown()
+    public void EachTabButtonIsClickableExactlyWhileTheOtherTabIsShown()
     {
         using var world = new TestWorld();
         var (_, _, shop) = Start(world, 0);
@@ -176,7 +176,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void An_open_shop_follows_the_currencies_and_a_closed_one_no_longer_listens()
+    public void AnOpenShopFollowsTheCurrenciesAndAClosedOneNoLongerListens()
     {
         using var world = new TestWorld();
         var (_, profile, shop) = Start(world, 0);

@@ -15,7 +15,7 @@ public sealed class FingerTests
     [InlineData(110f, 100f, MathF.PI / 2)]
     [InlineData(90f, 100f, -MathF.PI / 2)]
     [InlineData(100f, 90f, MathF.PI)]
-    public void The_angle_is_zero_above_the_point_and_grows_clockwise(float x, float y, float radians)
+    public void TheAngleIsZeroAboveThePointAndGrowsClockwise(float x, float y, float radians)
     {
         var finger = new Finger { ScreenPosition = new Vector2(x, y) };
 
@@ -29,7 +29,7 @@ public sealed class FingerTests
     [InlineData(99f, 110f, 101f, 110f, -0.19933730f)] // across straight up: small, not near 2π
     [InlineData(101f, 110f, 99f, 110f, 0.19933730f)]
     [InlineData(100f, 90f, 100f, 90f, 0f)]
-    public void The_turn_since_the_last_frame_is_wrapped_into_minus_pi_to_pi(float fromX, float fromY, float toX, float toY, float radians)
+    public void TheTurnSinceTheLastFrameIsWrappedIntoMinusPiToPi(float fromX, float fromY, float toX, float toY, float radians)
     {
         var finger = new Finger { PreviousScreenPosition = new Vector2(fromX, fromY), ScreenPosition = new Vector2(toX, toY) };
 
@@ -38,7 +38,7 @@ public sealed class FingerTests
     }
 
     [Fact]
-    public void A_turn_of_exactly_half_a_circle_stays_positive_pi()
+    public void ATurnOfExactlyHalfACircleStaysPositivePi()
     {
         var finger = new Finger { PreviousScreenPosition = new Vector2(100f, 90f), ScreenPosition = new Vector2(100f, 110f) };
 
@@ -46,7 +46,7 @@ public sealed class FingerTests
     }
 
     [Fact]
-    public void Without_a_main_camera_the_scene_quantities_are_zero()
+    public void WithoutAMainCameraTheSceneQuantitiesAreZero()
     {
         using var world = new TestWorld();
         var finger = new Finger { Context = world.Host.Context, ScreenPosition = new Vector2(10f, 20f), PreviousScreenPosition = new Vector2(5f, 5f) };
@@ -58,7 +58,7 @@ public sealed class FingerTests
     }
 
     [Fact]
-    public void With_a_main_camera_a_finger_points_where_the_camera_sees_its_engine_pixel()
+    public void WithAMainCameraAFingerPointsWhereTheCameraSeesItsEnginePixel()
     {
         using var world = new TestWorld();
         var camera = world.Spawn("Main Camera", o =>
@@ -76,7 +76,7 @@ public sealed class FingerTests
     }
 
     [Fact]
-    public void Input_test_logs_each_finger_event()
+    public void InputTestLogsEachFingerEvent()
     {
         using var rig = new TouchRig();
         rig.World.Spawn<InputTest>();

@@ -11,7 +11,7 @@ public sealed class TouchManagerTests
     [InlineData(0.0, true)]
     [InlineData(0.5, true)] // exactly the limit still counts
     [InlineData(0.6, false)]
-    public void A_release_within_half_a_second_taps_and_a_longer_hold_only_lifts(double heldSeconds, bool taps)
+    public void AReleaseWithinHalfASecondTapsAndALongerHoldOnlyLifts(double heldSeconds, bool taps)
     {
         using var rig = new TouchRig();
 
@@ -24,7 +24,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void Taps_of_one_finger_count_up_within_half_a_second_and_start_again_after_a_pause()
+    public void TapsOfOneFingerCountUpWithinHalfASecondAndStartAgainAfterAPause()
     {
         using var rig = new TouchRig();
 
@@ -42,7 +42,7 @@ public sealed class TouchManagerTests
     [InlineData(400f, 71f, false)] // 50.2 scaled pixels
     [InlineData(0f, 49f, true)] // an unknown density scales by 1
     [InlineData(0f, 50f, false)] // exactly 50 is a swipe
-    public void The_swipe_distance_is_scaled_by_the_screens_density(float dpi, float movedPixels, bool taps)
+    public void TheSwipeDistanceIsScaledByTheScreensDensity(float dpi, float movedPixels, bool taps)
     {
         using var rig = new TouchRig(dpi);
 
@@ -54,7 +54,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void Two_fingers_are_followed_by_id_and_lifting_one_releases_only_it()
+    public void TwoFingersAreFollowedByIdAndLiftingOneReleasesOnlyIt()
     {
         using var rig = new TouchRig();
         rig.Press(0, new Vector2(100f, 100f));
@@ -72,7 +72,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void A_touch_that_begins_and_ends_between_two_frames_makes_no_finger()
+    public void ATouchThatBeginsAndEndsBetweenTwoFramesMakesNoFinger()
     {
         using var rig = new TouchRig();
 
@@ -87,7 +87,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void Positions_count_y_up_from_the_bottom_and_deltas_follow_the_finger()
+    public void PositionsCountYUpFromTheBottomAndDeltasFollowTheFinger()
     {
         using var rig = new TouchRig();
         rig.Press(0, new Vector2(100f, 20f));
@@ -106,7 +106,7 @@ public sealed class TouchManagerTests
     }
 
     [Fact]
-    public void A_frame_with_ten_fingers_held_sends_every_event_and_reuses_its_fingers()
+    public void AFrameWithTenFingersHeldSendsEveryEventAndReusesItsFingers()
     {
         using var rig = new TouchRig();
         for (var id = 0; id < 10; id++)

@@ -18,7 +18,7 @@ public sealed class LocalizationTests
     [InlineData(SystemLanguage.ChineseSimplified, Lang.English)]
     [InlineData(SystemLanguage.Japanese, Lang.English)]
     [InlineData(SystemLanguage.Unknown, Lang.English)]
-    public void Until_the_user_chooses_the_language_follows_the_system_and_is_not_saved(SystemLanguage system, Lang expected)
+    public void UntilTheUserChoosesTheLanguageFollowsTheSystemAndIsNotSaved(SystemLanguage system, Lang expected)
     {
         using var world = new TestWorld(system);
 
@@ -30,7 +30,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void A_chosen_language_is_saved_and_used_at_the_next_start()
+    public void AChosenLanguageIsSavedAndUsedAtTheNextStart()
     {
         using var first = new TestWorld(SystemLanguage.German);
         first.SpawnLocalization(KeysTable("Main", "Hello"));
@@ -52,7 +52,7 @@ public sealed class LocalizationTests
     [InlineData("Unknown", "[Missing]")]
     [InlineData("", "[Missing]")]
     [InlineData("both", "[Missing]")]
-    public void Lookups_try_the_persistent_entries_then_the_local_ones(string key, string expected)
+    public void LookupsTryThePersistentEntriesThenTheLocalOnes(string key, string expected)
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Persistent", "Both"));
@@ -62,7 +62,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void A_language_change_reloads_the_persistent_entries_but_not_the_local_ones()
+    public void ALanguageChangeReloadsThePersistentEntriesButNotTheLocalOnes()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Persistent", "Title"));
@@ -78,7 +78,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void Changing_to_the_current_language_still_saves_reloads_and_notifies()
+    public void ChangingToTheCurrentLanguageStillSavesReloadsAndNotifies()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Persistent", "Title"));
@@ -92,7 +92,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void Adding_local_entries_notifies_even_for_no_tables_and_clearing_does_not()
+    public void AddingLocalEntriesNotifiesEvenForNoTablesAndClearingDoesNot()
     {
         using var world = new TestWorld();
         world.SpawnLocalization();
@@ -116,7 +116,7 @@ public sealed class LocalizationTests
 
     [Theory]
     [MemberData(nameof(StoppingTables))]
-    public void A_fault_in_a_table_stops_the_whole_load_at_that_key_without_notification(string what, string faultyTable)
+    public void AFaultInATableStopsTheWholeLoadAtThatKeyWithoutNotification(string what, string faultyTable)
     {
         using var world = new TestWorld();
         using var updates = new UpdateCounter();
@@ -138,7 +138,7 @@ public sealed class LocalizationTests
     [InlineData("[ \"a list\" ]")]
     [InlineData("{ \"Key\": \"a text, not a map\" }")]
     [InlineData("{ \"Key\": { \"Klingon\": \"Qapla'\" } }")]
-    public void A_table_that_is_not_a_map_of_maps_is_skipped_and_the_others_still_load(string unreadable)
+    public void ATableThatIsNotAMapOfMapsIsSkippedAndTheOthersStillLoad(string unreadable)
     {
         using var world = new TestWorld();
         using var updates = new UpdateCounter();
@@ -151,7 +151,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void Empty_keys_are_skipped()
+    public void EmptyKeysAreSkipped()
     {
         using var world = new TestWorld();
 
@@ -162,7 +162,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void A_second_localization_removes_its_own_object_and_leaves_the_first_untouched()
+    public void ASecondLocalizationRemovesItsOwnObjectAndLeavesTheFirstUntouched()
     {
         using var world = new TestWorld();
         var first = world.SpawnLocalization(KeysTable("Main", "Hello"));
@@ -180,7 +180,7 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void The_registered_instance_survives_scene_changes_and_its_destruction_unregisters_it()
+    public void TheRegisteredInstanceSurvivesSceneChangesAndItsDestructionUnregistersIt()
     {
         using var world = new TestWorld();
         world.Host.Context.Scenes.Register("Next", _ => { });

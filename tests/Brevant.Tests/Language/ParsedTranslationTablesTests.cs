@@ -9,7 +9,7 @@ namespace Brevant.Tests.Language;
 public sealed class ParsedTranslationTablesTests
 {
     [Fact]
-    public void Tables_parsed_ahead_translate_in_every_language_as_tables_parsed_at_load_do()
+    public void TablesParsedAheadTranslateInEveryLanguageAsTablesParsedAtLoadDo()
     {
         using var world = new TestWorld(SystemLanguage.English);
         var main = KeysTable("Main", "Hello", "Goodbye");
@@ -25,7 +25,7 @@ public sealed class ParsedTranslationTablesTests
     }
 
     [Fact]
-    public void A_fault_in_a_table_parsed_ahead_stops_the_load_with_the_same_word()
+    public void AFaultInATableParsedAheadStopsTheLoadWithTheSameWord()
     {
         using var world = new TestWorld(SystemLanguage.English);
         var broken = Table("Broken", "{ \"Hello\": { \"French\": \"Bonjour\" } }");

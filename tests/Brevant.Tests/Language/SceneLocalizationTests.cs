@@ -22,7 +22,7 @@ public sealed class SceneLocalizationTests
     private static string Shown(SceneObject label) => label.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void A_text_keeps_its_authored_text_until_a_localization_has_loaded_then_follows_language_changes()
+    public void ATextKeepsItsAuthoredTextUntilALocalizationHasLoadedThenFollowsLanguageChanges()
     {
         using var world = new TestWorld();
         var label = world.Host.Context.Instantiate(TextObject("Title"));
@@ -37,7 +37,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void A_text_written_over_after_it_was_enabled_shows_the_translation_again_once_it_starts()
+    public void ATextWrittenOverAfterItWasEnabledShowsTheTranslationAgainOnceItStarts()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Main", "Title"));
@@ -51,7 +51,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void A_text_whose_key_is_in_neither_store_shows_missing()
+    public void ATextWhoseKeyIsInNeitherStoreShowsMissing()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Main", "Title"));
@@ -62,7 +62,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void A_disabled_text_is_not_updated_and_shows_the_current_language_when_enabled_again()
+    public void ADisabledTextIsNotUpdatedAndShowsTheCurrentLanguageWhenEnabledAgain()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Main", "Title"));
@@ -79,7 +79,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void A_widget_that_is_a_text_view_is_written_directly()
+    public void AWidgetThatIsATextViewIsWrittenDirectly()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Main", "Title"));
@@ -104,7 +104,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void Scene_entries_create_the_fallback_localization_first_then_add_the_scene_tables()
+    public void SceneEntriesCreateTheFallbackLocalizationFirstThenAddTheSceneTables()
     {
         using var world = new TestWorld();
         var template = LocalizationTemplate(KeysTable("Persistent", "Title"));
@@ -121,7 +121,7 @@ public sealed class SceneLocalizationTests
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
-    public void Two_scenes_sharing_a_key_need_one_of_the_clearing_flags(bool clearOnDestroy, bool clearBeforeAdd, bool secondLoads)
+    public void TwoScenesSharingAKeyNeedOneOfTheClearingFlags(bool clearOnDestroy, bool clearBeforeAdd, bool secondLoads)
     {
         using var world = new TestWorld();
         var context = world.Host.Context;
@@ -140,7 +140,7 @@ public sealed class SceneLocalizationTests
     }
 
     [Fact]
-    public void The_language_switch_changes_saves_and_notifies_even_for_the_current_language()
+    public void TheLanguageSwitchChangesSavesAndNotifiesEvenForTheCurrentLanguage()
     {
         using var world = new TestWorld();
         world.SpawnLocalization(KeysTable("Main", "Title"));

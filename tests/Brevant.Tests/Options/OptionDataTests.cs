@@ -6,7 +6,7 @@ namespace Brevant.Tests.Options;
 public sealed class OptionDataTests
 {
     [Fact]
-    public void First_run_fills_every_settable_value_and_writes_them()
+    public void FirstRunFillsEverySettableValueAndWritesThem()
     {
         using var world = new TestWorld();
         world.Host.Context.SetService<IScreenSettings>(new InMemoryScreenSettings { FullScreen = true, VSyncCount = 1 });
@@ -24,7 +24,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void Settings_that_cannot_be_set_keep_their_values_and_a_reset_without_sounds_keeps_the_volumes()
+    public void SettingsThatCannotBeSetKeepTheirValuesAndAResetWithoutSoundsKeepsTheVolumes()
     {
         var data = new OptionData { SensitivityValue = 0, FpsIndex = 1 };
         data.TrySetSoundGroupValue("Music", 7f);
@@ -38,7 +38,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void A_sound_group_listed_twice_is_logged_and_the_first_counts()
+    public void ASoundGroupListedTwiceIsLoggedAndTheFirstCounts()
     {
         using var world = new TestWorld();
         var data = new OptionData();
@@ -50,7 +50,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void Setting_a_group_volume_adds_or_replaces_it()
+    public void SettingAGroupVolumeAddsOrReplacesIt()
     {
         var data = new OptionData();
 
@@ -62,7 +62,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void A_saved_file_replaces_the_first_run_values()
+    public void ASavedFileReplacesTheFirstRunValues()
     {
         using var world = new TestWorld();
         world.WriteSave("OptionSave", "{ \"Initialized\": true, \"SoundGroupValues\": { \"Music\": -20.5 }, \"VsyncValue\": 4, \"FpsIndex\": 0 }");
@@ -77,7 +77,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void Applying_sets_the_screen_the_mixer_and_the_frame_rate_and_stores_each_value()
+    public void ApplyingSetsTheScreenTheMixerAndTheFrameRateAndStoresEachValue()
     {
         using var world = new TestWorld();
         var screen = new InMemoryScreenSettings();
@@ -110,7 +110,7 @@ public sealed class OptionDataTests
     [InlineData(-1, 0, 0)]
     [InlineData(3, 2, 2)]
     [InlineData(99, 2, 2)]
-    public void An_index_beyond_the_configured_lists_takes_the_nearest_entry_and_is_logged(int index, int resolution, int fps)
+    public void AnIndexBeyondTheConfiguredListsTakesTheNearestEntryAndIsLogged(int index, int resolution, int fps)
     {
         using var world = new TestWorld();
         var screen = new InMemoryScreenSettings();
@@ -127,7 +127,7 @@ public sealed class OptionDataTests
     }
 
     [Fact]
-    public void With_nothing_configured_an_index_changes_nothing()
+    public void WithNothingConfiguredAnIndexChangesNothing()
     {
         using var world = new TestWorld();
         var screen = new InMemoryScreenSettings();

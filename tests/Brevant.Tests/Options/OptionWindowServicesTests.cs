@@ -8,7 +8,7 @@ namespace Brevant.Tests.Options;
 public sealed class OptionWindowServicesTests
 {
     [Fact]
-    public void Without_the_hosts_screen_settings_or_mixer_the_window_names_the_missing_service()
+    public void WithoutTheHostsScreenSettingsOrMixerTheWindowNamesTheMissingService()
     {
         using var world = new TestWorld();
         OpenWindow(world);

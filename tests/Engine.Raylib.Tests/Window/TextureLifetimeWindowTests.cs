@@ -9,7 +9,7 @@ namespace Engine.Raylib.Tests.Window;
 public class TextureLifetimeWindowTests(WindowFixture window)
 {
     [WindowFact]
-    public void The_gpu_copy_of_a_destroyed_or_forgotten_texture_is_freed_and_a_kept_one_stays()
+    public void TheGpuCopyOfADestroyedOrForgottenTextureIsFreedAndAKeptOneStays()
     {
         Assert.NotNull(window.Window);
         using var textures = new RaylibTextures();

@@ -13,7 +13,7 @@ public class AnimationCurveTests
     [InlineData(CurveInterpolation.Linear, 3f, 20f)]
     [InlineData(CurveInterpolation.Step, 2f, 20f)]
     [InlineData(CurveInterpolation.Linear, 0.5f, 5f)]
-    public void A_curve_passes_between_its_keys_as_its_interpolation_says_and_holds_its_ends(
+    public void ACurvePassesBetweenItsKeysAsItsInterpolationSaysAndHoldsItsEnds(
         CurveInterpolation interpolation, float timeSeconds, float expected)
     {
         // Keys given out of order on purpose: the curve sorts them.
@@ -24,6 +24,6 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void A_curve_needs_a_key() =>
+    public void ACurveNeedsAKey() =>
         Assert.Throws<ArgumentException>(() => new AnimationCurve(CurveInterpolation.Linear));
 }

@@ -38,14 +38,14 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void State_names_hash_the_same_in_every_run()
+    public void StateNamesHashTheSameInEveryRun()
     {
         Assert.Equal(695479900, Animator.StringToHash("Show"));
         Assert.NotEqual(Animator.StringToHash("Show"), Animator.StringToHash("Hide"));
     }
 
     [Fact]
-    public void A_played_state_moves_its_properties_on_the_game_clock_and_holds_its_last_pose()
+    public void APlayedStateMovesItsPropertiesOnTheGameClockAndHoldsItsLastPose()
     {
         _animator.Play(Animator.StringToHash("Show"), 0, 0f);
 
@@ -63,7 +63,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Play_starts_from_a_normalized_time_and_switching_states_takes_effect_at_the_next_update()
+    public void PlayStartsFromANormalizedTimeAndSwitchingStatesTakesEffectAtTheNextUpdate()
     {
         _animator.Play("Show", -1, 0.5f);
         _host.Step(1, Frame);
@@ -79,7 +79,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_state_played_during_an_earlier_update_of_the_frame_shows_its_start_pose_in_that_frame()
+    public void AStatePlayedDuringAnEarlierUpdateOfTheFrameShowsItsStartPoseInThatFrame()
     {
         // The player updates before the animator, so the animator's update of that frame sees the new state.
         var card = SceneObject.Create("Card");
@@ -94,7 +94,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_animator_holds_its_pose_and_goes_on_when_enabled()
+    public void ADisabledAnimatorHoldsItsPoseAndGoesOnWhenEnabled()
     {
         _animator.Play("Show");
         _host.Step(1, Frame);
@@ -112,7 +112,7 @@ public sealed class AnimatorTests : IDisposable
     [Theory]
     [InlineData(AnimatorUpdateMode.Normal, 0f)]
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0.5f)]
-    public void The_update_mode_chooses_whether_a_paused_game_clock_stops_the_animator(AnimatorUpdateMode mode, float expectedScale)
+    public void TheUpdateModeChoosesWhetherAPausedGameClockStopsTheAnimator(AnimatorUpdateMode mode, float expectedScale)
     {
         _animator.UpdateMode = mode;
         _host.Context.Clock.TimeScale = 0;
@@ -124,7 +124,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_clip_starts_over_while_its_normalized_time_counts_the_plays()
+    public void ALoopingClipStartsOverWhileItsNormalizedTimeCountsThePlays()
     {
         var pulse = new AnimationClip("Pulse") { IsLooping = true }
             .SetCurve("Content/Label", FaderAlpha, AnimationCurve.Linear(0f, 0f, 1f, 1f));
@@ -138,7 +138,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_lasts_until_its_last_key_or_event_unless_its_length_is_set()
+    public void AClipLastsUntilItsLastKeyOrEventUnlessItsLengthIsSet()
     {
         var clip = new AnimationClip("Long")
             .SetCurve(string.Empty, AnimatedProperty.LocalScale, AnimationCurve.Linear(0f, 0f, 0.75f, 1f))
@@ -150,7 +150,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Events_call_the_named_operation_once_when_the_playhead_passes_them()
+    public void EventsCallTheNamedOperationOnceWhenThePlayheadPassesThem()
     {
         var listener = _panel.AddComponent<EventListener>();
         _animator.AddClip(new AnimationClip("Blink") { IsLooping = true, LengthSeconds = 1f }
@@ -166,7 +166,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_state_is_reported_and_the_current_one_goes_on()
+    public void AnUnknownStateIsReportedAndTheCurrentOneGoesOn()
     {
         _animator.Play("Show");
 
@@ -178,7 +178,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_curve_whose_object_is_missing_is_reported_and_the_others_still_play()
+    public void ACurveWhoseObjectIsMissingIsReportedAndTheOthersStillPlay()
     {
         _animator.AddClip(new AnimationClip("Broken")
             .SetCurve("Nowhere", FaderAlpha, AnimationCurve.Linear(0f, 0f, 1f, 1f))
@@ -192,7 +192,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Channels_are_keyed_separately_and_unkeyed_channels_keep_their_values()
+    public void ChannelsAreKeyedSeparatelyAndUnkeyedChannelsKeepTheirValues()
     {
         _label.Tint = new Color(0.1f, 0.2f, 0.3f, 1f);
         _animator.AddClip(new AnimationClip("FadeTint")
@@ -205,7 +205,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_clone_of_an_animated_object_plays_the_same_states_on_its_own_objects()
+    public void ACloneOfAnAnimatedObjectPlaysTheSameStatesOnItsOwnObjects()
     {
         var clone = _host.Context.Instantiate(_panel);
         var cloneAnimator = clone.GetComponent<Animator>()!;

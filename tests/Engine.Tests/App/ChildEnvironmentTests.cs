@@ -14,13 +14,13 @@ public sealed class ChildEnvironmentTests
     [InlineData("HOME", false)]
     [InlineData("DISPLAY", false)]
     [InlineData("XDG_DATA_HOME", false)]
-    public void Secret_variables_are_told_from_the_others_by_their_names(string name, bool secret)
+    public void SecretVariablesAreToldFromTheOthersByTheirNames(string name, bool secret)
     {
         Assert.Equal(secret, ChildEnvironment.IsSecret(name));
     }
 
     [Fact]
-    public void The_browser_is_started_without_the_apps_secrets_but_with_the_rest()
+    public void TheBrowserIsStartedWithoutTheAppsSecretsButWithTheRest()
     {
         ChildEnvironment.RegisterSecret("VEYLA_TEST_REGISTERED");
         Environment.SetEnvironmentVariable("VEYLA_TEST_REGISTERED", "x");

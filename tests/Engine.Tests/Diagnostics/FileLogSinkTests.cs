@@ -34,7 +34,7 @@ public sealed class FileLogSinkTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileValues))]
-    public void A_value_in_a_line_is_escaped_so_it_neither_hides_text_nor_forges_an_entry(string kind, string value, string written)
+    public void AValueInALineIsEscapedSoItNeitherHidesTextNorForgesAnEntry(string kind, string value, string written)
     {
         var path = Path.Combine(_folder, "escaped.log");
         using (var sink = new FileLogSink(path))
@@ -49,7 +49,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_disables_the_sink_says_so_once_and_never_throws()
+    public void AFullDiskDisablesTheSinkSaysSoOnceAndNeverThrows()
     {
         var console = new StringWriter();
         using var sink = FullDisk(console);
@@ -66,7 +66,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void The_frame_loop_runs_on_when_its_errors_cannot_be_written_to_a_full_disk()
+    public void TheFrameLoopRunsOnWhenItsErrorsCannotBeWrittenToAFullDisk()
     {
         using var host = new HeadlessHost();
         using var full = FullDisk(TextWriter.Null);
@@ -81,7 +81,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_sink_that_throws_is_dropped_and_the_others_still_get_every_line()
+    public void ASinkThatThrowsIsDroppedAndTheOthersStillGetEveryLine()
     {
         var capture = new LogCapture();
         var log = new EngineLog(new ThrowingSink(), capture);
@@ -93,7 +93,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void An_outgrown_file_becomes_the_previous_one_and_a_new_run_keeps_the_last_run_beside_it()
+    public void AnOutgrownFileBecomesThePreviousOneAndANewRunKeepsTheLastRunBesideIt()
     {
         var path = Path.Combine(_folder, "app.log");
         var previous = Path.Combine(_folder, "app.1.log");
@@ -119,7 +119,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_log_folder_that_cannot_be_made_leaves_a_silent_sink()
+    public void ALogFolderThatCannotBeMadeLeavesASilentSink()
     {
         var blocker = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocker, string.Empty);

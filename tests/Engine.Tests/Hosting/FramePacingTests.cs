@@ -15,6 +15,6 @@ public sealed class FramePacingTests
     [InlineData(0, 2, 144, 72)]
     [InlineData(30, 4, 0, 30)] // a display that does not say its rate
     [InlineData(0, 4, 1, 0)] // nor one that reports a rate no display has
-    public void Paces_to_the_target_and_to_the_refresh_rate_divided_by_the_count(int target, int vSyncCount, int refreshHertz, int expected) =>
+    public void PacesToTheTargetAndToTheRefreshRateDividedByTheCount(int target, int vSyncCount, int refreshHertz, int expected) =>
         Assert.Equal(expected, FramePacing.FramesPerSecond(target, vSyncCount, refreshHertz));
 }

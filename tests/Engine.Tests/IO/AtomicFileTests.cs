@@ -12,7 +12,7 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_leftover_is_removed_but_one_another_writer_holds_open_or_this_process_staged_is_kept()
+    public void ALeftoverIsRemovedButOneAnotherWriterHoldsOpenOrThisProcessStagedIsKept()
     {
         var file = Path.Combine(_folder, "Currencies");
         var leftover = Path.Combine(_folder, ".Currencies.0123abcd.tmp");
@@ -42,7 +42,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void An_album_s_leftover_pictures_go_and_the_pictures_stay()
+    public void AnAlbumSLeftoverPicturesGoAndThePicturesStay()
     {
         File.WriteAllText(Path.Combine(_folder, "Journey 1.png"), "png");
         File.WriteAllText(Path.Combine(_folder, ".Journey 2.png.0123abcd.tmp"), "half a png");

@@ -42,7 +42,7 @@ public sealed class SettingsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_member_reads_as_its_text_or_as_absent_with_a_warning_that_quotes_nothing(string content, string? expected, string? warning)
+    public void AMemberReadsAsItsTextOrAsAbsentWithAWarningThatQuotesNothing(string content, string? expected, string? warning)
     {
         var path = Path.Combine(_folder, "Settings.json");
         File.WriteAllText(path, content);
@@ -67,7 +67,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("device")]
     [InlineData("folder")]
     [InlineData("huge")]
-    public void What_is_not_a_small_ordinary_file_is_refused_unread(string kind)
+    public void WhatIsNotASmallOrdinaryFileIsRefusedUnread(string kind)
     {
         var path = Path.Combine(_folder, "Settings.json");
         switch (kind)
@@ -94,7 +94,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_empty_and_silent()
+    public void AMissingFileIsEmptyAndSilent()
     {
         var file = SettingsFile.Read(Path.Combine(_folder, "none.json"), "settings");
 

@@ -20,7 +20,7 @@ public sealed class DataJsonNumberTests
     [InlineData(1.2345e-5, "0.000012345")]
     [InlineData(6.02e23, "602000000000000000000000.0")]
     [InlineData(123456.789, "123456.789")]
-    public void Floats_are_written_in_plain_decimal_notation_and_read_back_exactly(double value, string expected)
+    public void FloatsAreWrittenInPlainDecimalNotationAndReadBackExactly(double value, string expected)
     {
         var text = DataJson.Serialize(new Numbers { Single = (float)value, Double = value });
 
@@ -35,7 +35,7 @@ public sealed class DataJsonNumberTests
     [InlineData("1E+20")]
     [InlineData("1.5E-07")]
     [InlineData("-3.25E+02")]
-    public void The_notation_keeps_the_value(string roundTrip)
+    public void TheNotationKeepsTheValue(string roundTrip)
     {
         var plain = DecimalNotationConverter.Format(roundTrip);
 
@@ -44,7 +44,7 @@ public sealed class DataJsonNumberTests
     }
 
     [Fact]
-    public void A_leading_byte_order_mark_is_ignored_when_reading()
+    public void ALeadingByteOrderMarkIsIgnoredWhenReading()
     {
         Assert.Equal(2.5, DataJson.Deserialize<Numbers>("\uFEFF{ \"Double\": 2.5 }")!.Double);
     }

@@ -18,7 +18,7 @@ public sealed class BackgroundWorkTests
 
     [Theory]
     [MemberData(nameof(Works))]
-    public void The_result_or_the_fault_reaches_the_main_thread_inside_a_frame(string kind, Func<Engine.Runtime.MainThreadQueue, Action<BackgroundWork<int>>, BackgroundWork<int>> start, int result, string? fault)
+    public void TheResultOrTheFaultReachesTheMainThreadInsideAFrame(string kind, Func<Engine.Runtime.MainThreadQueue, Action<BackgroundWork<int>>, BackgroundWork<int>> start, int result, string? fault)
     {
         using var host = new HeadlessHost();
         var mainThread = Environment.CurrentManagedThreadId;
@@ -43,7 +43,7 @@ public sealed class BackgroundWorkTests
     private static int Fail(string message) => throw new IOException(message);
 
     [Fact]
-    public void A_finished_task_gives_its_result_and_one_still_running_or_failed_gives_none()
+    public void AFinishedTaskGivesItsResultAndOneStillRunningOrFailedGivesNone()
     {
         using var running = new ManualResetEventSlim();
         var unfinished = Task.Run(() => running.Wait(TimeSpan.FromSeconds(10)) ? 1 : 2);

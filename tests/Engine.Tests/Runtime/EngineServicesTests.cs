@@ -5,7 +5,7 @@ namespace Engine.Tests.Runtime;
 public sealed class EngineServicesTests
 {
     [Fact]
-    public void A_missing_required_service_fails_naming_it_while_an_optional_one_is_none()
+    public void AMissingRequiredServiceFailsNamingItWhileAnOptionalOneIsNone()
     {
         using var host = new HeadlessHost();
 

@@ -26,7 +26,7 @@ public sealed class TimerServiceTests : IDisposable
     [InlineData(1.0, 0.1, 10)]
     [InlineData(0.25, 1.0 / 60.0, 15)]
     [InlineData(0.0, 0.25, 1)]
-    public void A_timer_calls_back_once_on_the_frame_its_duration_is_reached(float duration, double frame, int expectedFrame)
+    public void ATimerCallsBackOnceOnTheFrameItsDurationIsReached(float duration, double frame, int expectedFrame)
     {
         var timer = _timers.Register(duration, () => _calls++);
 
@@ -44,7 +44,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void Game_time_timers_wait_while_the_game_clock_is_paused_and_real_time_timers_do_not()
+    public void GameTimeTimersWaitWhileTheGameClockIsPausedAndRealTimeTimersDoNot()
     {
         var gameCalls = 0;
         var game = _timers.Register(1f, () => gameCalls++);
@@ -66,7 +66,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_update_call_back_sees_the_time_counted_so_far()
+    public void TheUpdateCallBackSeesTheTimeCountedSoFar()
     {
         var seen = new List<float>();
         _timers.Register(0.5f, () => _calls++, onUpdate: seen.Add);
@@ -78,7 +78,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_timer_calls_back_every_period_until_cancelled()
+    public void ALoopingTimerCallsBackEveryPeriodUntilCancelled()
     {
         var timer = _timers.Register(0.5f, () => _calls++, isLooped: true);
 
@@ -94,7 +94,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_timer_calls_back_once_after_a_stall_and_keeps_its_phase()
+    public void ALoopingTimerCallsBackOnceAfterAStallAndKeepsItsPhase()
     {
         _timers.Register(1f, () => _calls++, isLooped: true, useRealTime: true);
 
@@ -107,7 +107,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_timer_never_calls_back_and_cancelling_a_done_timer_changes_nothing()
+    public void ACancelledTimerNeverCallsBackAndCancellingADoneTimerChangesNothing()
     {
         var cancelled = _timers.Register(0.5f, () => _calls++);
         _timers.Cancel(cancelled);
@@ -124,7 +124,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_timer_whose_owner_is_destroyed_is_done_and_never_calls_back()
+    public void ATimerWhoseOwnerIsDestroyedIsDoneAndNeverCallsBack()
     {
         var owner = SceneObject.Create("Owner").AddComponent<Marker>();
         var updates = 0;
@@ -145,7 +145,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void Timers_registered_from_a_call_back_start_counting_then()
+    public void TimersRegisteredFromACallBackStartCountingThen()
     {
         ScheduledTimer? second = null;
         _timers.Register(0.5f, () => second = _timers.Register(0.5f, () => _calls++));
@@ -159,7 +159,7 @@ public sealed class TimerServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_call_back_is_logged_and_other_timers_go_on()
+    public void AFailingCallBackIsLoggedAndOtherTimersGoOn()
     {
         _timers.Register(0.25f, () => throw new InvalidOperationException("timer broke"));
         _timers.Register(0.25f, () => _calls++);

@@ -47,7 +47,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_kind_has_its_number_starts_at_0_ends_at_1_and_passes_its_mid_point(int number, Ease ease, float mid)
+    public void EveryKindHasItsNumberStartsAt0EndsAt1AndPassesItsMidPoint(int number, Ease ease, float mid)
     {
         Assert.Equal(number, (int)ease);
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
@@ -56,7 +56,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void The_table_lists_every_kind()
+    public void TheTableListsEveryKind()
     {
         var listed = Kinds.Select(row => (Ease)row[1]).ToHashSet();
         Assert.Equal(Enum.GetValues<Ease>().ToHashSet(), listed);
@@ -65,7 +65,7 @@ public class EasingTests
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(1.5f, 1f)]
-    public void Progress_outside_the_duration_is_clamped(float t, float expected) =>
+    public void ProgressOutsideTheDurationIsClamped(float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(Ease.InOutCubic, t), 5);
 
     [Theory]
@@ -73,7 +73,7 @@ public class EasingTests
     [InlineData(Ease.InFlash)]
     [InlineData(Ease.OutFlash)]
     [InlineData(Ease.InOutFlash)]
-    public void A_flash_reaches_the_end_value_and_falls_back_before_ending_on_it(Ease ease)
+    public void AFlashReachesTheEndValueAndFallsBackBeforeEndingOnIt(Ease ease)
     {
         Assert.Equal(1f, Easing.Evaluate(ease, 1f / 3f), 4);
         Assert.Equal(0f, Easing.Evaluate(ease, 2f / 3f), 4);

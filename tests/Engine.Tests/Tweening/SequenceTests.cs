@@ -23,7 +23,7 @@ public sealed class SequenceTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Joined_tweens_run_together_and_an_appended_one_with_a_delay_follows_them()
+    public void JoinedTweensRunTogetherAndAnAppendedOneWithADelayFollowsThem()
     {
         // Appear (scale and fade in together), stay, fade out: the shape of a notice.
         var notice = SceneObject.Create("Notice");
@@ -51,7 +51,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Joined_tweens_with_delays_last_as_long_as_the_longest_delay_plus_duration()
+    public void JoinedTweensWithDelaysLastAsLongAsTheLongestDelayPlusDuration()
     {
         var sequence = _tweener.CreateSequence()
             .Join(AlphaTo(1f, 0.3f))
@@ -70,7 +70,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_sequence_waits_for_its_own_delay_and_intervals_space_its_tweens()
+    public void ASequenceWaitsForItsOwnDelayAndIntervalsSpaceItsTweens()
     {
         _tweener.CreateSequence()
             .Append(AlphaTo(1f, 0.2f))
@@ -92,7 +92,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Children_complete_in_their_turn_and_their_callbacks_run_before_the_sequence_callback()
+    public void ChildrenCompleteInTheirTurnAndTheirCallbacksRunBeforeTheSequenceCallback()
     {
         var order = new List<string>();
         _tweener.CreateSequence()
@@ -108,7 +108,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_sequence_completes_at_the_next_tween_step()
+    public void AnEmptySequenceCompletesAtTheNextTweenStep()
     {
         var sequence = _tweener.CreateSequence().OnComplete(() => _completions++);
         Assert.True(sequence.IsPlaying);
@@ -120,7 +120,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Killing_a_sequence_stops_its_tweens_where_they_are_without_callbacks()
+    public void KillingASequenceStopsItsTweensWhereTheyAreWithoutCallbacks()
     {
         var child = AlphaTo(1f, 0.4f).OnComplete(() => _completions++);
         var sequence = _tweener.CreateSequence().Join(child).OnComplete(() => _completions++);
@@ -136,7 +136,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Killing_a_sequence_with_completion_runs_everything_to_its_end()
+    public void KillingASequenceWithCompletionRunsEverythingToItsEnd()
     {
         var sequence = _tweener.CreateSequence()
             .Append(AlphaTo(1f, 0.4f))
@@ -152,7 +152,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_child_stays_put_while_the_rest_of_its_sequence_runs()
+    public void AKilledChildStaysPutWhileTheRestOfItsSequenceRuns()
     {
         var child = AlphaTo(1f, 0.4f);
         _tweener.CreateSequence().Join(child).Join(OtherTo(1f, 0.4f)).OnComplete(() => _completions++);
@@ -167,7 +167,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_that_already_belongs_to_a_sequence_cannot_be_placed_again()
+    public void ATweenThatAlreadyBelongsToASequenceCannotBePlacedAgain()
     {
         var tween = AlphaTo(1f, 0.4f);
         var first = _tweener.CreateSequence().Append(tween);
@@ -177,7 +177,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Nested_sequences_run_on_the_outer_timeline()
+    public void NestedSequencesRunOnTheOuterTimeline()
     {
         var inner = _tweener.CreateSequence().Append(OtherTo(1f, 0.2f));
         _tweener.CreateSequence().Append(AlphaTo(1f, 0.2f)).Append(inner).OnComplete(() => _completions++);
@@ -189,7 +189,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_sequence_goes_back_to_the_pool_with_its_tweens_each_once()
+    public void ASequenceGoesBackToThePoolWithItsTweensEachOnce()
     {
         _tweener.CreateSequence().Join(AlphaTo(1f, 0f)).Join(OtherTo(1f, 0f));
         _host.Step(1, Frame);

@@ -24,7 +24,7 @@ public sealed class TweenerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_tween_moves_from_the_current_value_through_its_easing_and_completes_once()
+    public void ATweenMovesFromTheCurrentValueThroughItsEasingAndCompletesOnce()
     {
         _value = 2f;
         var tween = FloatTo(6f, 1f).SetEase(Ease.Linear).OnComplete(() => _completions++);
@@ -42,7 +42,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void A_delay_holds_the_value_and_the_start_value_is_read_when_the_delay_has_passed()
+    public void ADelayHoldsTheValueAndTheStartValueIsReadWhenTheDelayHasPassed()
     {
         _value = 0f;
         var tween = FloatTo(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -60,7 +60,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_started_during_an_update_applies_its_start_in_that_frame()
+    public void ATweenStartedDuringAnUpdateAppliesItsStartInThatFrame()
     {
         var target = SceneObject.Create("Panel");
         var starter = target.AddComponent<TweenOnFirstUpdate>();
@@ -76,7 +76,7 @@ public sealed class TweenerTests : IDisposable
     [Theory]
     [InlineData(false, 5f, 0)]
     [InlineData(true, 10f, 1)]
-    public void Kill_leaves_the_value_where_it_is_unless_asked_to_complete(bool complete, float expectedValue, int expectedCompletions)
+    public void KillLeavesTheValueWhereItIsUnlessAskedToComplete(bool complete, float expectedValue, int expectedCompletions)
     {
         var tween = FloatTo(10f, 1f).SetEase(Ease.Linear).OnComplete(() => _completions++);
         _host.Step(2, Frame);
@@ -90,7 +90,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void A_handle_to_an_ended_tween_does_not_reach_the_tween_that_reuses_its_slot()
+    public void AHandleToAnEndedTweenDoesNotReachTheTweenThatReusesItsSlot()
     {
         var first = FloatTo(1f, 0.25f);
         _host.Step(2, Frame);
@@ -107,7 +107,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void Pause_stops_time_for_the_tween_until_play()
+    public void PauseStopsTimeForTheTweenUntilPlay()
     {
         var tween = FloatTo(4f, 1f).SetEase(Ease.Linear);
         _host.Step(1, Frame);
@@ -123,7 +123,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void Goto_applies_the_tween_at_a_time_and_goes_on_from_there()
+    public void GotoAppliesTheTweenAtATimeAndGoesOnFromThere()
     {
         var tween = FloatTo(8f, 2f).SetEase(Ease.Linear).SetDelay(1f);
 
@@ -134,7 +134,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void The_game_clock_drives_tweens_and_the_unscaled_clock_those_that_ask()
+    public void TheGameClockDrivesTweensAndTheUnscaledClockThoseThatAsk()
     {
         float unscaled = 0f;
         var scaled = FloatTo(1f, 1f).SetEase(Ease.Linear);
@@ -149,7 +149,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void Snapping_rounds_every_component_of_the_written_value()
+    public void SnappingRoundsEveryComponentOfTheWrittenValue()
     {
         var position = Vector2.Zero;
         _tweener.To(() => position, v => position = v, new Vector2(10f, -5f), 1f).SetEase(Ease.Linear).SetSnapping(true);
@@ -160,7 +160,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void Colour_tweens_move_every_channel()
+    public void ColourTweensMoveEveryChannel()
     {
         var colour = Color.Clear;
         _tweener.To(() => colour, c => colour = c, new Color(1f, 0.5f, 0f, 1f), 1f).SetEase(Ease.Linear);
@@ -171,7 +171,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_of_a_destroyed_object_ends_without_writing_or_completing()
+    public void ATweenOfADestroyedObjectEndsWithoutWritingOrCompleting()
     {
         var target = SceneObject.Create("Panel");
         var tween = target.Transform.TweenLocalPosition(new Vector3(4f, 0f, 0f), 1f).OnComplete(() => _completions++);
@@ -185,7 +185,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_completion_callback_is_logged_and_other_tweens_go_on()
+    public void AFailingCompletionCallbackIsLoggedAndOtherTweensGoOn()
     {
         FloatTo(1f, 0.25f).OnComplete(() => throw new InvalidOperationException("callback broke"));
         float other = 0f;
@@ -198,7 +198,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void ToString_says_what_is_animated()
+    public void ToStringSaysWhatIsAnimated()
     {
         var panel = SceneObject.Create("Panel");
         var tween = panel.Transform.TweenLocalScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetDelay(0.1f);
@@ -208,7 +208,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void An_accessor_made_from_lambdas_tweens_a_component_property_and_names_it()
+    public void AnAccessorMadeFromLambdasTweensAComponentPropertyAndNamesIt()
     {
         var fader = SceneObject.Create("Label").AddComponent<Fader>();
         var tween = _tweener.To(fader, Fader.AlphaAccessor, 0f, 0.5f).SetEase(Ease.Linear);
@@ -220,7 +220,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void Ended_tweens_go_back_to_the_pool_and_are_reused()
+    public void EndedTweensGoBackToThePoolAndAreReused()
     {
         for (var i = 0; i < 3; i++)
         {

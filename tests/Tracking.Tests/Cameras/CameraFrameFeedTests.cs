@@ -8,7 +8,7 @@ public sealed class CameraFrameFeedTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public void A_frame_read_on_the_worker_arrives_once_with_its_rgb_rows_and_stays_as_it_was_while_held()
+    public void AFrameReadOnTheWorkerArrivesOnceWithItsRgbRowsAndStaysAsItWasWhileHeld()
     {
         using var source = new PushedFrameSource();
         source.Open();
@@ -32,7 +32,7 @@ public sealed class CameraFrameFeedTests
     [InlineData(1, new byte[] { 90 }, new byte[] { 90, 90, 90 })]
     [InlineData(3, new byte[] { 10, 20, 30 }, new byte[] { 30, 20, 10 })]
     [InlineData(4, new byte[] { 10, 20, 30, 255 }, new byte[] { 30, 20, 10 })]
-    public void Grey_bgr_and_bgra_frames_give_rgb_rows_and_other_frames_none(int channels, byte[] pixel, byte[] rgb)
+    public void GreyBgrAndBgraFramesGiveRgbRowsAndOtherFramesNone(int channels, byte[] pixel, byte[] rgb)
     {
         using var pool = new CameraFramePool();
         var frame = pool.Rent();
@@ -48,7 +48,7 @@ public sealed class CameraFrameFeedTests
     }
 
     [Fact]
-    public void Frames_released_by_every_holder_are_written_again_so_the_pool_stops_growing()
+    public void FramesReleasedByEveryHolderAreWrittenAgainSoThePoolStopsGrowing()
     {
         using var source = new PushedFrameSource();
         source.Open();
@@ -80,7 +80,7 @@ public sealed class CameraFrameFeedTests
     }
 
     [Fact]
-    public void A_source_that_fails_gives_nothing_and_a_source_that_throws_is_reported()
+    public void ASourceThatFailsGivesNothingAndASourceThatThrowsIsReported()
     {
         using var failing = new WebcamSource(index: 97);
         using (var feed = new CameraFrameFeed(failing))

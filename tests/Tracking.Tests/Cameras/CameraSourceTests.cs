@@ -12,7 +12,7 @@ public sealed class CameraSourceTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_missing_webcam_gives_a_reason_instead_of_a_crash()
+    public void AMissingWebcamGivesAReasonInsteadOfACrash()
     {
         using var webcam = new WebcamSource(index: 63);
         using var frame = new Mat();
@@ -29,7 +29,7 @@ public sealed class CameraSourceTests : IDisposable
     [InlineData(0.55, 5)]
     [InlineData(0.65, 0)]
     [InlineData(0.85, 2)]
-    public void A_video_plays_at_its_frame_rate_and_loops(double secondsAfterStart, int expectedFrame)
+    public void AVideoPlaysAtItsFrameRateAndLoops(double secondsAfterStart, int expectedFrame)
     {
         string path = WriteVideo(frames: 6, framesPerSecond: 10);
         using var video = new VideoFileSource(path);
@@ -44,7 +44,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_video_gives_no_new_frame_before_the_next_is_due()
+    public void AVideoGivesNoNewFrameBeforeTheNextIsDue()
     {
         using var video = new VideoFileSource(WriteVideo(frames: 4, framesPerSecond: 10));
         using var frame = new Mat();
@@ -56,7 +56,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_video_gives_a_reason()
+    public void AMissingVideoGivesAReason()
     {
         using var video = new VideoFileSource(Path.Combine(_folder, "absent.avi"));
 
@@ -65,7 +65,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void Photos_are_shown_in_turn_fitted_to_the_frame()
+    public void PhotosAreShownInTurnFittedToTheFrame()
     {
         using (var wide = new Mat(100, 400, MatType.CV_8UC3, new Scalar(0, 0, 200)))
             Cv2.ImWrite(Path.Combine(_folder, "a.png"), wide);
@@ -88,7 +88,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_photo_is_read_on_a_worker_and_given_on_a_later_call()
+    public void APhotoIsReadOnAWorkerAndGivenOnALaterCall()
     {
         using (var photo = new Mat(60, 80, MatType.CV_8UC3, new Scalar(0, 200, 0)))
             Cv2.ImWrite(Path.Combine(_folder, "a.png"), photo);
@@ -107,7 +107,7 @@ public sealed class CameraSourceTests : IDisposable
     [InlineData("device")]
     [InlineData("not a picture")]
     [InlineData("empty")]
-    public void A_photo_that_cannot_be_read_is_skipped_with_a_word_and_the_others_still_show(string kind)
+    public void APhotoThatCannotBeReadIsSkippedWithAWordAndTheOthersStillShow(string kind)
     {
         var bad = Path.Combine(_folder, "a.png");
         switch (kind)
@@ -152,7 +152,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_photo_folder_gives_a_reason()
+    public void AnEmptyPhotoFolderGivesAReason()
     {
         using var photos = new PhotoFolderSource(_folder);
 
@@ -161,7 +161,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_pushed_frame_is_read_once()
+    public void APushedFrameIsReadOnce()
     {
         using var source = new PushedFrameSource();
         using var frame = new Mat();
@@ -178,7 +178,7 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void Intrinsics_are_guessed_from_the_frame_size()
+    public void IntrinsicsAreGuessedFromTheFrameSize()
     {
         using var source = new PushedFrameSource();
         source.Open();

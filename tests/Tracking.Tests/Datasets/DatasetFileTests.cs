@@ -14,7 +14,7 @@ public sealed class DatasetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_written_pair_reads_back_the_same()
+    public void AWrittenPairReadsBackTheSame()
     {
         Dataset original = SmallDataset("Tessary");
         DatasetFile.Write(_folder, original);
@@ -64,7 +64,7 @@ public sealed class DatasetFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_pair_is_refused_naming_the_file_and_the_fault(string damage, string faultyExtension, string fault)
+    public void ADamagedPairIsRefusedNamingTheFileAndTheFault(string damage, string faultyExtension, string fault)
     {
         DatasetFile.Write(_folder, SmallDataset("Korvid"));
         string dat = Path.Combine(_folder, "Korvid.dat"), xml = Path.Combine(_folder, "Korvid.xml");
@@ -78,7 +78,7 @@ public sealed class DatasetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_loads_the_sound_pairs_and_reports_the_damaged_one()
+    public void AFolderLoadsTheSoundPairsAndReportsTheDamagedOne()
     {
         DatasetFile.Write(_folder, SmallDataset("Korvid"));
         DatasetFile.Write(_folder, SmallDataset("Tessary"));
@@ -102,7 +102,7 @@ public sealed class DatasetFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HugeTemplates))]
-    public void A_sealed_pair_announcing_a_huge_template_is_refused_alone(string kind, int templateWidth, int templateHeight)
+    public void ASealedPairAnnouncingAHugeTemplateIsRefusedAlone(string kind, int templateWidth, int templateHeight)
     {
         DatasetFile.Write(_folder, SmallDataset("Tessary"));
         DatasetFile.Write(_folder, new Dataset("Korvid", [TestTargets.Target(2)]));
@@ -124,7 +124,7 @@ public sealed class DatasetFileTests : IDisposable
     }
 
     [Fact]
-    public async Task A_fifo_in_place_of_a_database_is_refused_without_waiting_for_a_writer()
+    public async Task AFifoInPlaceOfADatabaseIsRefusedWithoutWaitingForAWriter()
     {
         DatasetFile.Write(_folder, SmallDataset("Tessary"));
         DatasetFile.Write(_folder, SmallDataset("Korvid"));
@@ -142,7 +142,7 @@ public sealed class DatasetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_folder_is_reported()
+    public void AMissingFolderIsReported()
     {
         DatasetLoadResult result = DatasetFolder.Load(Path.Combine(_folder, "absent"));
 
@@ -194,7 +194,7 @@ public sealed class DatasetFileTests : IDisposable
     }
 
     [Fact]
-    public void A_pair_reached_through_links_to_regular_files_loads()
+    public void APairReachedThroughLinksToRegularFilesLoads()
     {
         string elsewhere = Path.Combine(_folder, "elsewhere");
         DatasetFile.Write(elsewhere, SmallDataset("Korvid"));

@@ -10,7 +10,7 @@ namespace Tracking.Tests.Datasets;
 public class ShippedDatasetsTests
 {
     [Fact]
-    public void The_app_ships_both_datasets_and_they_load()
+    public void TheAppShipsBothDatasetsAndTheyLoad()
     {
         DatasetLoadResult loaded = DatasetFolder.Load(RepositoryPath("src", "Veyla", "StreamingAssets", DatasetFolder.Name));
 
@@ -21,7 +21,7 @@ public class ShippedDatasetsTests
     }
 
     [Fact]
-    public void Journey_is_recognised_from_its_shipped_picture()
+    public void JourneyIsRecognisedFromItsShippedPicture()
     {
         DatasetLoadResult loaded = DatasetFolder.Load(RepositoryPath("src", "Veyla", "StreamingAssets", DatasetFolder.Name));
         using var tracker = new ImageTracker(loaded.Datasets);

@@ -18,7 +18,7 @@ public sealed class PictureHeaderTests : IDisposable
     [InlineData(".jpg", "JPEG")]
     [InlineData(".bmp", "BMP")]
     [InlineData(".webp", "WebP")]
-    public void A_picture_is_sized_from_its_header_as_the_encoder_wrote_it(string extension, string kind)
+    public void APictureIsSizedFromItsHeaderAsTheEncoderWroteIt(string extension, string kind)
     {
         using var picture = new Mat(23, 37, MatType.CV_8UC3, new Scalar(10, 120, 240));
         Cv2.ImEncode(extension, picture, out byte[] encoded);
@@ -43,13 +43,13 @@ public sealed class PictureHeaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_picture_announcing_too_many_pixels_or_of_another_kind_is_refused_from_its_header(string kind, byte[] data, string reason)
+    public void APictureAnnouncingTooManyPixelsOrOfAnotherKindIsRefusedFromItsHeader(string kind, byte[] data, string reason)
     {
         Assert.True(PictureHeader.Refusal(data)?.Contains(reason, StringComparison.Ordinal), $"{kind}: {PictureHeader.Refusal(data)}");
     }
 
     [Fact]
-    public void A_photo_announcing_too_many_pixels_is_skipped_with_its_size_and_the_others_still_show()
+    public void APhotoAnnouncingTooManyPixelsIsSkippedWithItsSizeAndTheOthersStillShow()
     {
         File.WriteAllBytes(Path.Combine(_folder, "a.png"), Bomb(".png"));
         using (var good = new Mat(60, 80, MatType.CV_8UC3, new Scalar(200, 0, 0)))

@@ -13,7 +13,7 @@ public sealed class SyntheticFramesTests
     [InlineData(9, 137)]
     [InlineData(15, 30)]
     [InlineData(15, 90)]
-    public void Motion_blur_smears_the_picture_without_moving_it(int lengthPixels, double degrees)
+    public void MotionBlurSmearsThePictureWithoutMovingIt(int lengthPixels, double degrees)
     {
         using var background = new Mat(240, 320, MatType.CV_8UC3, Scalar.All(0));
         using var picture = new Mat(40, 40, MatType.CV_8UC3, Scalar.All(255));

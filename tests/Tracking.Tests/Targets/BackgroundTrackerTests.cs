@@ -12,7 +12,7 @@ public class BackgroundTrackerTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     [Fact]
-    public void A_submitted_frame_is_tracked_on_the_worker_and_its_result_taken_once()
+    public void ASubmittedFrameIsTrackedOnTheWorkerAndItsResultTakenOnce()
     {
         using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(2), 260, new Point2d(320, 240), 20, 0, 0);
@@ -33,7 +33,7 @@ public class BackgroundTrackerTests
     }
 
     [Fact]
-    public void A_frame_given_as_bytes_is_copied_and_tracked_like_a_mat()
+    public void AFrameGivenAsBytesIsCopiedAndTrackedLikeAMat()
     {
         using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(3), 260, new Point2d(320, 240), 0, 15, 0);
@@ -50,7 +50,7 @@ public class BackgroundTrackerTests
     }
 
     [Fact]
-    public void A_shared_frame_is_tracked_without_a_copy_and_given_back_once_the_worker_and_a_newer_frame_are_done_with_it()
+    public void ASharedFrameIsTrackedWithoutACopyAndGivenBackOnceTheWorkerAndANewerFrameAreDoneWithIt()
     {
         using var pool = new CameraFramePool();
         using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
@@ -71,7 +71,7 @@ public class BackgroundTrackerTests
     }
 
     [Fact]
-    public void Later_frames_replace_earlier_ones_the_worker_has_not_reached()
+    public void LaterFramesReplaceEarlierOnesTheWorkerHasNotReached()
     {
         using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
         using Mat clutter = SyntheticFrames.Clutter(11);
@@ -86,7 +86,7 @@ public class BackgroundTrackerTests
     }
 
     [Fact]
-    public void A_failing_frame_stops_the_worker_and_reports_the_fault()
+    public void AFailingFrameStopsTheWorkerAndReportsTheFault()
     {
         using var background = new BackgroundTracker(new ImageTracker([TestTargets.Dataset]), TestTargets.Camera);
         using var notAnImage = new Mat(10, 10, MatType.CV_32FC3);

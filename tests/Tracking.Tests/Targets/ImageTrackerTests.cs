@@ -20,7 +20,7 @@ public sealed class ImageTrackerTests : IDisposable
     [InlineData(2, 0, -55, 300)]
     [InlineData(3, 20, 20, 160)]
     [InlineData(1, 0, 15, 128)]
-    public void A_target_is_recognised_with_its_corners_within_a_pixel(int target, double tiltX, double tiltY, double widthPixels)
+    public void ATargetIsRecognisedWithItsCornersWithinAPixel(int target, double tiltX, double tiltY, double widthPixels)
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(target), widthPixels, new Point2d(330, 230), tiltX, tiltY, 12);
         using Mat frame = Frame([(target, truth)], seed: target);
@@ -39,7 +39,7 @@ public sealed class ImageTrackerTests : IDisposable
     [InlineData(0, 0)]
     [InlineData(0, 30)]
     [InlineData(-35, 0)]
-    public void The_pose_gives_the_true_distance_and_tilt(double tiltXDegrees, double tiltYDegrees)
+    public void ThePoseGivesTheTrueDistanceAndTilt(double tiltXDegrees, double tiltYDegrees)
     {
         // A 0.4 m picture whose centre is shown w px wide at the principal point lies f * 0.4 / w metres away.
         const double widthPixels = 200;
@@ -62,7 +62,7 @@ public sealed class ImageTrackerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Several_targets_are_recognised_in_one_frame(bool shortlisted)
+    public void SeveralTargetsAreRecognisedInOneFrame(bool shortlisted)
     {
         // Shortlisted: the frame's features first vote for three of the four targets, as among many.
         var settings = TrackerSettings.Default with { Matching = MatchThresholds.Default with { ShortlistAbove = shortlisted ? 1 : 4, ShortlistTargets = 3 } };
@@ -83,7 +83,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void A_target_is_detected_then_tracked_then_extended_as_it_leaves_then_lost()
+    public void ATargetIsDetectedThenTrackedThenExtendedAsItLeavesThenLost()
     {
         var statuses = new List<TrackingStatus>();
         double errorWhileTracked = 0;
@@ -111,7 +111,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void A_target_hidden_in_view_loses_its_pose_at_once_and_reports_the_change()
+    public void ATargetHiddenInViewLosesItsPoseAtOnceAndReportsTheChange()
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(2), 240, new Point2d(320, 240), 10, 10, 0);
         using Mat withTarget = Frame([(2, truth)]);
@@ -128,7 +128,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void Strong_blur_while_tracking_limits_the_status()
+    public void StrongBlurWhileTrackingLimitsTheStatus()
     {
         var statuses = new List<TrackingStatus>();
         for (int frame = 0; frame < 24; frame++)
@@ -148,7 +148,7 @@ public sealed class ImageTrackerTests : IDisposable
     [InlineData(1, 0.5, 0)]
     [InlineData(2, 0.5, 110)]
     [InlineData(3, 0.35, 230)]
-    public void A_target_partly_covered_is_recognised_from_the_part_in_view(int target, double coveredShare, double fromDegrees)
+    public void ATargetPartlyCoveredIsRecognisedFromThePartInView(int target, double coveredShare, double fromDegrees)
     {
         Homography truth = SyntheticFrames.PlacementTiltedAbout(TestTargets.Picture(target), 300, new Point2d(320, 240), 20, 30, 5);
         using Mat cover = SyntheticFrames.Clutter(90 + target, 640, 480);
@@ -165,7 +165,7 @@ public sealed class ImageTrackerTests : IDisposable
     [InlineData(0, 60, 45)]
     [InlineData(2, 60, 135)]
     [InlineData(3, 55, 300)]
-    public void A_target_tilted_steeply_about_a_diagonal_is_recognised(int target, double tiltDegrees, double axisDegrees)
+    public void ATargetTiltedSteeplyAboutADiagonalIsRecognised(int target, double tiltDegrees, double axisDegrees)
     {
         Homography truth = SyntheticFrames.PlacementTiltedAbout(TestTargets.Picture(target), 320, new Point2d(320, 240), tiltDegrees, axisDegrees, 0);
         using Mat frame = Frame([(target, truth)], seed: target);
@@ -177,7 +177,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void A_tracker_sets_the_opencv_thread_count_it_was_measured_with()
+    public void ATrackerSetsTheOpencvThreadCountItWasMeasuredWith()
     {
         Cv2.SetNumThreads(3);
 
@@ -187,7 +187,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_from_a_byte_buffer_is_recognised_like_a_mat()
+    public void AFrameFromAByteBufferIsRecognisedLikeAMat()
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(0), 260, new Point2d(320, 240), 20, 0, 0);
         using Mat frame = Frame([(0, truth)]);
@@ -201,7 +201,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [Fact]
-    public void Clutter_without_a_target_is_never_recognised()
+    public void ClutterWithoutATargetIsNeverRecognised()
     {
         for (int seed = 0; seed < 12; seed++)
         {
@@ -216,14 +216,14 @@ public sealed class ImageTrackerTests : IDisposable
     [Theory]
     [InlineData("Collection0040", 1569)]
     [InlineData("Collection0099", 1515)]
-    public void A_chance_fit_on_clutter_that_the_template_refuses_is_no_recognition(string target, int clutterSeed)
+    public void AChanceFitOnClutterThatTheTemplateRefusesIsNoRecognition(string target, int clutterSeed)
     {
         using Mat clutter = SyntheticFrames.Clutter(clutterSeed);
         Assert.Empty(ProcessAmongMany(target, clutter));
     }
 
     [PhotoFact]
-    public void A_chance_fit_on_a_photograph_that_the_template_refuses_is_no_recognition()
+    public void AChanceFitOnAPhotographThatTheTemplateRefusesIsNoRecognition()
     {
         using Mat photo = SyntheticFrames.Photo(Path.Combine(PhotoFactAttribute.Folder, "squirrel_cls.jpg"))!;
         Cv2.Flip(photo, photo, FlipMode.X);
@@ -231,7 +231,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [PhotoFact]
-    public void Photographs_without_a_target_are_never_recognised()
+    public void PhotographsWithoutATargetAreNeverRecognised()
     {
         int photos = 0;
         foreach (string file in Directory.GetFiles(PhotoFactAttribute.Folder, "*.jpg").Order(StringComparer.Ordinal))
@@ -247,7 +247,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [PhotoFact]
-    public void A_target_is_recognised_over_a_photograph()
+    public void ATargetIsRecognisedOverAPhotograph()
     {
         using Mat background = SyntheticFrames.Photo(Path.Combine(PhotoFactAttribute.Folder, "building.jpg"))!;
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 240, new Point2d(300, 250), 30, 0, -10);
@@ -259,7 +259,7 @@ public sealed class ImageTrackerTests : IDisposable
     }
 
     [PhotoFact]
-    public void Small_targets_are_recognised_over_busy_photographs()
+    public void SmallTargetsAreRecognisedOverBusyPhotographs()
     {
         string[] photos = ["baboon.jpg", "building.jpg", "fruits.jpg", "aloeL.jpg", "home.jpg", "leuvenA.jpg", "messi5.jpg"];
         var random = new Random(21);

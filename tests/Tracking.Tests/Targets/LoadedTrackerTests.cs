@@ -17,7 +17,7 @@ public sealed class LoadedTrackerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_folder_becomes_a_ready_tracker_on_a_worker_and_names_what_it_refused()
+    public async Task AFolderBecomesAReadyTrackerOnAWorkerAndNamesWhatItRefused()
     {
         DatasetFile.Write(_folder, TestTargets.Dataset);
         File.WriteAllText(Path.Combine(_folder, "Broken.dat"), "not a dataset");

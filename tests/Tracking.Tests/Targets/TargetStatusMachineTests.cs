@@ -22,7 +22,7 @@ public class TargetStatusMachineTests
     [InlineData("RFO", "Detected Limited ExtendedTracked")]
     [InlineData("IOT", "NoPose NoPose Detected")]
     [InlineData("RTIR", "Detected Tracked NoPose Detected")]
-    public void Frames_give_statuses(string frames, string expected)
+    public void FramesGiveStatuses(string frames, string expected)
     {
         var machine = new TargetStatusMachine();
         var statuses = new List<TrackingStatus>();
@@ -32,13 +32,13 @@ public class TargetStatusMachineTests
     }
 
     [Fact]
-    public void Status_values_are_fixed()
+    public void StatusValuesAreFixed()
     {
         Assert.Equal([0, 1, 2, 3, 4], new[] { TrackingStatus.NoPose, TrackingStatus.Limited, TrackingStatus.Detected, TrackingStatus.Tracked, TrackingStatus.ExtendedTracked }.Select(s => (int)s));
     }
 
     [Fact]
-    public void Reset_forgets_the_track()
+    public void ResetForgetsTheTrack()
     {
         var machine = new TargetStatusMachine();
         machine.Advance(Evidence('R', 0));

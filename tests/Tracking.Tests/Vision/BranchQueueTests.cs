@@ -8,7 +8,7 @@ public sealed class BranchQueueTests
     [InlineData(3, 10)]
     [InlineData(6, 40)]
     [InlineData(BranchQueue.Capacity, 200)]
-    public void The_nearest_branches_pushed_pop_nearest_first_while_pops_and_pushes_interleave(int kept, int pushes)
+    public void TheNearestBranchesPushedPopNearestFirstWhilePopsAndPushesInterleave(int kept, int pushes)
     {
         var queue = new BranchQueue();
         queue.Clear(kept);

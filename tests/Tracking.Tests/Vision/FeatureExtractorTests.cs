@@ -7,7 +7,7 @@ namespace Tracking.Tests.Vision;
 public sealed class FeatureExtractorTests
 {
     [Fact]
-    public void With_fewer_corners_than_its_budget_it_gives_what_the_detector_itself_gives()
+    public void WithFewerCornersThanItsBudgetItGivesWhatTheDetectorItselfGives()
     {
         using Mat gray = Gray(3);
         var settings = new OrbSettings(5000, 3, 1.3f, 12, ORBScoreType.Fast);
@@ -25,7 +25,7 @@ public sealed class FeatureExtractorTests
     }
 
     [Fact]
-    public void A_refilled_instance_holds_the_new_frame_only_even_when_it_has_fewer_features()
+    public void ARefilledInstanceHoldsTheNewFrameOnlyEvenWhenItHasFewerFeatures()
     {
         using Mat busy = Gray(4), sparse = Gray(5, 80);
         using var extractor = new FeatureExtractor(OrbSettings.Frame);
@@ -46,7 +46,7 @@ public sealed class FeatureExtractorTests
     [Theory]
     [InlineData(320)]
     [InlineData(640)]
-    public void A_mask_keeps_features_off_the_area_it_hides(int hiddenWidth)
+    public void AMaskKeepsFeaturesOffTheAreaItHides(int hiddenWidth)
     {
         using Mat gray = Gray(6);
         using var mask = new Mat(gray.Size(), MatType.CV_8UC1, Scalar.All(255));
@@ -63,7 +63,7 @@ public sealed class FeatureExtractorTests
     }
 
     [Fact]
-    public void Split_over_two_threads_it_finds_and_describes_exactly_what_one_pass_does()
+    public void SplitOverTwoThreadsItFindsAndDescribesExactlyWhatOnePassDoes()
     {
         using var split = new TwoWaySplit();
         using var extractor = new FeatureExtractor(OrbSettings.Frame);

@@ -8,7 +8,7 @@ namespace Tracking.Tests.Vision;
 public sealed class FeatureIndexTests
 {
     [Fact]
-    public void Matching_split_over_two_threads_finds_the_same_matches_in_the_same_order_as_one_thread()
+    public void MatchingSplitOverTwoThreadsFindsTheSameMatchesInTheSameOrderAsOneThread()
     {
         var targets = TestTargets.Dataset.Targets;
         var index = new FeatureIndex(targets, 0);
@@ -48,7 +48,7 @@ public sealed class FeatureIndexTests
     }
 
     [Fact]
-    public void A_fault_in_the_helper_threads_half_is_thrown_to_the_caller_and_the_split_still_works()
+    public void AFaultInTheHelperThreadsHalfIsThrownToTheCallerAndTheSplitStillWorks()
     {
         using var split = new TwoWaySplit();
         var done = new bool[200];

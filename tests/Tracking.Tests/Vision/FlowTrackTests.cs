@@ -8,7 +8,7 @@ namespace Tracking.Tests.Vision;
 public sealed class FlowTrackTests
 {
     [Fact]
-    public void On_shared_pyramids_it_follows_a_target_exactly_as_on_the_frames()
+    public void OnSharedPyramidsItFollowsATargetExactlyAsOnTheFrames()
     {
         Homography first = SyntheticFrames.Placement(TestTargets.Picture(1), 260, new Point2d(300, 240), 15, 0, 4);
         Homography second = SyntheticFrames.Placement(TestTargets.Picture(1), 260, new Point2d(309, 245), 16, 0, 5);

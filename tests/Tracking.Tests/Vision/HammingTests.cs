@@ -13,7 +13,7 @@ public sealed class HammingTests
     [InlineData(4)]
     [InlineData(7)]
     [InlineData(1040)]
-    public void Every_row_gets_the_count_of_its_differing_bits(int rows)
+    public void EveryRowGetsTheCountOfItsDifferingBits(int rows)
     {
         var random = new Random(rows);
         ulong[] query = Words(random, 1), data = Words(random, rows);
@@ -33,7 +33,7 @@ public sealed class HammingTests
     }
 
     [Fact]
-    public void A_scan_offers_only_rows_closer_than_the_bound_as_it_shrinks()
+    public void AScanOffersOnlyRowsCloserThanTheBoundAsItShrinks()
     {
         var random = new Random(9);
         ulong[] query = Words(random, 1), data = Words(random, 64);

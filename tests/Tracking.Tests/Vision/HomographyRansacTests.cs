@@ -11,7 +11,7 @@ public sealed class HomographyRansacTests
     [InlineData(40, 0.9)]
     [InlineData(60, 0.4)]
     [InlineData(200, 0.35)]
-    public void The_true_homography_is_found_among_outliers_and_only_its_points_are_inliers(int pairs, double inlierShare)
+    public void TheTrueHomographyIsFoundAmongOutliersAndOnlyItsPointsAreInliers(int pairs, double inlierShare)
     {
         var (source, destination, isInlier) = Pairs(pairs, inlierShare, seed: pairs);
         var flags = new bool[pairs];
@@ -28,7 +28,7 @@ public sealed class HomographyRansacTests
     }
 
     [Fact]
-    public void Too_few_pairs_or_pure_chance_give_no_homography_worth_having()
+    public void TooFewPairsOrPureChanceGiveNoHomographyWorthHaving()
     {
         var flags = new bool[3];
         Assert.True(HomographyRansac.Fit([new(0, 0), new(1, 0), new(0, 1)], [new(5, 5), new(6, 5), new(5, 6)], 3, 100, 0.995, flags).IsEmpty);
@@ -40,7 +40,7 @@ public sealed class HomographyRansacTests
     }
 
     [Fact]
-    public void A_mirrored_set_of_pairs_is_not_fitted()
+    public void AMirroredSetOfPairsIsNotFitted()
     {
         var source = new Point2f[30];
         var destination = new Point2f[30];
@@ -60,7 +60,7 @@ public sealed class HomographyRansacTests
     [InlineData(1.0, 1L)]
     [InlineData(0.5, 83L)]
     [InlineData(0.0, long.MaxValue)]
-    public void Iterations_follow_the_inlier_share(double share, long iterations) =>
+    public void IterationsFollowTheInlierShare(double share, long iterations) =>
         Assert.Equal(iterations, HomographyRansac.IterationsFor(share, 0.995));
 
     private static (Point2f[] Source, Point2f[] Destination, bool[] IsInlier) Pairs(int count, double inlierShare, int seed)

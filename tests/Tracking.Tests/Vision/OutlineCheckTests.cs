@@ -9,7 +9,7 @@ public sealed class OutlineCheckTests
     private static readonly Size Frame = new(640, 480);
 
     [Fact]
-    public void Every_camera_view_up_to_the_steepest_passes()
+    public void EveryCameraViewUpToTheSteepestPasses()
     {
         var refused = new List<string>();
         foreach (double focal in new[] { 554.0, 270 })
@@ -41,7 +41,7 @@ public sealed class OutlineCheckTests
 
     [Theory]
     [MemberData(nameof(Degenerate))]
-    public void A_fit_no_view_of_a_rectangle_gives_is_refused_at_any_inlier_count(string name, float[] outline, OutlineFault fault)
+    public void AFitNoViewOfARectangleGivesIsRefusedAtAnyInlierCount(string name, float[] outline, OutlineFault fault)
     {
         Homography h = Through(outline);
         var (targetPoints, framePoints) = ExactMatches(h, 300);
@@ -58,7 +58,7 @@ public sealed class OutlineCheckTests
 
     [Theory]
     [MemberData(nameof(DegenerateAffine))]
-    public void An_affine_fit_of_a_degenerate_outline_is_refused_too(string name, double[] rowMajor, OutlineFault fault)
+    public void AnAffineFitOfADegenerateOutlineIsRefusedToo(string name, double[] rowMajor, OutlineFault fault)
     {
         var h = new Homography(rowMajor);
         var (targetPoints, framePoints) = ExactMatches(h, 300);

@@ -12,7 +12,7 @@ public sealed class PlacementGridTests
     [InlineData(75.0, 0.6, 100.0, 400.0)]
     [InlineData(-170.0, 1.7, 500.0, 90.0)]
     [InlineData(29.9, 0.71, 0.0, 0.0)]
-    public void Matches_of_one_placement_share_a_bin_and_matches_that_only_share_rotation_and_scale_do_not(double degrees, double scale, double x, double y)
+    public void MatchesOfOnePlacementShareABinAndMatchesThatOnlyShareRotationAndScaleDoNot(double degrees, double scale, double x, double y)
     {
         var random = new Random(3);
         double angle = degrees * Math.PI / 180, cos = Math.Cos(angle), sin = Math.Sin(angle);

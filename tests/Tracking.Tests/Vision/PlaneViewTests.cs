@@ -11,7 +11,7 @@ public sealed class PlaneViewTests
     [InlineData(90, 0, 50)]
     [InlineData(180, -50, 0)]
     [InlineData(270, 0, -50)]
-    public void A_tilt_about_one_of_the_pictures_own_axes_is_the_tilt_about_that_axis(double axisDegrees, double tiltX, double tiltY)
+    public void ATiltAboutOneOfThePicturesOwnAxesIsTheTiltAboutThatAxis(double axisDegrees, double tiltX, double tiltY)
     {
         Homography about = PlaneView.CreateTiltedAbout(320, 240, 50, axisDegrees, 10, 300, new Point2d(320, 240), 554);
         Homography own = PlaneView.Create(320, 240, tiltX, tiltY, 10, 300, new Point2d(320, 240), 554);
@@ -20,7 +20,7 @@ public sealed class PlaneViewTests
     }
 
     [Fact]
-    public void A_tilt_about_the_diagonal_foreshortens_along_the_other_diagonal()
+    public void ATiltAboutTheDiagonalForeshortensAlongTheOtherDiagonal()
     {
         Homography view = PlaneView.CreateTiltedAbout(300, 300, 60, 45, 0, 300, new Point2d(320, 240), 10_000);
         Point2f[] c = view.Corners(300, 300);

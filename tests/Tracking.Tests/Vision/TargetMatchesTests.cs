@@ -10,7 +10,7 @@ public sealed class TargetMatchesTests
     private static readonly Point2f FrameCentre = new(400, 300);
 
     [Fact]
-    public void Matches_that_agree_on_the_placement_are_kept_from_among_chance_ones_of_the_same_rotation_and_scale()
+    public void MatchesThatAgreeOnThePlacementAreKeptFromAmongChanceOnesOfTheSameRotationAndScale()
     {
         var matches = new TargetMatches();
         var random = new Random(5);
@@ -42,7 +42,7 @@ public sealed class TargetMatchesTests
     }
 
     [Fact]
-    public void The_placement_vote_starts_again_from_every_match_added()
+    public void ThePlacementVoteStartsAgainFromEveryMatchAdded()
     {
         var matches = new TargetMatches();
         for (int i = 0; i < 9; i++)

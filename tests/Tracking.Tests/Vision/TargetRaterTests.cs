@@ -7,7 +7,7 @@ namespace Tracking.Tests.Vision;
 public class TargetRaterTests
 {
     [Fact]
-    public void A_flat_picture_gets_no_stars()
+    public void AFlatPictureGetsNoStars()
     {
         using var flat = new Mat(240, 320, MatType.CV_8UC3, new Scalar(90, 120, 200));
 
@@ -18,7 +18,7 @@ public class TargetRaterTests
     }
 
     [Fact]
-    public void A_picture_textured_all_over_gets_four_stars_or_more()
+    public void APictureTexturedAllOverGetsFourStarsOrMore()
     {
         using Mat picture = ProceduralPicture.Create(7, 640, 480);
 
@@ -29,7 +29,7 @@ public class TargetRaterTests
     }
 
     [Fact]
-    public void Texture_on_one_half_only_is_rated_poorly_for_coverage()
+    public void TextureOnOneHalfOnlyIsRatedPoorlyForCoverage()
     {
         using Mat picture = ProceduralPicture.Create(7, 640, 480);
         picture[new Rect(0, 0, 640, 240)].SetTo(new Scalar(40, 40, 40));
@@ -44,7 +44,7 @@ public class TargetRaterTests
     [InlineData(800, 64, 5)]
     [InlineData(400, 64, 3)]
     [InlineData(800, 16, 1)]
-    public void Stars_follow_the_weaker_of_count_and_coverage(int features, int coveredCells, int stars)
+    public void StarsFollowTheWeakerOfCountAndCoverage(int features, int coveredCells, int stars)
     {
         // Spreads the features over the first coveredCells cells of the 8 x 8 grid of a 640 x 480 picture.
         var points = new List<Point2f>();

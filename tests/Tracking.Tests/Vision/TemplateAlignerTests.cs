@@ -11,7 +11,7 @@ public sealed class TemplateAlignerTests
     [InlineData(300, 20, 0)]
     [InlineData(140, 0, 35)]
     [InlineData(420, -30, 10)]
-    public void Warped_in_halves_on_two_threads_it_aligns_as_warped_whole(double widthPixels, double tiltX, double tiltY)
+    public void WarpedInHalvesOnTwoThreadsItAlignsAsWarpedWhole(double widthPixels, double tiltX, double tiltY)
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(2), widthPixels, new Point2d(320, 240), tiltX, tiltY, 8);
         using Mat background = SyntheticFrames.Clutter(61);
@@ -39,7 +39,7 @@ public sealed class TemplateAlignerTests
     // A pale sheet over the left half would brighten the template as a whole and put the seen half's
     // patches out of agreement with the frame; matched where the picture is seen, they agree again.
     [Fact]
-    public void Half_covered_the_template_is_confirmed_from_the_part_that_is_seen()
+    public void HalfCoveredTheTemplateIsConfirmedFromThePartThatIsSeen()
     {
         Homography truth = SyntheticFrames.Placement(TestTargets.Picture(1), 300, new Point2d(320, 240), 15, 0, 6);
         using Mat background = SyntheticFrames.Clutter(62);

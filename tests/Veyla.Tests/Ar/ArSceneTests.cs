@@ -113,7 +113,7 @@ public sealed class ArSceneTests : IDisposable
     [InlineData(TrackingStatus.Detected, TrackingStatus.NoPose, false, null)]
     [InlineData(TrackingStatus.Tracked, TrackingStatus.ExtendedTracked, true, "found")]
     [InlineData(TrackingStatus.Tracked, TrackingStatus.Limited, false, null)]
-    public void A_status_change_shows_or_hides_the_content_and_logs_as_it_should(TrackingStatus before, TrackingStatus after, bool shown, string? logged)
+    public void AStatusChangeShowsOrHidesTheContentAndLogsAsItShould(TrackingStatus before, TrackingStatus after, bool shown, string? logged)
     {
         var anchor = Anchor("Tidewatch");
         anchor.ApplyStatus(before);
@@ -127,7 +127,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Finding_journey_shows_the_hammer_another_artwork_hides_it_and_losing_journey_leaves_it()
+    public void FindingJourneyShowsTheHammerAnotherArtworkHidesItAndLosingJourneyLeavesIt()
     {
         Anchor("Journey").ApplyStatus(TrackingStatus.Detected);
         Assert.True(Hammer.ActiveSelf);
@@ -138,7 +138,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_names_the_found_artwork_nearest_the_centre_follows_the_camera_and_empties_when_none_is_found()
+    public void ThePanelNamesTheFoundArtworkNearestTheCentreFollowsTheCameraAndEmptiesWhenNoneIsFound()
     {
         Place("Journey", 0.05f);
         Place("Bloom Cartography", 0.5f);
@@ -167,7 +167,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_take_the_panels_name_never_overwrite_and_hide_every_canvas_the_saved_notice_included()
+    public void PicturesTakeThePanelsNameNeverOverwriteAndHideEveryCanvasTheSavedNoticeIncluded()
     {
         var screen = new CanvasWatchingScreen(_host);
         _host.Context.SetService<IScreenReader>(screen);
@@ -191,7 +191,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_the_album_refuses_says_so_in_a_notice()
+    public void APictureTheAlbumRefusesSaysSoInANotice()
     {
         Directory.CreateDirectory(_pictures);
         File.WriteAllText(Album, "a file where the album should be");
@@ -205,7 +205,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_the_view_fires_one_rocket_only_while_orbit_study_is_found_and_its_rockets_go_with_it()
+    public void ATapOnTheViewFiresOneRocketOnlyWhileOrbitStudyIsFoundAndItsRocketsGoWithIt()
     {
         var launcher = _host.Context.FindObjectOfType<RocketLauncher>(includeInactive: true)!;
         var orbit = Anchor("Orbit Study");
@@ -248,7 +248,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void One_look_shows_at_a_time_the_choices_hold_through_a_new_recognition_and_their_controls_show_with_their_artwork()
+    public void OneLookShowsAtATimeTheChoicesHoldThroughANewRecognitionAndTheirControlsShowWithTheirArtwork()
     {
         var bloom = Anchor("Bloom Cartography");
         var petal = Find(bloom.SceneObject, "Petal").GetComponent<MeshRenderer>()!;
@@ -294,7 +294,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_hammers_head_sits_on_its_handle()
+    public void TheHammersHeadSitsOnItsHandle()
     {
         var hammer = Hammer.Transform;
         var handle = Find(hammer.SceneObject, "Handle").Transform;
@@ -306,7 +306,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_view_with_the_sound_off_gives_back_the_volume_it_found()
+    public void LeavingTheViewWithTheSoundOffGivesBackTheVolumeItFound()
     {
         _host.Context.Scenes.LoadScene(SceneNames.MailChimp);
         _host.Step(2);
@@ -324,7 +324,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Escape_with_nothing_open_leaves_the_view_as_the_back_button_does()
+    public void EscapeWithNothingOpenLeavesTheViewAsTheBackButtonDoes()
     {
         var input = Engine.Input.InputState.Of(_host.Context);
         input.SetKey(Engine.Input.Key.Escape, true);
@@ -336,7 +336,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_debug_switches_name_their_artworks_and_the_view_logs_what_it_looks_at_only_when_that_changes()
+    public void TheDebugSwitchesNameTheirArtworksAndTheViewLogsWhatItLooksAtOnlyWhenThatChanges()
     {
         var switches = _host.Context.FindObjectOfType<ToggleObjects>(includeInactive: true)!;
         Assert.Equal(ArtworkContent.Artworks, switches.Labels);
@@ -355,7 +355,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_card_opens_for_the_named_artwork_by_key_or_by_a_tap_on_the_panel_and_escape_closes_it_before_leaving()
+    public void TheCardOpensForTheNamedArtworkByKeyOrByATapOnThePanelAndEscapeClosesItBeforeLeaving()
     {
         var card = _host.Context.FindObjectOfType<ArtworkCard>(includeInactive: true)!;
         var input = Engine.Input.InputState.Of(_host.Context);
@@ -389,7 +389,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Every_artwork_has_its_card_in_all_six_languages()
+    public void EveryArtworkHasItsCardInAllSixLanguages()
     {
         var missing = new List<string>();
         try
@@ -420,7 +420,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void Without_datasets_the_view_says_so_once_instead_of_asking_to_point_the_camera()
+    public void WithoutDatasetsTheViewSaysSoOnceInsteadOfAskingToPointTheCamera()
     {
         var empty = Path.Combine(_pictures, "no-datasets");
         Directory.CreateDirectory(empty);
@@ -440,7 +440,7 @@ public sealed class ArSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_backdrop_starts_opaque_and_turns_transparent()
+    public void TheBackdropStartsOpaqueAndTurnsTransparent()
     {
         var interaction = _host.Context.FindObjectOfType<InteractionScripts>()!;
         Assert.Equal(1f, interaction.backgroundMaterial!.Color.A);

@@ -60,7 +60,7 @@ public sealed class ArTouchGesturesTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_the_content_selects_it_and_a_tap_elsewhere_launches_a_rocket()
+    public void ATapOnTheContentSelectsItAndATapElsewhereLaunchesARocket()
     {
         Tap(Corner);
         Assert.Null(_gestures.Selected);
@@ -72,7 +72,7 @@ public sealed class ArTouchGesturesTests : IDisposable
     }
 
     [Fact]
-    public void A_horizontal_drag_turns_the_selected_content_around_its_up_axis()
+    public void AHorizontalDragTurnsTheSelectedContentAroundItsUpAxis()
     {
         Tap(Middle);
         var before = _content.Transform.LocalRotation;
@@ -88,7 +88,7 @@ public sealed class ArTouchGesturesTests : IDisposable
     }
 
     [Fact]
-    public void A_pinch_scales_the_selected_content_by_the_fingers_spread_within_its_limits()
+    public void APinchScalesTheSelectedContentByTheFingersSpreadWithinItsLimits()
     {
         Tap(Middle);
 

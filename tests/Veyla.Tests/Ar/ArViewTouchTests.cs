@@ -32,7 +32,7 @@ public sealed class ArViewTouchTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_found_content_selects_it_and_a_tap_beside_it_launches_a_rocket()
+    public void ATapOnFoundContentSelectsItAndATapBesideItLaunchesARocket()
     {
         var anchor = _host.Context.Find(ArtworkContent.RocketArtwork)!.GetComponent<ImageTargetAnchor>()!;
         anchor.ApplyStatus(TrackingStatus.Tracked);
@@ -57,7 +57,7 @@ public sealed class ArViewTouchTests : IDisposable
     }
 
     [Fact]
-    public void The_finger_log_joins_the_view_only_with_debug()
+    public void TheFingerLogJoinsTheViewOnlyWithDebug()
     {
         Assert.Null(_host.Context.FindObjectOfType<InputTest>());
         using var debug = new HeadlessHost();

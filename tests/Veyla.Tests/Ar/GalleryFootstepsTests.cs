@@ -15,7 +15,7 @@ public sealed class GalleryFootstepsTests
     [InlineData(-3.0, -3.5, GalleryFloor.Wood)]
     [InlineData(2.0, -5.5, GalleryFloor.Stone)]
     [InlineData(0.5, -1.9, GalleryFloor.Carpet)]
-    public void Walking_plays_the_footsteps_of_the_floor_underfoot_and_turning_plays_none(double x, double z, string surface)
+    public void WalkingPlaysTheFootstepsOfTheFloorUnderfootAndTurningPlaysNone(double x, double z, string surface)
     {
         using var host = new HeadlessHost();
         VeylaScenes.Register(host.Context);

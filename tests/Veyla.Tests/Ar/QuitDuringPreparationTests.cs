@@ -24,7 +24,7 @@ public sealed class QuitDuringPreparationTests : IDisposable
     }
 
     [Fact]
-    public async Task A_hundred_and_fifty_runs_stopped_while_the_view_prepares_all_exit_cleanly()
+    public async Task AHundredAndFiftyRunsStoppedWhileTheViewPreparesAllExitCleanly()
     {
         // The runs stop at different points of the preparation: before the datasets load, while the tracker is
         // built, while the gallery paints its room. Without the wait about one run in forty crashed, at any of them.

@@ -22,7 +22,7 @@ public sealed class LocalizationTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_shipped_table_loads_in_every_language_and_answers_every_required_key(Lang language)
+    public void EveryShippedTableLoadsInEveryLanguageAndAnswersEveryRequiredKey(Lang language)
     {
         using var host = new HeadlessHost();
         LocalizationTables.Register(host.Context.Resources);
@@ -52,7 +52,7 @@ public sealed class LocalizationTablesTests
     }
 
     [Fact]
-    public void Every_table_gives_every_key_all_six_languages_and_no_key_twice()
+    public void EveryTableGivesEveryKeyAllSixLanguagesAndNoKeyTwice()
     {
         using var host = new HeadlessHost();
         LocalizationTables.Register(host.Context.Resources);

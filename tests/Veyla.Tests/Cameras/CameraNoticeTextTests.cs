@@ -16,7 +16,7 @@ public sealed class CameraNoticeTextTests
 
     [Theory]
     [MemberData(nameof(FailingChoices))]
-    public void A_source_that_fails_to_open_gives_a_notice_the_status_line_reads_in_the_chosen_language(CameraKind kind, string expectedKey)
+    public void ASourceThatFailsToOpenGivesANoticeTheStatusLineReadsInTheChosenLanguage(CameraKind kind, string expectedKey)
     {
         using var host = new HeadlessHost();
         LocalizationTables.Register(host.Context.Resources);
@@ -41,6 +41,6 @@ public sealed class CameraNoticeTextTests
     [InlineData("No camera source is configured.", CameraNoticeText.NoSource)]
     [InlineData("Something new. Showing the virtual gallery instead.", CameraNoticeText.SourceFallback)]
     [InlineData("A notice nobody foresaw.", null)]
-    public void Each_kind_of_camera_notice_has_its_own_sentence(string notice, string? expectedKey) =>
+    public void EachKindOfCameraNoticeHasItsOwnSentence(string notice, string? expectedKey) =>
         Assert.Equal(expectedKey, CameraNoticeText.KeyOf(notice));
 }

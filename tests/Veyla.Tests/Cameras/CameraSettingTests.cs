@@ -21,7 +21,7 @@ public sealed class CameraSettingTests : IDisposable
     [InlineData("{\"Camera\":[\"webcam\"]}", null, true)]
     [InlineData("{\"Camera\":\"video\",\"Path\":3}", null, true)]
     [InlineData("[]", null, true)]
-    public void A_null_or_wrong_typed_member_counts_as_absent_with_a_warning(string content, CameraKind? expected, bool warned)
+    public void ANullOrWrongTypedMemberCountsAsAbsentWithAWarning(string content, CameraKind? expected, bool warned)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(Path.Combine(Folder, CameraSetting.FileName), content);
@@ -33,7 +33,7 @@ public sealed class CameraSettingTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_says_why_and_throws_nothing()
+    public void ASaveThatCannotBeWrittenSaysWhyAndThrowsNothing()
     {
         BlockWrites(Folder);
 
@@ -45,7 +45,7 @@ public sealed class CameraSettingTests : IDisposable
     }
 
     [Fact]
-    public async Task Saving_the_camera_on_a_data_folder_that_takes_no_writes_starts_the_app_anyway()
+    public async Task SavingTheCameraOnADataFolderThatTakesNoWritesStartsTheAppAnyway()
     {
         var dataHome = Path.Combine(Folder, "data-home");
         var veyla = Path.Combine(dataHome, VeylaApp.ProductName);

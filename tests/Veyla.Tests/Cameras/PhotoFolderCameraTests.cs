@@ -8,7 +8,7 @@ namespace Veyla.Tests.Cameras;
 public sealed class PhotoFolderCameraTests
 {
     [Fact]
-    public void A_fifo_in_the_photo_folder_is_skipped_with_a_line_in_the_log_and_the_photos_still_show()
+    public void AFifoInThePhotoFolderIsSkippedWithALineInTheLogAndThePhotosStillShow()
     {
         using var host = new HeadlessHost();
         var folder = Path.Combine(host.Context.Application.PersistentDataPath, "photos");

@@ -30,7 +30,7 @@ public sealed class VideoCameraTests : IDisposable
     [Theory]
     [InlineData("fifo", "is not an ordinary file")]
     [InlineData("not a video", "cannot be decoded")]
-    public void A_video_that_cannot_play_gives_a_notice_and_the_virtual_gallery(string kind, string reason)
+    public void AVideoThatCannotPlayGivesANoticeAndTheVirtualGallery(string kind, string reason)
     {
         var video = Path.Combine(_folder, "walk.mp4");
         if (kind == "fifo")
@@ -51,7 +51,7 @@ public sealed class VideoCameraTests : IDisposable
     }
 
     [Fact]
-    public void While_the_source_opens_the_frames_go_on_and_the_view_is_preparing()
+    public void WhileTheSourceOpensTheFramesGoOnAndTheViewIsPreparing()
     {
         using var opening = new ManualResetEventSlim();
         var camera = OpenArView(new SlowSources(opening));

@@ -35,7 +35,7 @@ public sealed class OptionWindowTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_first_run_writes_the_file_with_the_screens_state_and_applies_every_setting()
+    public void AFirstRunWritesTheFileWithTheScreensStateAndAppliesEverySetting()
     {
         Screen.SetFullScreen(true);
         Screen.VSyncCount = 1;
@@ -53,7 +53,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Every_choice_is_saved_when_it_is_made()
+    public void EveryChoiceIsSavedWhenItIsMade()
     {
         Load();
         var cases = new (string What, Action Choose, string Saved)[]
@@ -78,7 +78,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_a_volume_slider_follows_the_pointer_and_saves_once_when_it_lets_go()
+    public void DraggingAVolumeSliderFollowsThePointerAndSavesOnceWhenItLetsGo()
     {
         Load();
         _window.OpenWindow();
@@ -114,7 +114,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Entering_a_scene_again_puts_the_saved_volumes_back_without_writing_the_file_or_setting_the_window_again()
+    public void EnteringASceneAgainPutsTheSavedVolumesBackWithoutWritingTheFileOrSettingTheWindowAgain()
     {
         Load();
         SliderRow("Music").Slider!.Value = -20f;
@@ -132,7 +132,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Reset_restores_the_first_run_values_saves_and_applies_them_without_rebuilding()
+    public void ResetRestoresTheFirstRunValuesSavesAndAppliesThemWithoutRebuilding()
     {
         Load();
         var controls = _window.Controls.ToArray();
@@ -153,7 +153,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_refresh_rate_drop_down_lists_exactly_the_configured_rates()
+    public void TheRefreshRateDropDownListsExactlyTheConfiguredRates()
     {
         Load(VeylaOptions.Create());
 
@@ -165,7 +165,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void With_the_sound_tab_off_the_quality_and_gameplay_values_are_still_loaded_and_applied()
+    public void WithTheSoundTabOffTheQualityAndGameplayValuesAreStillLoadedAndApplied()
     {
         WriteSave("{ \"Initialized\": true, \"SoundGroupValues\": { \"Music\": -30.0 }, \"ResolutionValue\": 1, \"VsyncValue\": 0, \"FpsIndex\": 2, \"DifficultyValue\": 2, \"SensitivityValue\": 0.5 }");
         var config = TestConfig(c => c.EnableSoundTab = false);
@@ -185,7 +185,7 @@ public sealed class OptionWindowTests : IDisposable
     [InlineData(4, 4)]
     [InlineData(-2, 1)]
     [InlineData(99, 4)]
-    public void A_saved_vertical_sync_count_is_put_back_on_when_not_zero(int saved, int applied)
+    public void ASavedVerticalSyncCountIsPutBackOnWhenNotZero(int saved, int applied)
     {
         WriteSave($"{{ \"Initialized\": true, \"VsyncValue\": {saved} }}");
 
@@ -196,7 +196,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Switching_vertical_sync_on_sets_the_engines_count_to_four_and_stores_four()
+    public void SwitchingVerticalSyncOnSetsTheEnginesCountToFourAndStoresFour()
     {
         Screen.VSyncCount = 0;
         Load();
@@ -208,7 +208,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_index_beyond_the_lists_takes_the_last_entry_and_a_group_without_a_volume_its_first_run_volume()
+    public void ASavedIndexBeyondTheListsTakesTheLastEntryAndAGroupWithoutAVolumeItsFirstRunVolume()
     {
         WriteSave("{ \"Initialized\": true, \"SoundGroupValues\": { \"Music\": -30.0 }, \"ResolutionValue\": 9, \"FpsIndex\": 7 }");
 
@@ -227,7 +227,7 @@ public sealed class OptionWindowTests : IDisposable
     [InlineData("{ \"Initialized\": true, \"SoundGroupValues\": null, \"ResolutionValue\": -5, \"SensitivityValue\": 1e30 }", 2f)]
     [InlineData("{ \"SensitivityValue\": \"NaN\" }", 1f)]
     [InlineData("not a settings file {", 1f)]
-    public void A_damaged_or_hand_edited_file_still_gives_working_settings(string json, float lookSensitivity)
+    public void ADamagedOrHandEditedFileStillGivesWorkingSettings(string json, float lookSensitivity)
     {
         WriteSave(json);
 
@@ -241,7 +241,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_gear_and_ctrl_comma_open_it_and_escape_closes_the_topmost_window_first()
+    public void TheGearAndCtrlCommaOpenItAndEscapeClosesTheTopmostWindowFirst()
     {
         Load();
         var stack = UiWindowStack.Of(_host.Context);
@@ -267,7 +267,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Links_open_only_as_http_or_https()
+    public void LinksOpenOnlyAsHttpOrHttps()
     {
         var launcher = new RecordingUrlLauncher();
         using var host = new HeadlessHost(new HeadlessHostOptions { UrlLauncher = launcher });
@@ -290,7 +290,7 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_and_entering_a_scene_with_the_options_leaves_no_label_following_the_language()
+    public void LeavingAndEnteringASceneWithTheOptionsLeavesNoLabelFollowingTheLanguage()
     {
         Load();
         Load();

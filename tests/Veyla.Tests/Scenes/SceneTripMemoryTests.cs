@@ -73,7 +73,7 @@ public sealed class SceneTripMemoryTests : IDisposable
     }
 
     [Fact]
-    public void Fifty_trips_between_the_menu_and_the_ar_view_keep_live_textures_and_managed_memory_flat()
+    public void FiftyTripsBetweenTheMenuAndTheArViewKeepLiveTexturesAndManagedMemoryFlat()
     {
         for (var i = 0; i < 5; i++)
         {

@@ -16,7 +16,7 @@ public sealed class SettingsReaderFuzzTests
     private const int Rounds = 400;
 
     [Fact]
-    public void The_app_settings_and_the_camera_setting_read_any_bytes_without_escape_or_quoting_them()
+    public void TheAppSettingsAndTheCameraSettingReadAnyBytesWithoutEscapeOrQuotingThem()
     {
         using var host = new HeadlessHost();
         host.Context.MakeCurrent();

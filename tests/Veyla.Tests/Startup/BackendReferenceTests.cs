@@ -22,7 +22,7 @@ public sealed class BackendReferenceTests
 
     [Theory]
     [MemberData(nameof(LayersBelowTheApp))]
-    public void A_layer_below_the_app_references_neither_the_backend_nor_Raylib(string layer)
+    public void ALayerBelowTheAppReferencesNeitherTheBackendNorRaylib(string layer)
     {
         var references = Assembly.Load(layer).GetReferencedAssemblies().Select(r => r.Name);
 
@@ -30,7 +30,7 @@ public sealed class BackendReferenceTests
     }
 
     [Fact]
-    public void The_app_reaches_Raylib_only_through_the_backend()
+    public void TheAppReachesRaylibOnlyThroughTheBackend()
     {
         var references = typeof(VeylaApp).Assembly.GetReferencedAssemblies().Select(r => r.Name).ToList();
 

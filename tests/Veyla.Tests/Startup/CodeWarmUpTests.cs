@@ -7,7 +7,7 @@ namespace Veyla.Tests.Startup;
 public sealed class CodeWarmUpTests
 {
     [Fact]
-    public async Task Warming_up_the_apps_assemblies_completes_without_a_fault()
+    public async Task WarmingUpTheAppsAssembliesCompletesWithoutAFault()
     {
         var warmUp = CodeWarmUp.Start(typeof(VeylaApp).Assembly, typeof(ArCamera).Assembly, typeof(Brevant.UI.UiWindowStack).Assembly, typeof(Engine.Runtime.EngineContext).Assembly, typeof(Engine.Raylib.Hosting.WindowHost).Assembly);
 

@@ -34,7 +34,7 @@ public sealed class ArtworkStarsTests : IDisposable
     private static string SaveFolder => DataPath.Get;
 
     [Fact]
-    public void The_first_find_of_an_artwork_earns_stars_once_per_profile_and_says_so()
+    public void TheFirstFindOfAnArtworkEarnsStarsOncePerProfileAndSaysSo()
     {
         UseProfile("Ann");
         var stars = OpenArView();
@@ -57,7 +57,7 @@ public sealed class ArtworkStarsTests : IDisposable
     }
 
     [Fact]
-    public void Another_profile_finds_the_same_artwork_for_its_own_stars()
+    public void AnotherProfileFindsTheSameArtworkForItsOwnStars()
     {
         UseProfile("Ann");
         OpenArView();
@@ -72,7 +72,7 @@ public sealed class ArtworkStarsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_profile_nothing_is_written_and_one_notice_per_visit_invites_the_visitor()
+    public void WithoutAProfileNothingIsWrittenAndOneNoticePerVisitInvitesTheVisitor()
     {
         var stars = OpenArView();
         Find("Journey");
@@ -90,7 +90,7 @@ public sealed class ArtworkStarsTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_is_read_while_the_frames_go_on_and_a_find_made_meanwhile_earns_its_stars()
+    public void TheProfileIsReadWhileTheFramesGoOnAndAFindMadeMeanwhileEarnsItsStars()
     {
         // A profile list nobody has written yet: reading it waits until the test writes it.
         Directory.CreateDirectory(SaveFolder);

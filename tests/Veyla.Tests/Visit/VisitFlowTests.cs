@@ -26,7 +26,7 @@ public sealed class VisitFlowTests : IDisposable
     private string SaveFolder => DataPath.Get;
 
     [Fact]
-    public void The_menu_leads_to_the_profile_screen_and_a_new_profile_into_the_lounge_with_its_starting_amounts()
+    public void TheMenuLeadsToTheProfileScreenAndANewProfileIntoTheLoungeWithItsStartingAmounts()
     {
         _host.Context.Scenes.LoadScene(SceneNames.MailChimp);
         _host.Step(3);
@@ -53,7 +53,7 @@ public sealed class VisitFlowTests : IDisposable
     [Theory]
     [InlineData("Currencies")]
     [InlineData("Container_Bag")]
-    public void A_new_profile_s_files_match_their_golden_files_byte_for_byte(string fileName)
+    public void ANewProfileSFilesMatchTheirGoldenFilesByteForByte(string fileName)
     {
         EnterHub("Ann");
 
@@ -62,7 +62,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_second_visit_keeps_what_the_first_left_and_places_no_starting_items_again()
+    public void ASecondVisitKeepsWhatTheFirstLeftAndPlacesNoStartingItemsAgain()
     {
         EnterHub("Ann");
         var bag = _host.Context.FindObjectsOfType<Container>().First(c => c.Items.Count == HubScene.BagSlots);
@@ -79,7 +79,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_whose_folder_cannot_be_made_still_opens_the_lounge_on_its_defaults_and_a_purchase_is_refused_as_unsaved()
+    public void AProfileWhoseFolderCannotBeMadeStillOpensTheLoungeOnItsDefaultsAndAPurchaseIsRefusedAsUnsaved()
     {
         // A file where the profile's folder belongs: nothing can be saved for the profile.
         Directory.CreateDirectory(SaveFolder);
@@ -107,7 +107,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void Every_item_has_a_drawn_icon_and_the_shop_sells_them_all_in_its_order()
+    public void EveryItemHasADrawnIconAndTheShopSellsThemAllInItsOrder()
     {
         EnterHub("Ann");
         var shop = VeylaEconomy.Require<ShopConfig>(_host.Context.Resources, VeylaEconomy.GiftShop);
@@ -130,7 +130,7 @@ public sealed class VisitFlowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_text_of_the_visit_is_translated(Lang language)
+    public void EveryTextOfTheVisitIsTranslated(Lang language)
     {
         EnterHub("Ann");
         Localization.ChangeLanguage(language);
@@ -146,7 +146,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_open_shop_follows_a_language_change()
+    public void TheOpenShopFollowsALanguageChange()
     {
         EnterHub("Ann");
         Press("Gift Shop");
@@ -165,7 +165,7 @@ public sealed class VisitFlowTests : IDisposable
     [Theory]
     [InlineData("Buy Details")]
     [InlineData("Sell Details")]
-    public void The_shop_s_close_button_stands_clear_of_the_selection_s_details(string details)
+    public void TheShopSCloseButtonStandsClearOfTheSelectionSDetails(string details)
     {
         EnterHub("Ann");
         Press("Gift Shop");
@@ -180,7 +180,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void Escape_closes_the_confirmation_then_the_shop_and_then_leaves_the_lounge_for_the_menu()
+    public void EscapeClosesTheConfirmationThenTheShopAndThenLeavesTheLoungeForTheMenu()
     {
         EnterHub("Ann");
         Press("Gift Shop");

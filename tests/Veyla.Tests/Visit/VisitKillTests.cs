@@ -38,7 +38,7 @@ public sealed class VisitKillTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void After_a_kill_at_any_instant_every_file_loads_and_holds_the_state_before_or_after_the_cut_operation()
+    public void AfterAKillAtAnyInstantEveryFileLoadsAndHoldsTheStateBeforeOrAfterTheCutOperation()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("VEYLA_KILLS"), out var asked) && asked > 0 ? asked : DefaultKills;
         Directory.CreateDirectory(_root);

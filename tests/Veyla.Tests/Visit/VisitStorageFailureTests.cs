@@ -48,7 +48,7 @@ public sealed class VisitStorageFailureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_before_its_defaults_are_written_and_the_visitor_is_told_where(string file, string what, byte[] content)
+    public void ADamagedFileIsKeptAsideBeforeItsDefaultsAreWrittenAndTheVisitorIsToldWhere(string file, string what, byte[] content)
     {
         EnterHub("Ann");
         LeaveHub();
@@ -68,7 +68,7 @@ public sealed class VisitStorageFailureTests : IDisposable
     [SkippableTheory]
     [InlineData("full")]
     [InlineData("read-only")]
-    public void A_purchase_the_disk_refuses_says_why_and_the_screen_keeps_what_a_restart_shows(string disk)
+    public void APurchaseTheDiskRefusesSaysWhyAndTheScreenKeepsWhatARestartShows(string disk)
     {
         EnterHub("Ann");
         LeaveHub();
@@ -107,7 +107,7 @@ public sealed class VisitStorageFailureTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_new_profile_a_read_only_folder_refuses_is_not_listed_and_the_dialog_says_why()
+    public void ANewProfileAReadOnlyFolderRefusesIsNotListedAndTheDialogSaysWhy()
     {
         Directory.CreateDirectory(SaveFolder);
         File.WriteAllText(SaveFolder + "ProfileSave", "{ \"List\": [\"Ann\"], \"LastUsedProfile\": \"Ann\" }");

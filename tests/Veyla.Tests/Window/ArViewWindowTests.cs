@@ -42,7 +42,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
-    public void Facing_journey_beside_another_artwork_the_panel_says_journey_the_picture_holds_no_rocket_nor_notice_and_leaving_restores_the_sound()
+    public void FacingJourneyBesideAnotherArtworkThePanelSaysJourneyThePictureHoldsNoRocketNorNoticeAndLeavingRestoresTheSound()
     {
         // As in the app, the code is compiled and the records met while the visitor is in the menu.
         Context.Scenes.LoadScene(SceneNames.MailChimp);
@@ -96,7 +96,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
-    public void The_card_names_the_artwork_in_english_and_in_chinese_and_escape_closes_it_before_leaving()
+    public void TheCardNamesTheArtworkInEnglishAndInChineseAndEscapeClosesItBeforeLeaving()
     {
         Enter();
         var card = Context.FindObjectOfType<ArtworkCard>(includeInactive: true)!;
@@ -133,7 +133,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
-    public void A_tap_beside_orbit_study_sends_a_rocket_up_from_the_artwork_that_is_seen_for_about_a_second()
+    public void ATapBesideOrbitStudySendsARocketUpFromTheArtworkThatIsSeenForAboutASecond()
     {
         Enter();
         var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
@@ -192,7 +192,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
-    public void The_switches_are_those_of_the_named_artwork_and_the_ones_every_artwork_has_stay_put()
+    public void TheSwitchesAreThoseOfTheNamedArtworkAndTheOnesEveryArtworkHasStayPut()
     {
         Enter();
         var switches = Control("Background Toggle").Transform.Parent!.SceneObject.RectTransform!;
@@ -228,7 +228,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
-    public void The_gallery_floor_shows_the_carpet_before_the_artworks_and_the_stone_entrance_at_the_back()
+    public void TheGalleryFloorShowsTheCarpetBeforeTheArtworksAndTheStoneEntranceAtTheBack()
     {
         Enter();
         var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
@@ -253,7 +253,7 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     private static bool IsStone(Color c) => c.R > 0.3f && Math.Abs(c.R - c.B) < 0.06f && Math.Abs(c.G - c.B) < 0.06f;
 
     [UiWindowFact]
-    public void Steady_frames_of_the_menu_and_the_ar_view_allocate_nothing_through_the_real_renderer()
+    public void SteadyFramesOfTheMenuAndTheArViewAllocateNothingThroughTheRealRenderer()
     {
         Context.Scenes.LoadScene(SceneNames.MailChimp);
         var menu = SteadyBytes();

@@ -16,7 +16,7 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
     private const int SettleFrames = 40;
 
     [UiWindowFact]
-    public void Each_entry_and_return_between_the_menu_the_profiles_the_lounge_and_the_shop_ends_on_its_scene()
+    public void EachEntryAndReturnBetweenTheMenuTheProfilesTheLoungeAndTheShopEndsOnItsScene()
     {
         var context = window.Headless!.Context;
         context.MakeCurrent();

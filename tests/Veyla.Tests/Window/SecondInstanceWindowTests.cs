@@ -8,7 +8,7 @@ namespace Veyla.Tests.Window;
 public sealed class SecondInstanceWindowTests
 {
     [SkippableFact]
-    public void A_second_start_on_the_same_folder_says_so_and_exits_while_the_first_keeps_running_and_no_file_changes()
+    public void ASecondStartOnTheSameFolderSaysSoAndExitsWhileTheFirstKeepsRunningAndNoFileChanges()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display; the test command runs the suite under xvfb-run");
 
