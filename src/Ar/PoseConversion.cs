@@ -9,7 +9,7 @@ namespace Ar;
 /// which puts its screen-right on -X. A target's own frame in the tracker has z into the picture; the
 /// anchor's frame has +Y out of the picture and +Z towards its top edge.
 /// </remarks>
-public static class PoseConversion
+internal static class PoseConversion
 {
     /// <summary>The anchor's position and rotation in the engine camera's local frame.</summary>
     public static (Vector3 Position, Quaternion Rotation) ToCameraLocal(TargetPose pose)

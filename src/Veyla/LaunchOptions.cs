@@ -7,7 +7,7 @@ using Cli;
 namespace Veyla;
 
 /// <summary>The run command's options.</summary>
-public sealed class LaunchOptions
+internal sealed class LaunchOptions
 {
     /// <summary>The scenes a visitor can open directly, by the names --scene takes.</summary>
     public static readonly IReadOnlyList<string> OpenableScenes = [SceneNames.Boot, SceneNames.MailChimp, SceneNames.Ar, ProfilesScene.Name, HubScene.Name, SceneNames.WidgetShowcase];

@@ -10,7 +10,7 @@ using Veyla.Startup;
 namespace Veyla;
 
 /// <summary>Starts the app: reads the command line, sets up the engine and runs it in a window or headless.</summary>
-public static class VeylaApp
+internal static class VeylaApp
 {
     public const string ProductName = "Veyla";
     public const string NoDisplayMessage = "There is no display to open Veyla's window on (DISPLAY is not set).";

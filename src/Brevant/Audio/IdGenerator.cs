@@ -1,7 +1,7 @@
 namespace Brevant.Audio;
 
 /// <summary>Hands out sound identifiers 1, 2, … 2147483646, then 0, 1, …; never −1, which means "nothing started".</summary>
-public sealed class IdGenerator
+internal sealed class IdGenerator
 {
     private const int LastId = int.MaxValue - 1;
 

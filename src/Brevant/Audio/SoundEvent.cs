@@ -8,7 +8,7 @@ namespace Brevant.Audio;
 /// One playing instance of a sound: prepares its source, waits out the start delay on real time, follows an attach
 /// point, fades through its own fader and reports its end. Pooled and reused, so every start overwrites it.
 /// </summary>
-public sealed class SoundEvent
+internal sealed class SoundEvent
 {
     private const float InstantSeconds = 0.001f;
 

@@ -1,7 +1,7 @@
 namespace Brevant.Audio;
 
 /// <summary>Pre-made sound events, handed out first in, first out; never holds more than its size.</summary>
-public sealed class SoundEventPool
+internal sealed class SoundEventPool
 {
     private readonly Queue<SoundEvent> _pool;
     private readonly int _size;

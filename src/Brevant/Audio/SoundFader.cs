@@ -3,7 +3,7 @@ using Engine.Audio;
 namespace Brevant.Audio;
 
 /// <summary>Ramps a source's volume linearly over game time for fade-in, mute, un-mute and stop.</summary>
-public sealed class SoundFader
+internal sealed class SoundFader
 {
     private const float InstantSeconds = 0.001f;
     private const float ArrivedVolume = 0.001f;

@@ -5,7 +5,7 @@ using Engine.Runtime;
 namespace Brevant;
 
 /// <summary>Moves a data file that could not be read aside, beside it with the time in its name, before anything replaces it.</summary>
-public static class DamagedFile
+internal static class DamagedFile
 {
     public const string Marker = ".unreadable-";
 

@@ -4,7 +4,7 @@ using Engine.Logging;
 namespace Brevant;
 
 /// <summary>Stores text in files through <see cref="IoUtils"/>.</summary>
-public sealed class FileStorageAccess : IStorageAccess, IStagingStorage
+internal sealed class FileStorageAccess : IStorageAccess, IStagingStorage
 {
     /// <summary>Writes the file in one step, once any change an earlier run left half done in its folder is finished.</summary>
     public void Write(string content, string path)

@@ -10,7 +10,7 @@ namespace Brevant;
 /// journal removed. A kill before the journal leaves the old files (the temporaries are leftovers); a kill after
 /// it is finished by the next read or write in that folder, which renames what is left.
 /// </summary>
-public static class SaveJournal
+internal static class SaveJournal
 {
     public const string FileName = ".journal";
 

@@ -5,7 +5,7 @@ namespace Brevant;
 /// and folders to remove, every path relative to the journal's folder.
 /// </summary>
 [Serializable]
-public class SaveJournalData
+internal class SaveJournalData
 {
     public List<SaveJournalMove> Moves = new();
 

@@ -2,7 +2,7 @@ namespace Brevant;
 
 /// <summary>One staged file of a journal: the temporary written beside the file and the file it becomes.</summary>
 [Serializable]
-public class SaveJournalMove
+internal class SaveJournalMove
 {
     public string Temporary = string.Empty;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brevant;
 
 /// <summary>Amounts in decimal digits, the usual small ones from a table so that redraws allocate nothing.</summary>
-public static class AmountText
+internal static class AmountText
 {
     private const int Cached = 1000;
     private static readonly string[] Texts = Enumerable.Range(0, Cached).Select(static n => n.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -7,7 +7,7 @@ namespace Brevant.Language;
 /// A text that comes with downloaded content (a window title, a link's name): shown translated where a table knows it,
 /// as it came otherwise, and following every language change.
 /// </summary>
-public sealed class ContentText : Component
+internal sealed class ContentText : Component
 {
     private Text? _text;
     private string _source = string.Empty;

@@ -5,7 +5,7 @@ using Engine.Resources;
 namespace Brevant.Language;
 
 /// <summary>Makes sure a localization runs when the scene starts and adds the scene's tables as local entries.</summary>
-public sealed class LoadSceneEntries : Component
+internal sealed class LoadSceneEntries : Component
 {
     [Configured]
     private SceneObject? _templateFallBack;

@@ -9,7 +9,7 @@ namespace Brevant.Plugins.Marketing;
 /// overridden by an environment variable. The key is a secret: it is never logged or shown, and it only travels
 /// over HTTPS (plain HTTP is allowed to a loopback host, for tests and local trials).
 /// </summary>
-public sealed class MailingListSettings
+internal sealed class MailingListSettings
 {
     public const string FileName = "MailingList.json";
     public const string ApiKeyVariable = "VEYLA_MAILING_LIST_API_KEY";

@@ -7,7 +7,7 @@ namespace Brevant;
 /// Applies each setting to the screen, the mixer or the engine and stores it in the record; what the options window
 /// calls when the user changes a control and when it loads the saved values. Nothing here writes the file.
 /// </summary>
-public sealed class OptionApplier
+internal sealed class OptionApplier
 {
     public const int VsyncOnCount = 4;
 

@@ -1,5 +1,5 @@
 /// <summary>A reusable timed event: started at a game time with a delay, it raises <see cref="StartEvent"/> on each update once the delay has passed.</summary>
-public sealed class EventPooled
+internal sealed class EventPooled
 {
     public float StartTime;
     public float EndTime;

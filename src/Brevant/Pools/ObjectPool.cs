@@ -6,7 +6,7 @@ namespace Brevant.Pools;
 /// Items made by a factory and handed out again: the search for a free item starts just after the one handed out
 /// last and wraps around; when every item is out, one more is made. Items are never destroyed and the pool never shrinks.
 /// </summary>
-public sealed class ObjectPool<T>
+internal sealed class ObjectPool<T>
     where T : notnull
 {
     private readonly List<ObjectPoolContainer<T>> _list;

@@ -1,7 +1,7 @@
 namespace Brevant.Pools;
 
 /// <summary>One slot of an <see cref="ObjectPool{T}"/>: an item and whether it is handed out.</summary>
-public sealed class ObjectPoolContainer<T>
+internal sealed class ObjectPoolContainer<T>
 {
     private T _item = default!;
 

@@ -8,7 +8,7 @@ using Engine.Logging;
 /// Starts a pooled timed event for each press of the primary mouse button and logs, when its delay has passed, when
 /// it started and completed; the event object then goes back to the pool.
 /// </summary>
-public sealed class PooledEventHandler : Component
+internal sealed class PooledEventHandler : Component
 {
     private const int InitialPoolSize = 8;
 

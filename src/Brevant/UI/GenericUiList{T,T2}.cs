@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brevant;
 
 /// <summary>A <see cref="GenericUiList{T}"/> whose rows are always reached through one component type.</summary>
-public class GenericUiList<T, T2>
+internal class GenericUiList<T, T2>
     where T2 : Component
 {
     private readonly GenericUiList<T> _rows;

@@ -7,7 +7,7 @@ namespace Brevant;
 /// Fills a layout group with one row per data element, cloned from a template row that is also the first row.
 /// Rows are made only when the data outgrows them; surplus rows are switched off, never destroyed.
 /// </summary>
-public class GenericUiList<T>
+internal class GenericUiList<T>
 {
     private readonly LayoutGroup _list;
     private readonly SceneObject _rowTemplate;

@@ -1,7 +1,7 @@
 namespace Brevant.UI;
 
 /// <summary>A widget that shows one text; what localized texts and controls write their labels into.</summary>
-public interface ITextView
+internal interface ITextView
 {
     string Text { get; set; }
 }

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brevant.UI;
 
 /// <summary>Finds the text view behind a configured widget: a component that is one, or the engine's text widget.</summary>
-public static class TextViews
+internal static class TextViews
 {
     public static ITextView? Of(Component? widget) => widget switch
     {

@@ -7,7 +7,7 @@ namespace Brevant.UI;
 /// A control's label that shows the translation of its key and follows language changes until it is released;
 /// what the control rows share, so a window built once reads right after the visitor switches language.
 /// </summary>
-public sealed class TranslatedLabel
+internal sealed class TranslatedLabel
 {
     private readonly EngineText? _text;
     private readonly Localization.OnLocalizationUpdated _refresh;

@@ -3,7 +3,7 @@ using Engine.Tweening;
 namespace Brevant;
 
 /// <summary>Stops a running tween where it stands.</summary>
-public static class TweenExtensions
+internal static class TweenExtensions
 {
     /// <summary>Kills a playing tween without completing it; a missing, paused or finished one is left alone.</summary>
     public static void SafeKill(this Tween tween)

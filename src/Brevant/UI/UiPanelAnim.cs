@@ -9,7 +9,7 @@ namespace Brevant;
 /// A panel whose show and hide play animator states named after their clips. A hide switches the children off
 /// only when its clip has ended, unless a show came in between.
 /// </summary>
-public class UiPanelAnim : UiPanelBase
+internal class UiPanelAnim : UiPanelBase
 {
     [Configured]
     private AnimationClip? _showAnimation;

@@ -10,7 +10,7 @@ namespace Brevant;
 /// Downloads the text behind an address on a scene object of its own, which survives scene changes and removes
 /// itself once the callback has been told the outcome.
 /// </summary>
-public sealed class DataWebRequest : Component
+internal sealed class DataWebRequest : Component
 {
     public const string ObjectName = "Web Request";
 

@@ -9,7 +9,7 @@ namespace Engine.Raylib.Presentation;
 /// How much of Raylib's own console output shows: its errors only, or its warnings too. A warning that Raylib
 /// repeats with other values (one per glyph of every font atlas it builds) shows once.
 /// </summary>
-public static unsafe class RaylibLog
+internal static unsafe class RaylibLog
 {
     private static readonly ConcurrentDictionary<string, byte> Shown = new();
     private static TraceLogLevel _minimum = TraceLogLevel.Error;

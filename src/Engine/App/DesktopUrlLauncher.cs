@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Engine.App;
 
 /// <summary>Opens an address with the desktop's opener, passing it as one argument, never through a shell.</summary>
-public sealed class DesktopUrlLauncher : IUrlLauncher
+internal sealed class DesktopUrlLauncher : IUrlLauncher
 {
     /// <summary>An opener still running by then has handed the address to a program that stays open.</summary>
     private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);

@@ -5,7 +5,7 @@ namespace Engine.App;
 /// else LC_MESSAGES, else LANG; in the C (or POSIX) locale the language is English, whatever else is set; otherwise
 /// LANGUAGE, a list of preferences such as "fr:en", comes first.
 /// </summary>
-public static class SystemLanguageReader
+internal static class SystemLanguageReader
 {
     public static SystemLanguage FromEnvironment(Func<string, string?> getVariable)
     {

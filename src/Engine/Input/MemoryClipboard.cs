@@ -1,7 +1,7 @@
 namespace Engine.Input;
 
 /// <summary>A clipboard that lives in memory, for the headless host.</summary>
-public sealed class MemoryClipboard : IClipboard
+internal sealed class MemoryClipboard : IClipboard
 {
     private string _text = string.Empty;
 

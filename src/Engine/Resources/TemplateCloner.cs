@@ -9,7 +9,7 @@ namespace Engine.Resources;
 /// Copies an object hierarchy with every configured field of every component. References to objects, transforms
 /// and components inside the copied hierarchy are re-pointed to their copies; references outside stay as they are.
 /// </summary>
-public static class TemplateCloner
+internal static class TemplateCloner
 {
     /// <summary>Returns an inert copy of <paramref name="original"/> and everything below it.</summary>
     public static SceneObject Clone(SceneObject original) => Clone(original, out _);

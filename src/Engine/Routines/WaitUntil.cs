@@ -1,7 +1,7 @@
 namespace Engine.Routines;
 
 /// <summary>Resumes in the first frame in which the condition holds (checked at the routines' step).</summary>
-public sealed class WaitUntil
+internal sealed class WaitUntil
 {
     public WaitUntil(Func<bool> condition)
     {

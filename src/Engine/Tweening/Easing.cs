@@ -1,7 +1,7 @@
 namespace Engine.Tweening;
 
 /// <summary>The easing curves: progress from 0 to 1 mapped to eased progress, 0 at the start and 1 at the end.</summary>
-public static class Easing
+internal static class Easing
 {
     /// <summary>What <see cref="Ease.Unset"/> stands for.</summary>
     public const Ease DefaultEase = Ease.OutQuad;

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Tweening;
 
 /// <summary>A transform's local position.</summary>
-public sealed class LocalPositionAccessor : ITweenAccessor<Vector3>
+internal sealed class LocalPositionAccessor : ITweenAccessor<Vector3>
 {
     public static readonly LocalPositionAccessor Instance = new();
 

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Tweening;
 
 /// <summary>A transform's local scale.</summary>
-public sealed class LocalScaleAccessor : ITweenAccessor<Vector3>
+internal sealed class LocalScaleAccessor : ITweenAccessor<Vector3>
 {
     public static readonly LocalScaleAccessor Instance = new();
 

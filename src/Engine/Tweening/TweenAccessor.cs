@@ -4,7 +4,7 @@ namespace Engine.Tweening;
 /// Makes accessors from a pair of static lambdas, so that a type can offer tweens of its properties in one line:
 /// <c>static readonly ITweenAccessor&lt;float&gt; Alpha = TweenAccessor.Create&lt;Fader, float&gt;("alpha", static f =&gt; f.Alpha, static (f, v) =&gt; f.Alpha = v);</c>
 /// </summary>
-public static class TweenAccessor
+internal static class TweenAccessor
 {
     public static ITweenAccessor<TValue> Create<TTarget, TValue>(string propertyName, Func<TTarget, TValue> get, Action<TTarget, TValue> set)
         where TTarget : class =>

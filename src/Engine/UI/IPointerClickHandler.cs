@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public interface IPointerClickHandler
+internal interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);
 }

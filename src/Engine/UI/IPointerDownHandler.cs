@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public interface IPointerDownHandler
+internal interface IPointerDownHandler
 {
     void OnPointerDown(PointerEventData eventData);
 }

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public interface IPointerUpHandler
+internal interface IPointerUpHandler
 {
     void OnPointerUp(PointerEventData eventData);
 }

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public interface IScrollHandler
+internal interface IScrollHandler
 {
     void OnScroll(PointerEventData eventData);
 }

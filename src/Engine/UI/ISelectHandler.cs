@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Told when it becomes the UI's selected object (a text field taking the keyboard) and when it stops being it.</summary>
-public interface ISelectHandler
+internal interface ISelectHandler
 {
     void OnSelect();
 

@@ -3,7 +3,7 @@ using Engine.IO;
 namespace Engine.Web;
 
 /// <summary>Reads local files named by a path or a file: address: ordinary files only, the size limit applied while reading.</summary>
-public sealed class FileTransport : IWebTransport
+internal sealed class FileTransport : IWebTransport
 {
     public bool Serves(Uri address) => address.IsFile;
 

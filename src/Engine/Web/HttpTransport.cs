@@ -8,7 +8,7 @@ namespace Engine.Web;
 /// HTTP and HTTPS on one shared client. Error statuses keep their body (services explain themselves there) and get
 /// a short error text; transport failures get a readable reason. Bodies over the request's limit fail.
 /// </summary>
-public sealed class HttpTransport : IWebTransport
+internal sealed class HttpTransport : IWebTransport
 {
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {

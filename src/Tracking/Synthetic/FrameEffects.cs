@@ -6,7 +6,7 @@ namespace Tracking.Synthetic;
 /// <param name="MotionBlurDegrees">Direction of the streak.</param>
 /// <param name="Gain">Contrast multiplier (lighting).</param>
 /// <param name="Offset">Brightness offset (lighting), in grey levels.</param>
-public readonly record struct FrameEffects(double NoiseSigma = 3, int MotionBlurPixels = 0, double MotionBlurDegrees = 0, double Gain = 1, double Offset = 0)
+internal readonly record struct FrameEffects(double NoiseSigma = 3, int MotionBlurPixels = 0, double MotionBlurDegrees = 0, double Gain = 1, double Offset = 0)
 {
     public static FrameEffects Clean => new(0, 0, 0, 1, 0);
 }

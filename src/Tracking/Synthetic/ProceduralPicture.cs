@@ -3,7 +3,7 @@ using OpenCvSharp;
 namespace Tracking.Synthetic;
 
 /// <summary>Quick, richly textured pictures for tests and measurements; each seed gives a different one.</summary>
-public static class ProceduralPicture
+internal static class ProceduralPicture
 {
     /// <summary>A BGR picture of overlapping shapes, strokes and fine noise over a smooth gradient.</summary>
     public static Mat Create(int seed, int widthPixels = 320, int heightPixels = 240)

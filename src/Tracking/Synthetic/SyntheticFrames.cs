@@ -4,7 +4,7 @@ using Tracking.Vision;
 namespace Tracking.Synthetic;
 
 /// <summary>Renders pictures with known homographies onto cluttered backgrounds, for tests and measurements.</summary>
-public static class SyntheticFrames
+internal static class SyntheticFrames
 {
     /// <summary>A frame-sized BGR clutter of shapes and strokes that contains no target.</summary>
     public static Mat Clutter(int seed, int widthPixels = 640, int heightPixels = 480)

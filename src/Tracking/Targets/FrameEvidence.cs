@@ -8,7 +8,7 @@ namespace Tracking.Targets;
 /// <param name="Sharpness">The frame's detail inside the target over the picture's own at that scale: about 1 when sharp, low when blurred.</param>
 /// <param name="InView">The target's outline, as last known or predicted, lies mostly inside the frame.</param>
 /// <param name="TimeSeconds">Timestamp of the frame.</param>
-public readonly record struct FrameEvidence(
+internal readonly record struct FrameEvidence(
     bool PoseFound,
     bool Recognised,
     int Inliers,

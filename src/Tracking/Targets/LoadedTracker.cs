@@ -5,7 +5,7 @@ namespace Tracking.Targets;
 /// <summary>A tracker made ready from a dataset folder, and what the folder held.</summary>
 /// <param name="Tracker">Owns no camera; hand it to a <see cref="BackgroundTracker"/> or process frames directly.</param>
 /// <param name="Datasets">The datasets that loaded and a reason for each pair refused.</param>
-public sealed record LoadedTracker(ImageTracker Tracker, DatasetLoadResult Datasets)
+internal sealed record LoadedTracker(ImageTracker Tracker, DatasetLoadResult Datasets)
 {
     /// <summary>
     /// Reads every dataset pair of the folder and builds the tracker's index, in one call that touches

@@ -8,7 +8,7 @@ namespace Tracking.Targets;
 /// <see cref="StatusThresholds.ExtendedTrackingSeconds"/> have passed; losing it in view, or the end of
 /// that time, gives <see cref="TrackingStatus.NoPose"/>; found again while extended, it is tracked again.
 /// </remarks>
-public sealed class TargetStatusMachine
+internal sealed class TargetStatusMachine
 {
     private readonly StatusThresholds _thresholds;
     private double _leftViewAtSeconds;

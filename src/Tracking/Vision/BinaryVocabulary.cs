@@ -8,7 +8,7 @@ namespace Tracking.Vision;
 /// few descriptors of its nearest leaves, instead of with every descriptor of every target, so the
 /// cost grows with the tree's depth rather than with the number of targets.
 /// </remarks>
-public sealed class BinaryVocabulary
+internal sealed class BinaryVocabulary
 {
     /// <summary>Children per node.</summary>
     public const int Branching = 16;

@@ -6,7 +6,7 @@ namespace Tracking.Vision;
 /// most <see cref="Capacity"/>) are kept: a short sorted run is cheaper than a heap of every branch
 /// passed, and the shorter it is, the sooner a far branch is turned away with one comparison.
 /// </remarks>
-public sealed class BranchQueue
+internal sealed class BranchQueue
 {
     public const int Capacity = 48;
 

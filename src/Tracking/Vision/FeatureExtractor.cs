@@ -10,7 +10,7 @@ namespace Tracking.Vision;
 /// of the image represented. The keypoints pass to OpenCV and back through buffers kept from frame to
 /// frame, so a frame's features cost no new managed arrays.
 /// </remarks>
-public sealed class FeatureExtractor : IDisposable
+internal sealed class FeatureExtractor : IDisposable
 {
     /// <summary>Corners detected for each one kept.</summary>
     public const int DetectionSurplus = 2;

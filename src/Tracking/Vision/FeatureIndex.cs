@@ -11,7 +11,7 @@ namespace Tracking.Vision;
 /// the same however many targets are indexed, and the budget, not the tree's size, sets how often the
 /// true nearest neighbour is missed.
 /// </remarks>
-public sealed class FeatureIndex
+internal sealed class FeatureIndex
 {
     private const int Words = 4;
     private const int VoteRotationBins = 12;

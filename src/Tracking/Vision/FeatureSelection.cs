@@ -12,7 +12,7 @@ namespace Tracking.Vision;
 /// <see cref="SameDescriptorBits"/> of one already kept are dropped, and the points found most often
 /// come first, taken in turn from each cell of a grid so no part of the picture goes without.
 /// </remarks>
-public static class FeatureSelection
+internal static class FeatureSelection
 {
     /// <summary>Features kept per target: the dataset's size and the index's memory follow from it.</summary>
     public const int MaxFeatures = 1040;

@@ -5,7 +5,7 @@ using OpenCvSharp.Internal;
 namespace Tracking.Vision;
 
 /// <summary>Follows one target's points from frame to frame with pyramidal Lucas-Kanade flow.</summary>
-public sealed class FlowTrack : IDisposable
+internal sealed class FlowTrack : IDisposable
 {
     private readonly List<Point2f> _targetPoints = new(256);
     private readonly List<Point2f> _framePoints = new(256);

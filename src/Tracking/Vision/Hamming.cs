@@ -13,7 +13,7 @@ namespace Tracking.Vision;
 /// often enough to cost more than the counting. With AVX2 each row's bits are counted by nibble
 /// lookups, four rows per step.
 /// </remarks>
-public static class Hamming
+internal static class Hamming
 {
     public const int Words = 4;
 

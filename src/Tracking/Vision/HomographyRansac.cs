@@ -9,7 +9,7 @@ namespace Tracking.Vision;
 /// through the unit square and counting with an early exit makes such a run a small fraction of a
 /// general solver's. The winner is refitted to all its inliers by least squares.
 /// </remarks>
-public static class HomographyRansac
+internal static class HomographyRansac
 {
     /// <summary>Fits source-to-destination; fills <paramref name="inliers"/> (one flag per pair) and returns the homography, or empty.</summary>
     public static Homography Fit(

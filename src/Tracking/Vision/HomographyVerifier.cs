@@ -3,7 +3,7 @@ using OpenCvSharp;
 namespace Tracking.Vision;
 
 /// <summary>Fits a homography to correspondences with RANSAC and refuses implausible outlines.</summary>
-public static class HomographyVerifier
+internal static class HomographyVerifier
 {
     private const double RansacConfidence = 0.995;
 

@@ -1,7 +1,7 @@
 namespace Tracking.Vision;
 
 /// <summary>What a <see cref="Hamming.Scan{TVisitor}"/> offers its rows to: only rows closer than the bound are offered.</summary>
-public interface IRowVisitor
+internal interface IRowVisitor
 {
     /// <summary>Rows this far or farther are passed over.</summary>
     int Bound { get; }

@@ -4,7 +4,7 @@ using OpenCvSharp.Internal;
 namespace Tracking.Vision;
 
 /// <summary>Brings camera and picture images to the 8-bit grey the vision code works on.</summary>
-public static class ImageConversion
+internal static class ImageConversion
 {
     /// <summary>A grey copy of a 1-, 3- (BGR) or 4-channel (BGRA) 8-bit image.</summary>
     public static Mat ToGray(Mat image)

@@ -8,7 +8,7 @@ namespace Tracking.Vision;
 /// spins between calls (two to three times the CPU for the same wall time). The setting is the whole
 /// process's, so the tracker, the trainer and the background worker set it as they start.
 /// </remarks>
-public static class OpenCvThreads
+internal static class OpenCvThreads
 {
     /// <summary>The count the tracker's figures are measured with.</summary>
     public const int Measured = 1;

@@ -9,7 +9,7 @@ namespace Tracking.Vision;
 /// wide margin, for every view up to <see cref="SteepestTiltDegrees"/> of tilt through lenses up to
 /// about 100 degrees wide, so none of them costs a true recognition.
 /// </remarks>
-public static class OutlineCheck
+internal static class OutlineCheck
 {
     /// <summary>The steepest tilt of the target against the camera that is still taken for a view.</summary>
     public const double SteepestTiltDegrees = 82;

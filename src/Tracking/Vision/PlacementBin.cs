@@ -1,4 +1,4 @@
 namespace Tracking.Vision;
 
 /// <summary>One bin of a placement vote: a rotation, a scale and a cell of the target centre's frame position.</summary>
-public readonly record struct PlacementBin(int Rotation, int Scale, int X, int Y);
+internal readonly record struct PlacementBin(int Rotation, int Scale, int X, int Y);

@@ -8,7 +8,7 @@ namespace Tracking.Vision;
 /// agree on all of these, the matches of a target in view do.
 /// </summary>
 /// <remarks>A match falls in the two nearest bins of each of the four, so a placement near a bin's edge is not split.</remarks>
-public static class PlacementGrid
+internal static class PlacementGrid
 {
     /// <summary>Bins each match falls in.</summary>
     public const int BinsPerMatch = 16;

@@ -3,7 +3,7 @@ using OpenCvSharp;
 namespace Tracking.Vision;
 
 /// <summary>Homographies of a flat picture seen by a pinhole camera from a given angle.</summary>
-public static class PlaneView
+internal static class PlaneView
 {
     /// <summary>
     /// Maps a picture's pixels into a view in which the picture is tilted by the given angles (about its

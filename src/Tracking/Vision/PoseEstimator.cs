@@ -4,7 +4,7 @@ using OpenCvSharp.Internal;
 namespace Tracking.Vision;
 
 /// <summary>Turns a target's homography into a camera-relative pose.</summary>
-public static class PoseEstimator
+internal static class PoseEstimator
 {
     // The solver's inputs and outputs, kept per thread so a frame's pose allocates nothing.
     [ThreadStatic]

@@ -4,7 +4,7 @@ namespace Tracking.Vision;
 
 /// <summary>A cheap blur measure: the weaker of the mean horizontal and vertical grey-level steps in a region.</summary>
 /// <remarks>Motion blur flattens steps along the motion, so taking the weaker direction catches it whichever way it runs.</remarks>
-public static class Sharpness
+internal static class Sharpness
 {
     private const int Step = 2;
 

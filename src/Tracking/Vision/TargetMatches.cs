@@ -3,7 +3,7 @@ using OpenCvSharp;
 namespace Tracking.Vision;
 
 /// <summary>Correspondences between one target's picture and the frame, collected during matching.</summary>
-public sealed class TargetMatches
+internal sealed class TargetMatches
 {
     /// <summary>Width of a rotation bin of the consistency vote.</summary>
     public const double RotationBinDegrees = 30;

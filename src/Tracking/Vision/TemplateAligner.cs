@@ -10,7 +10,7 @@ namespace Tracking.Vision;
 /// corners onto the frame brings the corners of the outline to a fraction of a pixel, and gives the
 /// track its first points.
 /// </remarks>
-public static class TemplateAligner
+internal static class TemplateAligner
 {
     private const int RoiMarginPixels = 12;
     private const int EdgePixels = 8;

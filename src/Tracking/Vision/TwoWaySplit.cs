@@ -8,7 +8,7 @@ namespace Tracking.Vision;
 /// win back a wake-up, and too short for a task per call, whose bookkeeping allocates. Short ranges
 /// run whole on the caller's thread.
 /// </remarks>
-public sealed class TwoWaySplit : IDisposable
+internal sealed class TwoWaySplit : IDisposable
 {
     /// <summary>Items below which a range of matches is not split.</summary>
     public const int MinItems = 64;

@@ -1,7 +1,7 @@
 namespace Tracking.Vision;
 
 /// <summary>A homography accepted by RANSAC and the number of correspondences that agree with it.</summary>
-public readonly record struct VerifiedHomography(Homography TargetToFrame, int Inliers, int Correspondences)
+internal readonly record struct VerifiedHomography(Homography TargetToFrame, int Inliers, int Correspondences)
 {
     public static VerifiedHomography None => default;
 

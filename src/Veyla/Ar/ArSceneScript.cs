@@ -13,7 +13,7 @@ using Veyla.Cameras;
 /// The AR scene's own wiring: the status line under the view, the sound switch (the volume it found comes back when
 /// the view goes), and the launch options (backdrop, debug, timed screenshot).
 /// </summary>
-public class ArSceneScript : Component
+internal class ArSceneScript : Component
 {
     public const string Hint = "Point your camera at an artwork";
     public const string Preparing = "Preparing the gallery…";

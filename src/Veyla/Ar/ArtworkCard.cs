@@ -11,7 +11,7 @@ using Engine.UI;
 /// Opened by a tap on the model panel or the key I for the artwork the panel names; closed by its button or Escape.
 /// </summary>
 /// <remarks>The texts live in the translation tables under "name · artist", "name · year", "name · medium", "name · size" and "name · about".</remarks>
-public class ArtworkCard : Component
+internal class ArtworkCard : Component
 {
     public const string ArtistKey = "Artist";
     public const string YearKey = "Year";

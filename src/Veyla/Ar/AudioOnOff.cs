@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Core;
 
 /// <summary>Holds the global volume at full while it runs.</summary>
-public class AudioOnOff : Component
+internal class AudioOnOff : Component
 {
     protected override void OnUpdate() => AudioListener.Volume = 1f;
 }

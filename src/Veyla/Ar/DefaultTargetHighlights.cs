@@ -10,7 +10,7 @@ using Veyla.Style;
 /// it is found, an outline around the artwork and a card with its name over the artwork's top edge, and its name on
 /// the model panel, as the artworks' content has.
 /// </summary>
-public sealed class DefaultTargetHighlights : Component
+internal sealed class DefaultTargetHighlights : Component
 {
     /// <summary>The outline's width, as a share of the artwork's shorter side.</summary>
     public const float OutlineShare = 0.02f;

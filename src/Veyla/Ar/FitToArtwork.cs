@@ -3,7 +3,7 @@ using Engine.Core;
 using Ar;
 
 /// <summary>Scales an artwork's content, authored in artwork widths, to the printed artwork's width once its dataset says it.</summary>
-public class FitToArtwork : Component
+internal class FitToArtwork : Component
 {
     /// <summary>Scales depth (z) to the artwork's height instead of its width, for a plate that covers the picture.</summary>
     public bool coverPicture;

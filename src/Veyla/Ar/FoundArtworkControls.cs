@@ -12,7 +12,7 @@ using Engine.UI;
 /// The panel stands on its bottom edge and the artwork's controls come first in its list, so it grows and shrinks
 /// above the controls every artwork has, which never move under the pointer.
 /// </remarks>
-public class FoundArtworkControls : Component
+internal class FoundArtworkControls : Component
 {
     public SceneObject[] controls = [];
     public ImageTargetAnchor[] artworks = [];

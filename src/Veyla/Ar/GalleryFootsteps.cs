@@ -8,7 +8,7 @@ using Gallery;
 /// Walks a stand-in of the visitor over the virtual gallery's floor plan as the gallery's camera moves, and takes a
 /// step (through <see cref="Footsteps"/>) every stride; turning on the spot takes none.
 /// </summary>
-public class GalleryFootsteps : Component
+internal class GalleryFootsteps : Component
 {
     public const float StrideMetres = 0.7f;
 

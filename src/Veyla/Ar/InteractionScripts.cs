@@ -19,7 +19,7 @@ using Veyla.Album;
 /// With several artworks found at once the panel names the one nearest the centre of the view (the largest on
 /// screen when tied) and follows that choice as the camera moves; with none found it is empty and hidden.
 /// </remarks>
-public class InteractionScripts : Component
+internal class InteractionScripts : Component
 {
     public const string AlbumName = "Veyla";
     public const string FadeInState = "FadeIn";

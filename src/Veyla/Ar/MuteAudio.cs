@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Core;
 
 /// <summary>Holds the global volume at silence while it runs.</summary>
-public class MuteAudio : Component
+internal class MuteAudio : Component
 {
     protected override void OnUpdate() => AudioListener.Volume = 0f;
 }

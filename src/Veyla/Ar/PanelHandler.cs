@@ -4,7 +4,7 @@ using Engine.Logging;
 using Engine.Runtime;
 
 /// <summary>A registry of the scene's panels by id, so anything can open or close one by name.</summary>
-public sealed class PanelHandler : Component
+internal sealed class PanelHandler : Component
 {
     private readonly Dictionary<string, UiPanelBase> _map = new(StringComparer.Ordinal);
 

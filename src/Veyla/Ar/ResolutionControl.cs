@@ -3,7 +3,7 @@ using Engine.Display;
 using Engine.Logging;
 
 /// <summary>Diagnostics: logs the screen's resolution and, for known phone screens, the device's name.</summary>
-public class ResolutionControl : Component
+internal class ResolutionControl : Component
 {
     private static readonly (int Width, int Height, string Name)[] Devices =
     [

@@ -12,7 +12,7 @@ using Engine.UI;
 /// that it climbs out of the picture in about a second; the AR view's touch gestures (mouse presses included, as
 /// finger 0) call <see cref="LaunchAt"/>. Rockets in flight go back to the pool when the artwork is lost.
 /// </summary>
-public class RocketLauncher : Component
+internal class RocketLauncher : Component
 {
     public const int PooledRockets = 32;
 

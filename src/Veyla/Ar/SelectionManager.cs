@@ -6,7 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>Diagnostics: logs what the camera looks at through the middle of its view, each time that changes.</summary>
-public class SelectionManager : Component
+internal class SelectionManager : Component
 {
     private Camera? cam;
     private string? _lookedAt;

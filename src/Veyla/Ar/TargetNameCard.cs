@@ -6,7 +6,7 @@ using Engine.UI;
 using Tracking.Targets;
 
 /// <summary>A card with a target's name that stands over the artwork's top edge while the target is found.</summary>
-public sealed class TargetNameCard : Component
+internal sealed class TargetNameCard : Component
 {
     /// <summary>Room between the artwork's top edge and the card, in layout units.</summary>
     public const float GapUnits = 8f;

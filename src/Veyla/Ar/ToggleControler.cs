@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>Shows or hides the model tagged "Table" (its top and legs) with a toggle; the choice holds when its artwork is found again.</summary>
-public class ToggleControler : Component
+internal class ToggleControler : Component
 {
     public const string TableTag = "Table";
 

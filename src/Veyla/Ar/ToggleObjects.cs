@@ -6,7 +6,7 @@ using Engine.Diagnostics;
 /// A debug panel of switches, one per object, drawn on the immediate-mode debug interface; an artwork's content is
 /// labelled with the artwork's name.
 /// </summary>
-public class ToggleObjects : Component
+internal class ToggleObjects : Component
 {
     public SceneObject[] objects = [];
 

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 
 /// <summary>Flips the renderer on its object, while its artwork is found; the choice holds when the artwork comes back.</summary>
-public class ToggleRenderer : Component
+internal class ToggleRenderer : Component
 {
     public void ToggleVisibility()
     {

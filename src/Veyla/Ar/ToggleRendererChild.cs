@@ -5,7 +5,7 @@ using Engine.Rendering;
 /// Flips every renderer on its object and its active descendants, each for itself, while its artwork is found;
 /// each flipped object's <see cref="VisitorChoice"/> keeps the new state for the artwork's next recognition.
 /// </summary>
-public class ToggleRendererChild : Component
+internal class ToggleRendererChild : Component
 {
     private readonly List<Renderer> _renderers = new();
 

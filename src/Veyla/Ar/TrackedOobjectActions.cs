@@ -7,7 +7,7 @@ using Ar;
 using Tracking.Targets;
 
 /// <summary>Shows an artwork's content while its image target is found and tells the scene controller which artwork it is.</summary>
-public class TrackedOobjectActions : Component, ITrackableEventHandler
+internal class TrackedOobjectActions : Component, ITrackableEventHandler
 {
     public const string JourneyName = "Journey";
 

@@ -6,7 +6,7 @@ using Engine.Rendering;
 /// Marks content the visitor can switch off (the table, the compass, one look of a model): while not chosen, its
 /// renderers and those below it stay off when its artwork is found again.
 /// </summary>
-public class VisitorChoice : Component
+internal class VisitorChoice : Component
 {
     public bool chosen = true;
 

@@ -7,7 +7,7 @@ using Engine.Resources;
 namespace Veyla.Assets;
 
 /// <summary>The app's translation tables, shipped inside the assembly, and the localization template that loads them.</summary>
-public static class LocalizationTables
+internal static class LocalizationTables
 {
     public const string TemplateName = "Localization";
 

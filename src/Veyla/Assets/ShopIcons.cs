@@ -8,7 +8,7 @@ namespace Veyla.Assets;
 /// The shop's icons, decoded on a worker: each sprite exists at once over a clear picture of the icon's size, which the
 /// decoded pixels fill on the main thread, so that entering the lounge never waits for PNG decoding.
 /// </summary>
-public sealed class ShopIcons
+internal sealed class ShopIcons
 {
     public const int IconPixels = 128;
 

@@ -8,7 +8,7 @@ namespace Veyla.Assets;
 /// The app's options: the mixer's volume groups, window sizes a desktop user picks from, frame rates, the virtual
 /// gallery's look sensitivity, the reset and the collection's links. Difficulty means nothing here and stays off.
 /// </summary>
-public static class VeylaOptions
+internal static class VeylaOptions
 {
     public const string AssetName = "Options";
 

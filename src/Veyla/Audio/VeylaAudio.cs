@@ -4,7 +4,7 @@ using Engine.Runtime;
 namespace Veyla.Audio;
 
 /// <summary>The app's sound files, made by tools/SoundGenerator and copied beside the program.</summary>
-public static class VeylaAudio
+internal static class VeylaAudio
 {
     public const string UiClick = "ui_click";
     public const string PanelShow = "panel_show";

@@ -11,7 +11,7 @@ namespace Veyla.Audio;
 /// The app's mixer and sound configurations, and the players a scene holds: effects everywhere, music in the
 /// menus, the gallery's room tone in the AR view. Sound names are the configurations' asset names.
 /// </summary>
-public static class VeylaSounds
+internal static class VeylaSounds
 {
     public const string MixerName = "VeylaMixer";
 

@@ -1,7 +1,7 @@
 namespace Veyla.Cameras;
 
 /// <summary>A camera source as the command line or the setting names it: a kind and, for videos and photos, a path.</summary>
-public sealed record CameraChoice(CameraKind Kind, string? Path = null)
+internal sealed record CameraChoice(CameraKind Kind, string? Path = null)
 {
     /// <summary>Reads "webcam", "video", "photos" or "gallery" (any case); false for anything else or a missing path.</summary>
     public static bool TryParse(string kind, string? path, out CameraChoice choice)

@@ -6,7 +6,7 @@ namespace Veyla.Cameras;
 /// What the status line says about the camera: the camera notices are English log lines that name files and
 /// devices, so the user reads a translated sentence chosen by what went wrong instead.
 /// </summary>
-public static class CameraNoticeText
+internal static class CameraNoticeText
 {
     public const string NoSource = "No camera source is configured.";
     public const string WebcamFallback = "The webcam cannot be used, so the virtual gallery is shown instead.";

@@ -5,7 +5,7 @@ using Newtonsoft.Json;
 namespace Veyla.Cameras;
 
 /// <summary>The camera the user chose last, kept in "CameraSetting.json" in the persistent data path.</summary>
-public sealed class CameraSetting
+internal sealed class CameraSetting
 {
     public const string FileName = "CameraSetting.json";
 

@@ -10,7 +10,7 @@ namespace Veyla.Cameras;
 /// Opens the AR camera's source: the command line's choice, else the saved setting, else a webcam when there is
 /// one; a webcam, video or folder that fails says so and gives way to the virtual gallery.
 /// </summary>
-public sealed class VeylaCameraSources : ICameraSourceProvider
+internal sealed class VeylaCameraSources : ICameraSourceProvider
 {
     private readonly CameraChoice? _commandLine;
     private readonly string? _lookAt;

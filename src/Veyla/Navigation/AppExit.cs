@@ -1,7 +1,7 @@
 using Engine.Core;
 
 /// <summary>Quits the application.</summary>
-public class AppExit : Component
+internal class AppExit : Component
 {
     public void Exit() => Context?.Application.Quit();
 }

@@ -1,7 +1,7 @@
 using Engine.Core;
 
 /// <summary>Leaves the AR scene without the loading overlay.</summary>
-public class BackAR : Component
+internal class BackAR : Component
 {
     private readonly SceneSwitch _switch = new();
 

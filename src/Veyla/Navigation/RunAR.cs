@@ -1,7 +1,7 @@
 using Engine.Core;
 
 /// <summary>Goes to the AR scene without the loading overlay.</summary>
-public class RunAR : Component
+internal class RunAR : Component
 {
     private readonly SceneSwitch _switch = new();
 

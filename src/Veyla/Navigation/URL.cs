@@ -5,7 +5,7 @@ using Engine.Core;
 /// Opens its address in the system's browser (http, https and mailto only); where nothing opens it (no browser), a
 /// notice says so and gives the address to copy.
 /// </summary>
-public class URL : Component
+internal class URL : Component
 {
     public string url = string.Empty;
 

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Veyla.Options;
 
 /// <summary>Hands the options' "Sensitivity" to the virtual gallery's look controls in the same scene, if there are any.</summary>
-public sealed class GalleryLookSensitivity : Component
+internal sealed class GalleryLookSensitivity : Component
 {
     /// <summary>Bound to the options window's sensitivity event.</summary>
     public void SetSensitivity(float sensitivity)

@@ -10,7 +10,7 @@ namespace Veyla.Options;
 /// Puts the options on the real engine: the screen the window host applies to the window, and the app's mixer that
 /// every player routes to. First-run values copy this screen's full-screen and vertical-sync state.
 /// </summary>
-public static class OptionServices
+internal static class OptionServices
 {
     public static void Register(EngineContext context)
     {

@@ -5,7 +5,7 @@ using Engine.Input;
 namespace Veyla.Options;
 
 /// <summary>Ctrl+Comma (Cmd+Comma on a Mac keyboard), the desktop's shortcut for preferences, opens or closes the options window.</summary>
-public sealed class OptionsShortcut : Component
+internal sealed class OptionsShortcut : Component
 {
     [Configured]
     private OptionWindow? _window;

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Veyla.Options;
 
 /// <summary>A tab page of the options whose button, while its page is open, stands out with an accent bar rather than looking disabled.</summary>
-public sealed class OptionsTab : UiTab
+internal sealed class OptionsTab : UiTab
 {
     [Configured]
     private Image? _openMarker;

@@ -22,7 +22,7 @@ namespace Veyla.Options;
 /// closing the topmost window. The window applies every saved setting when the scene starts. One line per scene:
 /// <c>OptionsWindowBuilder.AddTo(scene, OptionsWindowBuilder.TopRight);</c>
 /// </summary>
-public static class OptionsWindowBuilder
+internal static class OptionsWindowBuilder
 {
     public const string ObjectName = "Options";
     public const string GearName = "Options Button";

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Veyla.Options;
 
 /// <summary>The button of one tab page: a press opens its page through the window's tab group.</summary>
-public sealed class TabButton : Component
+internal sealed class TabButton : Component
 {
     [Configured]
     private UiTabHandler? _handler;

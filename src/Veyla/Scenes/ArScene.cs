@@ -17,7 +17,7 @@ using Veyla.Templates;
 namespace Veyla.Scenes;
 
 /// <summary>The AR view: the camera picture, every artwork's target with its content, the model panel and the controls.</summary>
-public static class ArScene
+internal static class ArScene
 {
     public const string Name = "ARScene";
 

@@ -6,7 +6,7 @@ using Veyla.Style;
 namespace Veyla.Scenes;
 
 /// <summary>Builds the artwork's card over the AR view, and makes the model panel open it when tapped.</summary>
-public static class ArtworkCardBuilder
+internal static class ArtworkCardBuilder
 {
     public const string WindowName = "Artwork Card";
 

@@ -9,7 +9,7 @@ namespace Veyla.Scenes;
 /// The 3D content of each artwork, built from primitives in artwork widths (the picture spans x and z from -0.5 to
 /// 0.5 across its width), each a small scene on a ledge whose +y is up and +z towards the viewer, with motion of its own.
 /// </summary>
-public static class ArtworkContent
+internal static class ArtworkContent
 {
     /// <summary>The artworks of the two datasets, by target name.</summary>
     public static readonly string[] Artworks =

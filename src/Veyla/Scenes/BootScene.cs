@@ -5,7 +5,7 @@ using Veyla.Style;
 namespace Veyla.Scenes;
 
 /// <summary>The first scene: the start-up component and the app's name while it hands over.</summary>
-public static class BootScene
+internal static class BootScene
 {
     public static void Build(SceneBuilder scene)
     {

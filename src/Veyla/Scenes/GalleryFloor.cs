@@ -14,7 +14,7 @@ namespace Veyla.Scenes;
 /// The virtual gallery's floor plan for footsteps: a surface per zone of the plan the painted room shows, each with
 /// a texture the footstep template knows. Never drawn: the camera picture shows the floor.
 /// </summary>
-public static class GalleryFloor
+internal static class GalleryFloor
 {
     public const string Wood = "wood";
     public const string Stone = "stone";

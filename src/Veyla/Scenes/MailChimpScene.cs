@@ -24,7 +24,7 @@ namespace Veyla.Scenes;
 /// The app's front door: the main menu (enter the gallery, the website, the news, more from the collection, the
 /// language, quit) with the newsletter sign-up over it until the visitor has subscribed or skipped.
 /// </summary>
-public static class MailChimpScene
+internal static class MailChimpScene
 {
     private const float ColumnLeft = 96f;
     private const float ColumnWidth = 440f;

@@ -1,7 +1,7 @@
 namespace Veyla.Scenes;
 
 /// <summary>The scenes of the app, by the names the code and the scenes use.</summary>
-public static class SceneNames
+internal static class SceneNames
 {
     /// <summary>The first scene: start-up and the hand-off.</summary>
     public const string Boot = "Boot";

@@ -8,7 +8,7 @@ using Veyla.Style;
 namespace Veyla.Scenes;
 
 /// <summary>Every widget in every state, with texts in the six languages, for checking the UI's look.</summary>
-public static class WidgetShowcaseScene
+internal static class WidgetShowcaseScene
 {
     private const float ColumnWidth = 396f;
     private const float Gap = 20f;

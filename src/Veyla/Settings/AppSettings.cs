@@ -6,7 +6,7 @@ namespace Veyla.Settings;
 /// Where the app's remote content comes from: read from "Settings.json" in the persistent data path, each value
 /// overridden by an environment variable. By default the news and the collection's content ship with the app.
 /// </summary>
-public sealed class AppSettings
+internal sealed class AppSettings
 {
     public const string FileName = "Settings.json";
     public const string NewsUrlVariable = "VEYLA_NEWS_URL";

@@ -12,7 +12,7 @@ namespace Veyla.Startup;
 /// A second start on a save folder that a running Veyla holds: says so on the console and in a small window, in the
 /// visitor's language, and leaves every file alone (no log file, no data file, no settings).
 /// </summary>
-public static class AlreadyOpen
+internal static class AlreadyOpen
 {
     public const int ExitCode = 4;
     public const string TitleKey = "Veyla is already open";

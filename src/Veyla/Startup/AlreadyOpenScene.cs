@@ -7,7 +7,7 @@ using Veyla.Style;
 namespace Veyla.Startup;
 
 /// <summary>The second instance's small window: what happened, and a button that closes it.</summary>
-public static class AlreadyOpenScene
+internal static class AlreadyOpenScene
 {
     public const string Name = "Already Open";
 

@@ -4,7 +4,7 @@ using Engine.Input;
 namespace Veyla.Startup;
 
 /// <summary>Closes the second instance's window on its button, Enter or Escape.</summary>
-public sealed class AlreadyOpenScript : Component
+internal sealed class AlreadyOpenScript : Component
 {
     public void Close() => Context?.Application.Quit();
 

@@ -10,7 +10,7 @@ using Engine.Web;
 /// The first scene's start-up: on a phone running from an expansion file it copies the tracker's dataset files
 /// into persistent storage, then hands over to the sign-up scene; everywhere else it hands over at once.
 /// </summary>
-public sealed class AndroidSplitLoadFirstScene : Component
+internal sealed class AndroidSplitLoadFirstScene : Component
 {
     /// <summary>The tracker's dataset folder, the same below the streaming assets and the persistent data path.</summary>
     public const string DatasetFolder = "ImageTargets";

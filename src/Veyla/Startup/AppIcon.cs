@@ -1,7 +1,7 @@
 namespace Veyla.Startup;
 
 /// <summary>The app's icon as it ships beside the program, in the sizes of the desktop's icon theme.</summary>
-public static class AppIcon
+internal static class AppIcon
 {
     /// <summary>The name desktops know the app by: its desktop entry, its metadata and its icon.</summary>
     public const string ApplicationId = "org.veyla.Veyla";

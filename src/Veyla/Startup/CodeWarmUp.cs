@@ -9,7 +9,7 @@ namespace Veyla.Startup;
 /// a scene (the AR view builds a few hundred objects and draws new kinds of widgets) does not pay for the JIT in one frame.
 /// Generic code is compiled in the form every reference-type use of it shares (<c>GetComponent&lt;T&gt;</c>, pools, single instances).
 /// </summary>
-public static class CodeWarmUp
+internal static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 

@@ -8,7 +8,7 @@ namespace Veyla.Startup;
 /// Says on the console when the first screen a visitor can use (the sign-up or the menu, not the boot scene's title)
 /// has been drawn in the shown window, so a launcher outside can time the start-up: the wall clock is theirs.
 /// </summary>
-public static class StartupTiming
+internal static class StartupTiming
 {
     public const string FirstScreenLine = "First screen shown";
 

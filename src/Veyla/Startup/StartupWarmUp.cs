@@ -12,7 +12,7 @@ namespace Veyla.Startup;
 /// What the app pays for ahead, off the main thread, while the visitor is still in the menu: the JIT of its own code,
 /// and the serializer's first use of each record the menu and the lounge read as they start.
 /// </summary>
-public static class StartupWarmUp
+internal static class StartupWarmUp
 {
     private static readonly Type[] RecordsReadAtStart =
     [

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Veyla.Style;
 
 /// <summary>Generates the app's small white icons at start-up; images tint them with the palette.</summary>
-public static class IconSprites
+internal static class IconSprites
 {
     private const int GearSizePixels = 64;
     private const int GearTeeth = 8;

@@ -11,7 +11,7 @@ using Veyla.Audio;
 namespace Veyla.Style;
 
 /// <summary>The app's modal windows: a panel fading in over a scrim, its sounds, its window in the middle.</summary>
-public static class ModalWindow
+internal static class ModalWindow
 {
     /// <summary>A faded window over a scrim that takes the pointer from what lies beneath; hidden at first.</summary>
     public static (UiPanelBase Panel, Transform Window) Build(UiFactory ui, Transform parent, string name, Vector2 size, ResourceStore resources)

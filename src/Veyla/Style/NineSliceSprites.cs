@@ -7,7 +7,7 @@ namespace Veyla.Style;
 /// Generates the app's sliced shapes at start-up: white and grey rounded rectangles that images tint with the
 /// palette. Grey parts come out darker than the tint, so one sprite gives a fill and a brighter rim or a darker lip.
 /// </summary>
-public static class NineSliceSprites
+internal static class NineSliceSprites
 {
     private static Sprite? _panel;
     private static Sprite? _button;

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Veyla.Style;
 
 /// <summary>The app's palette: a night-blue ground, layered surfaces, warm ink and one amber accent.</summary>
-public static class VeylaColors
+internal static class VeylaColors
 {
     /// <summary>The ground behind everything, and the loading overlay.</summary>
     public static readonly Color Night = Color.FromHex("#141821");

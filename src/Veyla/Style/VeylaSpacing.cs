@@ -1,7 +1,7 @@
 namespace Veyla.Style;
 
 /// <summary>Margins and sizes on an 8-unit grid, shared by every window, row and control.</summary>
-public static class VeylaSpacing
+internal static class VeylaSpacing
 {
     public const float Small = 8f;
     public const float Medium = 16f;

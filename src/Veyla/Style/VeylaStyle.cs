@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Veyla.Style;
 
 /// <summary>The app's look in one place: the theme its widgets are built with, its design size and its layers.</summary>
-public static class VeylaStyle
+internal static class VeylaStyle
 {
     /// <summary>The size the app's screens are designed at; they scale with the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);

@@ -1,7 +1,7 @@
 namespace Veyla.Style;
 
 /// <summary>The type scale, in layout units at the reference resolution: each step about 1.2 times the last.</summary>
-public static class VeylaType
+internal static class VeylaType
 {
     public const float Display = 48f;
     public const float Title = 30f;

@@ -14,7 +14,7 @@ namespace Veyla.Templates;
 /// The rows that windows filled from code are built of: a label on the left, one widget on the right, the
 /// widget's change bound to its wrapper. Every row is one control height tall and one row width wide.
 /// </summary>
-public static class ControlRowTemplates
+internal static class ControlRowTemplates
 {
     public const string ButtonRow = "UiButtonRow";
     public const string SliderRow = "UiSliderRow";

@@ -17,7 +17,7 @@ namespace Veyla.Templates;
 /// The dialog box: a full-screen scrim that takes every pointer hit meant for what lies beneath, and a window
 /// with the message, an optional input and up to three buttons, faded and grown in on its own top layer.
 /// </summary>
-public static class DialogBoxTemplate
+internal static class DialogBoxTemplate
 {
     public const string Name = nameof(UiDialogBox);
     public const string PlaceholderKey = "Type here";

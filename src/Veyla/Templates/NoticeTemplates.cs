@@ -12,7 +12,7 @@ namespace Veyla.Templates;
 /// The notice list, a column at the top right of its own layer that scenes place, and the notice it spawns
 /// through the pools: a surface card with an accent edge, a title and a line of text.
 /// </summary>
-public static class NoticeTemplates
+internal static class NoticeTemplates
 {
     public const string ListName = nameof(UiNotice);
     public const string NoticeName = nameof(UiNoticeObject);

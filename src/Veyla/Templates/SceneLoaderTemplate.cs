@@ -11,7 +11,7 @@ using Veyla.Style;
 namespace Veyla.Templates;
 
 /// <summary>The scene loader with its overlay: the night ground over everything, the name, and a progress bar.</summary>
-public static class SceneLoaderTemplate
+internal static class SceneLoaderTemplate
 {
     public const string LoadingKey = "Loading";
     public static readonly Vector2 BarSize = new(420f, 10f);

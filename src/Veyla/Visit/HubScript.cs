@@ -7,7 +7,7 @@ using Engine.UI;
 /// The visitor's lounge: opens the profile's files, shows who is visiting, their currencies, bag and keepsake box,
 /// and redraws the two containers when the gift shop closes (purchases add items without telling the screens).
 /// </summary>
-public class HubScript : Component
+internal class HubScript : Component
 {
     public const string NoProfileKey = "No profile chosen";
 

@@ -9,7 +9,7 @@ namespace Veyla.Visit;
 /// Moves the scene's notices to a corner where they cover nothing the visitor is reading (in the lounge, above the
 /// gear; over the gift shop, at the bottom left under its list) and, when asked, back to where they were.
 /// </summary>
-public sealed class NoticeCorner : Component
+internal sealed class NoticeCorner : Component
 {
     /// <summary>The corner of the screen, 0 or 1 on each axis (y down).</summary>
     [Configured]

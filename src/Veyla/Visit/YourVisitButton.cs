@@ -8,7 +8,7 @@ using Veyla.Style;
 namespace Veyla.Visit;
 
 /// <summary>The menu's way to the visit: "Your visit", below the button that enters the gallery.</summary>
-public static class YourVisitButton
+internal static class YourVisitButton
 {
     public static readonly Vector2 Size = new(300f, VeylaSpacing.ControlHeight);
 

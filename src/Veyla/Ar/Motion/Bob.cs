@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>Floats its object up and down about where it was placed.</summary>
-public class Bob : Component
+internal class Bob : Component
 {
     public float amplitude = 0.03f;
     public float periodSeconds = 2.4f;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>Turns its object steadily about a local axis.</summary>
-public class Spin : Component
+internal class Spin : Component
 {
     public Vector3 axis = new Vector3(0f, 1f, 0f);
     public float degreesPerSecond = 45f;

@@ -9,7 +9,7 @@ using Engine.Physics;
 /// where an artwork has them, a horizontal drag of one finger turns the selected content around its up axis, and a
 /// pinch of two fingers scales it. Touches that start on a control are the control's.
 /// </summary>
-public class ArTouchGestures : Component
+internal class ArTouchGestures : Component
 {
     public const float DegreesPerScaledPixel = 0.4f;
     public const float MinScale = 0.5f;

@@ -3,7 +3,7 @@ using Engine.Scenes;
 using Veyla;
 
 /// <summary>Adds the touch manager and the AR view's gestures to a scene, and with <c>--debug</c> the finger log.</summary>
-public static class ArTouchInput
+internal static class ArTouchInput
 {
     public const string ObjectName = "Touch Input";
 

@@ -7,7 +7,7 @@ using Lang = Brevant.Language.Language;
 namespace Veyla.Scenes.FrontDoor;
 
 /// <summary>Marks a language button while its language is the current one: an underline, and its label in the accent.</summary>
-public sealed class CurrentLanguageMark : Component
+internal sealed class CurrentLanguageMark : Component
 {
     [Configured]
     private Lang _language;

@@ -9,7 +9,7 @@ namespace Veyla.Scenes.FrontDoor;
 /// Fills the image on its object with a picture file decoded on a worker, so the scene that shows it is built without
 /// waiting for the decode; the image stays hidden until the picture is there, and the picture goes with the object.
 /// </summary>
-public sealed class DecodedPicture : Component
+internal sealed class DecodedPicture : Component
 {
     public string Path = string.Empty;
 

@@ -9,7 +9,7 @@ using Lang = Brevant.Language.Language;
 namespace Veyla.Scenes.FrontDoor;
 
 /// <summary>A row of the six languages, each named in itself, the current one marked; a press switches the language.</summary>
-public static class LanguageRow
+internal static class LanguageRow
 {
     public const float UnderlineHeight = 3f;
 
