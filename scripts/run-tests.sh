@@ -5,6 +5,8 @@ source "$(dirname "$0")/setup.sh"
 veyla_setup xvfb xauth opencv-doc libxtst6 "${package_test_tools[@]}"
 
 cd "$repo_root"
+# The code's own style (.editorconfig): a change that breaks it fails here, before the build.
+dotnet format Veyla.slnx --verify-no-changes --no-restore --verbosity quiet
 dotnet build Veyla.slnx -c Release --no-restore --verbosity quiet -nologo
 
 # The packages are built once, before the tests (the package tests unpack and run them), so that no publish runs

@@ -101,8 +101,20 @@ public sealed class VirtualGallerySource : ICameraSource
     /// <summary>The virtual camera's placement; kept inside the room.</summary>
     public GalleryView View
     {
-        get { lock (_gate) return _view; }
-        set { lock (_gate) _view = Clamp(value); }
+        get
+        {
+            lock (_gate)
+            {
+                return _view;
+            }
+        }
+        set
+        {
+            lock (_gate)
+            {
+                _view = Clamp(value);
+            }
+        }
     }
 
     /// <summary>Turns the view, then walks it along its new heading; the room keeps it inside.</summary>

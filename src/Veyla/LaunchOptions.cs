@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using Cli;
 using Veyla.Cameras;
 using Veyla.Scenes;
-using Cli;
 
 namespace Veyla;
 

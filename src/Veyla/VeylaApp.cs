@@ -1,8 +1,8 @@
+using Ar;
 using Engine.App;
 using Engine.Logging;
 using Engine.Raylib.Hosting;
 using Engine.Runtime;
-using Ar;
 using Veyla.Cameras;
 using Veyla.Scenes;
 using Veyla.Startup;

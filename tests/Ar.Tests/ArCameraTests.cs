@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ar;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -6,7 +7,6 @@ using Engine.Runtime;
 using OpenCvSharp;
 using Tracking.Cameras;
 using Tracking.Datasets;
-using Ar;
 using Tracking.Synthetic;
 using Tracking.Targets;
 using Tracking.Tests.Support;

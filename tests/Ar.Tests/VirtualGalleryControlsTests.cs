@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Runtime;
+using Gallery;
 using OpenCvSharp;
 using Tracking.Cameras;
-using Gallery;
 
 namespace Ar.Tests;
 

@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using Gallery;
+using OpenCvSharp;
 
 namespace Gallery.Tests;
 

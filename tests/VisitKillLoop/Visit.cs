@@ -4,8 +4,8 @@ using Engine.Authoring;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Veyla.Assets;
 using Veyla.Album;
+using Veyla.Assets;
 using Veyla.Scenes;
 using Veyla.Visit;
 

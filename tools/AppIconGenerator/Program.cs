@@ -1,7 +1,7 @@
 using System.CommandLine;
 using AppIconGenerator;
-using OpenCvSharp;
 using Cli;
+using OpenCvSharp;
 
 // Draws the app's icon from one of the collection's artworks, in every size of the desktop's icon theme, laid out as
 // the theme's folders ("48x48/apps/org.veyla.Veyla.png") so the package copies the tree as it is.

@@ -1,10 +1,10 @@
 using System.CommandLine;
+using Cli;
 using DatasetBuilder;
 using OpenCvSharp;
 using Tracking.Datasets;
 using Tracking.Pictures;
 using Tracking.Vision;
-using Cli;
 
 // Builds "<manifest name>.dat" and ".xml" per manifest and rates every target.
 var manifestsArgument = new Argument<string[]>("manifests")
@@ -20,7 +20,9 @@ var command = new RootCommand("Trains every target of each manifest, writes the 
 };
 var (parsed, exit) = CommandLineRun.Parse(command, args, Console.Out, Console.Error);
 if (exit is { } code)
+{
     return code;
+}
 
 // OpenCV's own warnings (about a picture's colour profile, say) are not the builder's to show.
 Cv2.SetLogLevel(OpenCvSharp.LogLevel.ERROR);
@@ -42,9 +44,14 @@ foreach (string manifestPath in parsed.GetValue(manifestsArgument)!)
 // Every picture is checked before any training starts, so a typo in the last manifest costs no minutes.
 var missing = manifests.SelectMany(m => m.Entries).Where(e => !File.Exists(e.ImagePath)).ToList();
 foreach (var entry in missing)
+{
     BuilderConsole.Error($"the image \"{entry.ImagePath}\" of target \"{entry.Name}\" does not exist");
+}
+
 if (missing.Count > 0)
+{
     return 1;
+}
 
 int poorTargets = 0;
 foreach (TargetManifest manifest in manifests)
@@ -59,12 +66,21 @@ foreach (TargetManifest manifest in manifests)
         {
             TargetManifest.Entry entry = manifest.Entries[t];
             if (ReadableHeader(entry.ImagePath) is { } refusal)
+            {
                 return $"cannot use the image \"{entry.ImagePath}\" of target \"{entry.Name}\": {refusal}";
+            }
+
             using Mat picture = Cv2.ImRead(entry.ImagePath, ImreadModes.Color);
             if (picture.Empty())
+            {
                 return $"cannot read the image \"{entry.ImagePath}\" of target \"{entry.Name}\"";
+            }
+
             if (ProportionCheck.Mismatch(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height) is { } mismatch)
+            {
                 warnings.Add(mismatch);
+            }
+
             var description = new TargetDescription(entry.Name, entry.WidthMetres, entry.HeightMetres, picture.Width, picture.Height);
             int done = t;
             targets.Add(TargetTrainer.Train(picture, description, progress: (view, views) =>
@@ -82,7 +98,10 @@ foreach (TargetManifest manifest in manifests)
     DatasetFile.Write(output, new Dataset(manifest.DatasetName, targets));
     BuilderConsole.Ratings(ratings);
     foreach (string warning in warnings)
+    {
         BuilderConsole.Warning(warning);
+    }
+
     foreach (var (name, rating) in ratings)
     {
         if (!rating.TracksWell)

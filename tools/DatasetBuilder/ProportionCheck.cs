@@ -14,7 +14,10 @@ internal static class ProportionCheck
         double declared = widthMetres / heightMetres;
         double picture = widthPixels / (double)heightPixels;
         if (Math.Abs(declared - picture) / picture <= Tolerance)
+        {
             return null;
+        }
+
         return string.Create(CultureInfo.InvariantCulture,
             $"\"{name}\" is declared {widthMetres:0.###} x {heightMetres:0.###} m ({declared:0.00}:1) but its picture is {widthPixels} x {heightPixels} px ({picture:0.00}:1): the content will sit stretched on the artwork; declare {widthMetres:0.###} x {widthMetres / picture:0.###} m");
     }

@@ -17,12 +17,18 @@ internal sealed record TargetManifest(string DatasetName, IReadOnlyList<TargetMa
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#'))
+            {
                 continue;
+            }
+
             string[] fields = line.Split(';');
             if (fields.Length != 4
                 || !double.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double width) || !(width > 0)
                 || !double.TryParse(fields[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double height) || !(height > 0))
+            {
                 throw new FormatException($"{path}:{i + 1}: expected \"name;image file;width metres;height metres\" with positive sizes, got \"{line}\"");
+            }
+
             entries.Add(new Entry(fields[0].Trim(), Path.Combine(folder, fields[1].Trim()), width, height));
         }
         return new TargetManifest(Path.GetFileNameWithoutExtension(path), entries);

@@ -1,6 +1,6 @@
 using System.CommandLine;
-using KeepsakeIconGenerator;
 using Cli;
+using KeepsakeIconGenerator;
 
 // Draws the gift shop's icons from the collection's artworks into a folder: a postcard, a print and a pin of each
 // artwork, the museum's guide book and tote bag, and the two currencies.

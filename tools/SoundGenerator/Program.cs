@@ -1,7 +1,7 @@
 using System.CommandLine;
+using Cli;
 using Engine.Audio;
 using SoundGenerator;
-using Cli;
 
 // Writes the app's sounds as 16-bit mono WAV files. The output is deterministic: running it again gives the same bytes.
 var folderArgument = new Argument<string>("folder")

@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using ArtworkGenerator;
+using OpenCvSharp;
 using Tracking.Datasets;
 using Tracking.Vision;
 
@@ -19,18 +19,27 @@ internal static class BenchmarkTargets
         var pictures = new List<(string, Mat)>();
         string? folder = FindArtworkFolder();
         if (folder is not null)
+        {
             foreach (string file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
             {
                 if (pictures.Count == count)
+                {
                     break;
+                }
+
                 using Mat full = Cv2.ImRead(file, ImreadModes.Color);
                 pictures.Add((Path.GetFileNameWithoutExtension(file), Shrink(full, 640)));
             }
+        }
+
         int shipped = pictures.Count;
         var painted = new (string, Mat)?[count - shipped];
         Parallel.For(0, painted.Length, i => painted[i] = PaintRated(i));
         foreach (var p in painted)
+        {
             pictures.Add(p!.Value);
+        }
+
         return pictures;
     }
 
@@ -62,7 +71,10 @@ internal static class BenchmarkTargets
         var targets = new ImageTarget[count];
         Parallel.For(0, count, i => targets[i] = Train(pictures[i].Name, pictures[i].Picture));
         foreach (var (_, picture) in pictures)
+        {
             picture.Dispose();
+        }
+
         DatasetFile.Write(folder, new Dataset(name, targets));
         return dat;
     }
@@ -85,7 +97,10 @@ internal static class BenchmarkTargets
         {
             Mat picture = BenchmarkCollection.Paint(index, 640);
             if (TargetRater.Rate(picture).TracksWell)
+            {
                 return (BenchmarkCollection.Name(number), picture);
+            }
+
             picture.Dispose();
         }
     }
@@ -99,7 +114,9 @@ internal static class BenchmarkTargets
         {
             string candidate = Path.Combine(dir.FullName, "src", "Veyla", "Assets", "Artworks");
             if (Directory.Exists(candidate) && Directory.GetFiles(candidate, "*.png").Length > 0)
+            {
                 return candidate;
+            }
         }
         return null;
     }
@@ -114,7 +131,10 @@ internal static class BenchmarkTargets
     {
         double scale = (double)longSide / Math.Max(picture.Width, picture.Height);
         if (scale >= 1)
+        {
             return picture.Clone();
+        }
+
         var small = new Mat();
         Cv2.Resize(picture, small, new Size(Math.Round(picture.Width * scale), Math.Round(picture.Height * scale)), 0, 0, InterpolationFlags.Area);
         return small;

@@ -29,7 +29,10 @@ public static class FalseRecognitionReport
         Cv2.SetNumThreads(1);
         List<string> photos = RecognitionQualityReport.PhotoFiles();
         if (saveFolder is not null)
+        {
             Directory.CreateDirectory(saveFolder);
+        }
+
         foreach (int count in targetCounts)
         {
             Dataset dataset = BenchmarkTargets.ManyTargets(count);
@@ -43,14 +46,22 @@ public static class FalseRecognitionReport
                 tracker.Reset();
                 TargetObservation? seen = null;
                 for (int f = 0; f < attemptFrames && seen is null; f++)
+                {
                     seen = tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).FirstOrDefault(o => o.Status != TrackingStatus.NoPose);
+                }
+
                 if (seen is null)
+                {
                     continue;
+                }
+
                 falseCount++;
                 Console.WriteLine($"{count,5} targets: frame {i} ({Describe(photos, i)}) -> {seen.Name}, {seen.Status}, {seen.Inliers} inliers, "
                     + $"outline {Outline(seen.Corners)}, template {Confirmation(frame, byName[seen.Name], seen.TargetToFrame)}");
                 if (saveFolder is not null)
+                {
                     Cv2.ImWrite(Path.Combine(saveFolder, $"false-{count}-{i}-{seen.Name}.png"), frame);
+                }
             }
             Console.WriteLine($"{count,5} targets: {falseCount} false in {frames} ({photographs} photos)");
         }
@@ -60,7 +71,10 @@ public static class FalseRecognitionReport
     {
         int variants = 4 * photos.Count;
         if (i % 2 == 1 || i / 2 >= variants)
+        {
             return $"clutter {1000 + i}";
+        }
+
         int n = i / 2;
         string[] turns = ["as is", "mirrored", "turned half", "upside down"];
         return $"{Path.GetFileName(photos[n % photos.Count])}, {turns[n / photos.Count]}";

@@ -78,11 +78,14 @@ public class FeatureBenchmarks
         var source = new List<Point2f>();
         var destination = new List<Point2f>();
         foreach (DMatch[] p in pairs)
+        {
             if (p.Length == 2 && p[0].Distance < 0.8 * p[1].Distance)
             {
                 source.Add(_naiveTargetKeypoints[p[0].TrainIdx].Pt);
                 destination.Add(keypoints[p[0].QueryIdx].Pt);
             }
+        }
+
         return HomographyVerifier.Verify(source, destination, _target.Description.WidthPixels, _target.Description.HeightPixels, _gray.Size(), MatchThresholds.Default).Inliers;
     }
 

@@ -35,12 +35,17 @@ public class FrameTrackingBenchmarks
             double phase = i < FrameCount / 2 ? i : FrameCount - i;
             var placed = new List<(Mat, Homography)>();
             for (int t = 0; t < Targets; t++)
+            {
                 placed.Add((pictures[t].Picture, SyntheticFrames.Placement(pictures[t].Picture, width,
                     new Point2d(centres[t].X + 1.5 * phase, centres[t].Y + 0.8 * phase), 15 + 0.3 * phase, 0, 0.5 * phase)));
+            }
+
             _frames.Add(SyntheticFrames.Render(background, placed, new FrameEffects(3), i));
         }
         foreach (var (_, picture) in pictures)
+        {
             picture.Dispose();
+        }
 
         // While some targets are followed, the others are looked for every few frames.
         int followed = 0;
@@ -50,7 +55,9 @@ public class FrameTrackingBenchmarks
             followed = _tracker.Process(_frames[_next++ % FrameCount], BenchmarkTargets.Camera, _time).Count(o => o.Status == TrackingStatus.Tracked);
         }
         if (followed != Targets)
+        {
             throw new InvalidOperationException($"Only {followed} of {Targets} targets are tracked; the benchmark would time recognition.");
+        }
     }
 
     [Benchmark]
@@ -65,7 +72,10 @@ public class FrameTrackingBenchmarks
     {
         _tracker.Dispose();
         foreach (Mat frame in _frames)
+        {
             frame.Dispose();
+        }
+
         _frames.Clear();
     }
 }

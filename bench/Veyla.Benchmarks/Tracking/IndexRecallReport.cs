@@ -24,6 +24,7 @@ public static class IndexRecallReport
         var pictures = BenchmarkTargets.Pictures(3);
         var queries = new List<(ulong[] Descriptor, int Target)>();
         using (var extractor = new FeatureExtractor(OrbSettings.Frame))
+        {
             for (int i = 0; i < Frames; i++)
             {
                 int which = i % pictures.Count;
@@ -38,8 +39,11 @@ public static class IndexRecallReport
                 ulong[] words = MemoryMarshal.Cast<byte, ulong>(bytes).ToArray();
                 var random = new Random(i);
                 for (int q = 0; q < QueriesPerFrame; q++)
+                {
                     queries.Add((words.AsSpan(random.Next(features.Count) * 4, 4).ToArray(), which));
+                }
             }
+        }
 
         Console.WriteLine("targets  descriptors  build s  right | " + string.Join(" | ", budgets.Select(b => $"budget {b,4}: recall, right target, µs/query")));
         foreach (int count in targetCounts)
@@ -54,12 +58,22 @@ public static class IndexRecallReport
 
             int rightByBruteForce = 0;
             for (int q = 0; q < queries.Count; q++)
+            {
                 if (truth[q].Target == queries[q].Target && truth[q].Distance <= MatchThresholds.Default.MaxDescriptorDistance)
+                {
                     rightByBruteForce++;
+                }
+            }
+
             var cells = new List<string>();
             foreach (int budget in budgets)
+            {
                 for (int q = 0; q < queries.Count; q++)
+                {
                     index.NearestTarget(queries[q].Descriptor, budget, out _);
+                }
+            }
+
             foreach (int budget in budgets)
             {
                 int relevant = 0, found = 0, right = 0;
@@ -68,12 +82,20 @@ public static class IndexRecallReport
                 {
                     int target = index.NearestTarget(queries[q].Descriptor, budget, out int distance);
                     if (truth[q].Distance > MatchThresholds.Default.MaxDescriptorDistance)
+                    {
                         continue;
+                    }
+
                     relevant++;
                     if (distance == truth[q].Distance)
+                    {
                         found++;
+                    }
+
                     if (target == queries[q].Target && distance <= MatchThresholds.Default.MaxDescriptorDistance)
+                    {
                         right++;
+                    }
                 }
                 double micro = stopwatch.Elapsed.TotalMilliseconds * 1000 / queries.Count;
                 cells.Add($"{100.0 * found / Math.Max(1, relevant),5:F1}%  {right,4}  {micro,6:F1}");

@@ -38,7 +38,10 @@ internal sealed class NaivePipeline : IDisposable
         using var all = new Mat();
         Cv2.VConcat(rows.ToArray(), all);
         foreach (Mat m in rows)
+        {
             m.Dispose();
+        }
+
         int total = all.Rows;
         for (int start = 0; start < total; start += RowsPerPart)
         {
@@ -54,7 +57,9 @@ internal sealed class NaivePipeline : IDisposable
         using var descriptors = new Mat();
         _orb.DetectAndCompute(gray, null, out KeyPoint[] keypoints, descriptors);
         if (keypoints.Length < MinInliers)
+        {
             return null;
+        }
         // The two nearest over every part, as one matcher over all rows would give them.
         var pairs = new DMatch[keypoints.Length][];
         int offset = 0;
@@ -62,12 +67,15 @@ internal sealed class NaivePipeline : IDisposable
         {
             DMatch[][] found = _matcher.KnnMatch(descriptors, part, 2);
             foreach (DMatch[] f in found)
+            {
                 foreach (DMatch m in f)
                 {
                     var shifted = new DMatch(m.QueryIdx, m.TrainIdx + offset, m.Distance);
                     DMatch[]? kept = pairs[m.QueryIdx];
                     pairs[m.QueryIdx] = kept is null ? [shifted] : [.. kept.Append(shifted).OrderBy(d => d.Distance).Take(2)];
                 }
+            }
+
             offset += part.Rows;
 
         }
@@ -75,22 +83,37 @@ internal sealed class NaivePipeline : IDisposable
         foreach (DMatch[]? p in pairs)
         {
             if (p is null || p.Length < 2 || p[0].Distance >= 0.8 * p[1].Distance)
+            {
                 continue;
+            }
+
             int target = _targetOfRow[p[0].TrainIdx];
             if (!votes.TryGetValue(target, out var lists))
+            {
                 votes[target] = lists = (new List<Point2f>(), new List<Point2f>());
+            }
+
             lists.Target.Add(_pointOfRow[p[0].TrainIdx]);
             lists.Frame.Add(keypoints[p[0].QueryIdx].Pt);
         }
         if (votes.Count == 0)
+        {
             return null;
+        }
+
         var (best, (source, destination)) = votes.MaxBy(v => v.Value.Target.Count);
         if (source.Count < MinInliers)
+        {
             return null;
+        }
+
         using var inliers = new Mat();
         using Mat h = Cv2.FindHomography(InputArray.Create(source), InputArray.Create(destination), HomographyMethods.Ransac, 5, inliers);
         if (h.Empty() || Cv2.CountNonZero(inliers) < MinInliers)
+        {
             return null;
+        }
+
         return (_targets[best].Name, Homography.FromMat(h));
     }
 
@@ -99,6 +122,8 @@ internal sealed class NaivePipeline : IDisposable
         _orb.Dispose();
         _matcher.Dispose();
         foreach (Mat part in _parts)
+        {
             part.Dispose();
+        }
     }
 }

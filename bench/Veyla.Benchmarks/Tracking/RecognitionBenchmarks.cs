@@ -32,10 +32,15 @@ public class RecognitionBenchmarks
         var pictures = BenchmarkTargets.Pictures(Math.Min(Targets, 8));
         // A collection cached by a run that did not find the artworks would time only misses.
         if (pictures.Any(p => dataset.Targets.All(t => t.Name != p.Name)))
+        {
             throw new InvalidOperationException($"{BenchmarkTargets.ManyTargetsFile(Targets)} lacks the artworks the frames show; delete it to have it built again.");
+        }
+
         _frames.AddRange(Frames(pictures));
         foreach (var (_, picture) in pictures)
+        {
             picture.Dispose();
+        }
     }
 
     /// <summary>The frames an attempt is timed on, each showing one of the pictures in turn.</summary>
@@ -63,7 +68,10 @@ public class RecognitionBenchmarks
         int frames = (_tracker.IndexCount + TrackerSettings.Default.IndexesPerFrame - 1) / TrackerSettings.Default.IndexesPerFrame;
         int seen = 0;
         for (int f = 0; f < frames && seen == 0; f++)
+        {
             seen = _tracker.Process(frame, BenchmarkTargets.Camera, f / 30.0).Count;
+        }
+
         return seen;
     }
 
@@ -72,7 +80,10 @@ public class RecognitionBenchmarks
     {
         _tracker.Dispose();
         foreach (Mat frame in _frames)
+        {
             frame.Dispose();
+        }
+
         _frames.Clear();
     }
 }

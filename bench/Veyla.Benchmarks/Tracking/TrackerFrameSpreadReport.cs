@@ -51,7 +51,10 @@ public static class TrackerFrameSpreadReport
             var tracked = tracker.Process(sequence[next++ % Loop], BenchmarkTargets.Camera, time).Count(o => o.Status == TrackingStatus.Tracked);
             var ms = clock.Elapsed.TotalMilliseconds;
             if (tracked == 0)
+            {
                 continue;
+            }
+
             all.Add(ms);
             // The tracker counts its frames from one and, while following, looks for the others every few frames.
             bool recognised = (31 + i) % tracker.Settings.RecognizeEveryFramesWhileTracking == 0;
@@ -61,7 +64,10 @@ public static class TrackerFrameSpreadReport
         static string Stats(List<double> v)
         {
             if (v.Count == 0)
+            {
                 return "none";
+            }
+
             v.Sort();
             return string.Create(CultureInfo.InvariantCulture, $"{v.Count} frames, median {v[v.Count / 2]:0.00} ms, p99 {v[Math.Min(v.Count - 1, (int)(v.Count * 0.99))]:0.00} ms, max {v[^1]:0.00} ms");
         }
@@ -71,8 +77,13 @@ public static class TrackerFrameSpreadReport
         Console.WriteLine($"  frames that recognised:  {Stats(recognising)}");
         Console.WriteLine($"  frames that only follow: {Stats(following)}");
         foreach (var frame in sequence)
+        {
             frame.Dispose();
+        }
+
         foreach (var (_, picture) in pictures)
+        {
             picture.Dispose();
+        }
     }
 }

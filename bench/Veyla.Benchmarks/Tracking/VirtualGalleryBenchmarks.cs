@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using OpenCvSharp;
 using Gallery;
+using OpenCvSharp;
 
 namespace Veyla.Benchmarks.Tracking;
 

@@ -1,8 +1,8 @@
 using Ar;
 using Brevant;
 using Engine.Hosting;
-using Veyla.Cameras;
 using Veyla.Album;
+using Veyla.Cameras;
 using Veyla.Scenes;
 
 namespace Veyla.Benchmarks.Veyla;

@@ -1,7 +1,7 @@
 using Brevant.Language;
+using Brevant.UI;
 using Engine.Core;
 using Engine.UI;
-using Brevant.UI;
 using EngineText = Engine.UI.Text;
 
 namespace Brevant;

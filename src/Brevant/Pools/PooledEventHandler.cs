@@ -1,7 +1,7 @@
-using Engine.Input;
 using System.Globalization;
 using Brevant.Pools;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Engine.Core;
 using Engine.Authoring;
+using Engine.Core;
 using Engine.Resources;
 using Engine.Runtime;
 

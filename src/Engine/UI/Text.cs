@@ -1,6 +1,6 @@
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Fonts;
+using Engine.Rendering;
 using TextFont = Engine.Fonts.Font;
 
 namespace Engine.UI;

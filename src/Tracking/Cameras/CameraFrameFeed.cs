@@ -34,7 +34,13 @@ public sealed class CameraFrameFeed : IDisposable
     /// <summary>The error that stopped the worker, if any.</summary>
     public Exception? Fault
     {
-        get { lock (_gate) return _fault; }
+        get
+        {
+            lock (_gate)
+            {
+                return _fault;
+            }
+        }
     }
 
     /// <summary>

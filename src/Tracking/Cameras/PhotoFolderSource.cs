@@ -34,7 +34,10 @@ public sealed class PhotoFolderSource : ICameraSource
     public PhotoFolderSource(string folder, double secondsPerPhoto = 3, int frameWidthPixels = 640, int frameHeightPixels = 480, Func<string, bool>? isOrdinaryFile = null)
     {
         if (secondsPerPhoto <= 0)
+        {
             throw new ArgumentOutOfRangeException(nameof(secondsPerPhoto), "Each photo is shown for a positive time.");
+        }
+
         _folder = folder;
         _secondsPerPhoto = secondsPerPhoto;
         _isOrdinaryFile = isOrdinaryFile ?? (path => new FileInfo(path).Length > 0);
@@ -58,13 +61,19 @@ public sealed class PhotoFolderSource : ICameraSource
     public bool Open()
     {
         if (!Directory.Exists(_folder))
+        {
             return Fail($"The photo folder \"{_folder}\" does not exist.");
+        }
+
         _files = Directory.EnumerateFiles(_folder)
             .Where(f => Extensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
             .Order(StringComparer.Ordinal)
             .ToList();
         if (_files.Count == 0)
+        {
             return Fail($"The photo folder \"{_folder}\" holds no photos ({string.Join(", ", Extensions)}).");
+        }
+
         FailureReason = null;
         return true;
     }
@@ -98,16 +107,28 @@ public sealed class PhotoFolderSource : ICameraSource
         }
 
         if (_files.Count == 0)
+        {
             return Fail(FailureReason ?? "The photo folder is not open.");
+        }
+
         if (double.IsNaN(_startSeconds))
+        {
             _startSeconds = timeSeconds;
+        }
+
         long slide = (long)Math.Floor((timeSeconds - _startSeconds) / _secondsPerPhoto);
         if (slide == _lastShown || busy)
+        {
             return false;
+        }
+
         _lastShown = slide;
         string file = _files[(int)(slide % _files.Count)];
         lock (_gate)
+        {
             _loading = true;
+        }
+
         _idle.Reset();
         ThreadPool.QueueUserWorkItem(_ => Deliver(Load(file)));
         return false;
@@ -154,15 +175,27 @@ public sealed class PhotoFolderSource : ICameraSource
         try
         {
             if (!_isOrdinaryFile(file))
+            {
                 return LoadedPhoto.Failed(file, "it is not an ordinary file");
+            }
+
             var bytes = ReadLimited(file);
             if (bytes is null)
+            {
                 return LoadedPhoto.Failed(file, $"it is larger than {MaxPhotoBytes / (1024 * 1024)} MB");
+            }
+
             if (PictureHeader.Refusal(bytes) is { } refusal)
+            {
                 return LoadedPhoto.Failed(file, refusal);
+            }
+
             using Mat photo = Cv2.ImDecode(bytes, ImreadModes.Color);
             if (photo.Empty())
+            {
                 return LoadedPhoto.Failed(file, "it is not a picture OpenCV can decode");
+            }
+
             var frame = new Mat();
             Fit(photo, frame);
             return new LoadedPhoto(file, frame, null);
@@ -183,7 +216,10 @@ public sealed class PhotoFolderSource : ICameraSource
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
             if (buffer.Length + read > MaxPhotoBytes)
+            {
                 return null;
+            }
+
             buffer.Write(chunk, 0, read);
         }
 
@@ -196,7 +232,9 @@ public sealed class PhotoFolderSource : ICameraSource
         _lastShown = -1;
         PhotoSkipped?.Invoke($"The photo \"{file}\" is skipped: {problem}.");
         if (_files.Count == 0)
+        {
             Fail($"The photo folder \"{_folder}\" holds no photo that can be read.");
+        }
     }
 
     // Scales the photo to fit the frame and centres it on black, keeping its proportions.

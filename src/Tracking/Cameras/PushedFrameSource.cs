@@ -21,7 +21,13 @@ public sealed class PushedFrameSource : ICameraSource
 
     public Size FrameSize
     {
-        get { lock (_gate) return _newest?.Size() ?? default; }
+        get
+        {
+            lock (_gate)
+            {
+                return _newest?.Size() ?? default;
+            }
+        }
     }
 
     public bool Open()
@@ -45,7 +51,10 @@ public sealed class PushedFrameSource : ICameraSource
     public void Push(ReadOnlySpan<byte> bgrPixels, int widthPixels, int heightPixels)
     {
         if (bgrPixels.Length != widthPixels * heightPixels * 3)
+        {
             throw new ArgumentException("The buffer does not match the frame size.", nameof(bgrPixels));
+        }
+
         lock (_gate)
         {
             _newest ??= new Mat();
@@ -60,7 +69,10 @@ public sealed class PushedFrameSource : ICameraSource
         lock (_gate)
         {
             if (!_open || !_unread || _newest is null)
+            {
                 return false;
+            }
+
             _newest.CopyTo(destination);
             _unread = false;
             return true;

@@ -39,11 +39,20 @@ public sealed class VideoFileSource : ICameraSource
     public bool Open()
     {
         if (IsOpen)
+        {
             return true;
+        }
+
         if (!File.Exists(_path))
+        {
             return Fail($"The video \"{_path}\" does not exist.");
+        }
+
         if (!_isOrdinaryFile(_path))
+        {
             return Fail($"The video \"{_path}\" is not an ordinary file.");
+        }
+
         var capture = new VideoCapture(_path);
         if (!capture.IsOpened())
         {
@@ -61,24 +70,37 @@ public sealed class VideoFileSource : ICameraSource
     public bool TryReadNewest(Mat destination, double timeSeconds)
     {
         if (_capture is null)
+        {
             return Fail(FailureReason ?? "The video is not open.");
+        }
+
         if (double.IsNaN(_startSeconds))
+        {
             _startSeconds = timeSeconds;
+        }
         // Frames are counted from the start without wrapping, so a loop shows frame 0 again as new.
         long played = (long)Math.Floor((timeSeconds - _startSeconds) * FramesPerSecond);
         if (played == _lastShown)
+        {
             return false;
+        }
+
         long due = _frameCount > 0 ? played % _frameCount : played;
 
         if (due < _nextFrame)
+        {
             Rewind(due);
+        }
         // Decode forward to the due frame; frames in between are skipped, as a live camera would.
         while (_nextFrame <= due)
         {
             if (!_capture.Read(destination) || destination.Empty())
             {
                 if (_nextFrame == 0)
+                {
                     return Fail($"The video \"{_path}\" holds no frames.");
+                }
+
                 _frameCount = _nextFrame;
                 due %= _frameCount;
                 Rewind(due);

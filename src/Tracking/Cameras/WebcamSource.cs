@@ -28,9 +28,15 @@ public sealed class WebcamSource : ICameraSource
     public bool Open()
     {
         if (IsOpen)
+        {
             return true;
+        }
+
         if (!File.Exists(DevicePath))
+        {
             return Fail($"No webcam: {DevicePath} does not exist.");
+        }
+
         VideoCapture capture;
         try
         {
@@ -58,9 +64,15 @@ public sealed class WebcamSource : ICameraSource
     public bool TryReadNewest(Mat destination, double timeSeconds)
     {
         if (_capture is null)
+        {
             return Fail(FailureReason ?? "The webcam is not open.");
+        }
+
         if (!_capture.Read(destination) || destination.Empty())
+        {
             return Fail($"The webcam {DevicePath} gives no frames (unplugged, or busy in another program).");
+        }
+
         FrameSize = destination.Size();
         FailureReason = null;
         return true;

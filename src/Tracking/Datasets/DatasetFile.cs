@@ -50,7 +50,10 @@ public static class DatasetFile
         try
         {
             if (RegularFile(datPath).Length < HeaderBytes)
+            {
                 return false;
+            }
+
             using var stream = new FileStream(datPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
             Span<byte> header = stackalloc byte[HeaderBytes];
             stream.ReadExactly(header);
@@ -79,9 +82,14 @@ public static class DatasetFile
         var (features, checksum) = DecodeDatabase(datPath, dat);
         var (descriptions, xmlChecksum) = DecodeDescription(xmlPath, xml);
         if (!string.Equals(checksum, xmlChecksum, StringComparison.OrdinalIgnoreCase))
+        {
             throw new DatasetFormatException(xmlPath, $"it does not describe \"{Path.GetFileName(datPath)}\" (database checksum differs)");
+        }
+
         if (descriptions.Count != features.Count)
+        {
             throw new DatasetFormatException(xmlPath, $"it lists {descriptions.Count} targets but the database holds {features.Count}");
+        }
 
         var targets = new ImageTarget[features.Count];
         for (int i = 0; i < targets.Length; i++)
@@ -89,7 +97,10 @@ public static class DatasetFile
             var (datName, widthPixels, heightPixels, targetFeatures) = features[i];
             TargetDescription description = descriptions[i];
             if (description.Name != datName || description.WidthPixels != widthPixels || description.HeightPixels != heightPixels)
+            {
                 throw new DatasetFormatException(xmlPath, $"target {i + 1} is \"{description.Name}\" {description.WidthPixels}x{description.HeightPixels} but the database has \"{datName}\" {widthPixels}x{heightPixels}");
+            }
+
             targets[i] = new ImageTarget(description, targetFeatures);
         }
         return new Dataset(name, targets);
@@ -102,7 +113,9 @@ public static class DatasetFile
         {
             writer.Write(dataset.Targets.Count);
             foreach (ImageTarget target in dataset.Targets)
+            {
                 WriteTarget(writer, target);
+            }
         }
 
         var file = new byte[HeaderBytes + payload.Length + ChecksumBytes];
@@ -133,7 +146,10 @@ public static class DatasetFile
         using var stream = new MemoryStream();
         var settings = new XmlWriterSettings { Indent = true, Encoding = new UTF8Encoding(false) };
         using (var writer = XmlWriter.Create(stream, settings))
+        {
             new XDocument(root).Save(writer);
+        }
+
         return stream.ToArray();
     }
 
@@ -186,7 +202,9 @@ public static class DatasetFile
         Span<byte> hash = stackalloc byte[ChecksumBytes];
         SHA256.HashData(file.AsSpan(0, file.Length - ChecksumBytes), hash);
         if (!hash.SequenceEqual(file.AsSpan(file.Length - ChecksumBytes)))
+        {
             throw new DatasetFormatException(path, "checksum mismatch (the file is damaged)");
+        }
 
         try
         {
@@ -194,9 +212,15 @@ public static class DatasetFile
             int count = ReadCount(reader, 1);
             var targets = new List<(string, int, int, TargetFeatures)>(count);
             for (int i = 0; i < count; i++)
+            {
                 targets.Add(ReadTarget(reader));
+            }
+
             if (reader.BaseStream.Position != payloadLength)
+            {
                 throw new InvalidDataException("bytes left over after the last target");
+            }
+
             return (targets, Convert.ToHexString(hash));
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or DecoderFallbackException or OverflowException)
@@ -209,18 +233,33 @@ public static class DatasetFile
     private static long CheckHeader(string path, ReadOnlySpan<byte> header, long fileLength)
     {
         if (header.Length < HeaderBytes)
+        {
             throw new DatasetFormatException(path, $"truncated header ({header.Length} bytes)");
+        }
+
         if (!header[..Magic.Length].SequenceEqual(Magic))
+        {
             throw new DatasetFormatException(path, "not an image-target database (wrong magic)");
+        }
+
         uint version = BinaryPrimitives.ReadUInt32LittleEndian(header[8..]);
         if (version != FormatVersion)
+        {
             throw new DatasetFormatException(path, VersionFault(version.ToString(CultureInfo.InvariantCulture)));
+        }
+
         long payloadLength = BinaryPrimitives.ReadInt64LittleEndian(header[12..]);
         if (payloadLength < 0 || payloadLength > MaxDatabaseBytes)
+        {
             throw new DatasetFormatException(path, $"its header announces {payloadLength} bytes of targets, more than a dataset file holds ({MaxDatabaseBytes})");
+        }
+
         long expected = HeaderBytes + payloadLength + ChecksumBytes;
         if (expected != fileLength)
+        {
             throw new DatasetFormatException(path, $"truncated or padded: header announces {expected} bytes, file has {fileLength}");
+        }
+
         return payloadLength;
     }
 
@@ -228,26 +267,38 @@ public static class DatasetFile
     {
         int nameBytes = reader.ReadInt32();
         if (nameBytes is <= 0 or > MaxNameBytes)
+        {
             throw new InvalidDataException($"target name of {nameBytes} bytes");
+        }
+
         string name = new UTF8Encoding(false, true).GetString(ReadExactly(reader, nameBytes));
         int width = ReadSide(reader, MaxSourceSidePixels, "picture");
         int height = ReadSide(reader, MaxSourceSidePixels, "picture");
         int count = ReadCount(reader, 4 * sizeof(ushort) + TargetFeatures.DescriptorBytes);
         var keypoints = new TargetKeypoint[count];
         for (int i = 0; i < count; i++)
+        {
             keypoints[i] = new TargetKeypoint(reader.ReadUInt16() / PositionSteps, reader.ReadUInt16() / PositionSteps,
                 reader.ReadUInt16() / SizeSteps, reader.ReadUInt16() / AngleSteps, 0);
+        }
+
         byte[] descriptors = ReadExactly(reader, count * TargetFeatures.DescriptorBytes);
         int flowCount = ReadCount(reader, 2 * sizeof(ushort));
         var flowPoints = new TargetKeypoint[flowCount];
         for (int i = 0; i < flowCount; i++)
+        {
             flowPoints[i] = new TargetKeypoint(reader.ReadUInt16() / PositionSteps, reader.ReadUInt16() / PositionSteps, 0, 0, 0);
+        }
+
         int templateWidth = ReadSide(reader, MaxTemplateSidePixels, "template");
         int templateHeight = ReadSide(reader, MaxTemplateSidePixels, "template");
         int templateBytes = reader.ReadInt32();
         long left = reader.BaseStream.Length - reader.BaseStream.Position;
         if (templateBytes <= 0 || templateBytes > left)
+        {
             throw new InvalidDataException($"a template of {templateBytes} bytes does not fit in the remaining {left} bytes");
+        }
+
         byte[] template = ReadExactly(reader, templateBytes);
         return (name, width, height, TargetFeatures.WithEncodedTemplate(keypoints, descriptors, flowPoints, templateWidth, templateHeight, template));
     }
@@ -256,7 +307,10 @@ public static class DatasetFile
     {
         int side = reader.ReadInt32();
         if (side <= 0 || side > max)
+        {
             throw new InvalidDataException($"a {what} side of {side} pixels (at most {max})");
+        }
+
         return side;
     }
 
@@ -267,7 +321,10 @@ public static class DatasetFile
         int count = reader.ReadInt32();
         long left = reader.BaseStream.Length - reader.BaseStream.Position;
         if (count < 0 || (long)count * bytesPerItem > left)
+        {
             throw new InvalidDataException($"count {count} exceeds the remaining {left} bytes");
+        }
+
         return count;
     }
 
@@ -275,7 +332,10 @@ public static class DatasetFile
     {
         byte[] bytes = reader.ReadBytes(count);
         if (bytes.Length != count)
+        {
             throw new EndOfStreamException($"needed {count} bytes, found {bytes.Length}");
+        }
+
         return bytes;
     }
 
@@ -294,10 +354,16 @@ public static class DatasetFile
 
         XElement root = document.Root!;
         if (root.Name != "ImageTargetDataset")
+        {
             throw new DatasetFormatException(path, $"root element is <{root.Name}>, expected <ImageTargetDataset>");
+        }
+
         string version = RequiredAttribute(path, root, "version");
         if (version != FormatVersion.ToString(CultureInfo.InvariantCulture))
+        {
             throw new DatasetFormatException(path, VersionFault(version));
+        }
+
         string checksum = RequiredAttribute(path, root, "databaseChecksum");
 
         var targets = new List<TargetDescription>();
@@ -326,7 +392,10 @@ public static class DatasetFile
         string text = RequiredAttribute(path, element, attribute);
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
             || !double.IsFinite(value) || value <= 0)
+        {
             throw new DatasetFormatException(path, $"target \"{target}\" has {attribute}=\"{text}\", expected a positive number");
+        }
+
         return value;
     }
 
@@ -338,19 +407,28 @@ public static class DatasetFile
         {
             FileInfo info = RegularFile(path);
             if (info.Exists && info.Length > maxBytes)
+            {
                 throw new DatasetFormatException(path, $"{info.Length} bytes, more than a dataset file holds ({maxBytes})");
+            }
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = info.Exists ? info.Length : 0;
             Span<byte> header = stackalloc byte[HeaderBytes];
             int headLength = checkHeader ? stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) : 0;
             if (checkHeader)
+            {
                 CheckHeader(path, header[..headLength], length);
+            }
+
             var bytes = new byte[length];
             header[..headLength].CopyTo(bytes);
             stream.ReadExactly(bytes.AsSpan(headLength));
 
             if (stream.ReadByte() != -1)
+            {
                 throw new DatasetFormatException(path, "it grew while it was read");
+            }
+
             return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -367,19 +445,34 @@ public static class DatasetFile
         {
             FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
             if (target is null || Directory.Exists(target.FullName))
+            {
                 throw new DatasetFormatException(path, $"it is a link to the folder \"{link}\", not to a file");
+            }
+
             if (!target.Exists)
+            {
                 throw new DatasetFormatException(path, $"it is a link to \"{link}\", which does not exist");
+            }
+
             info = new FileInfo(target.FullName);
             if (info.Length == 0)
+            {
                 throw new DatasetFormatException(path, $"it is a link to \"{link}\", which is empty, or not a regular file (a FIFO or a device)");
+            }
+
             return info;
         }
 
         if (Directory.Exists(path))
+        {
             throw new DatasetFormatException(path, "it is a folder, not a file");
+        }
+
         if (info.Exists && info.Length == 0)
+        {
             throw new DatasetFormatException(path, "empty, or not a regular file (a FIFO or a device)");
+        }
+
         return info;
     }
 

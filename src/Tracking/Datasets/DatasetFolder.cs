@@ -22,7 +22,9 @@ public static class DatasetFolder
         {
             string extension = Path.GetExtension(file);
             if (extension is DatasetFile.DatExtension or DatasetFile.XmlExtension)
+            {
                 baseNames.Add(Path.ChangeExtension(file, null));
+            }
         }
 
         foreach (string basePath in baseNames)

@@ -26,16 +26,25 @@ public sealed class TargetFeatures
         : this(keypoints, descriptors, flowPoints, templateWidthPixels, templateHeightPixels)
     {
         if (templateGray.Length != templateWidthPixels * templateHeightPixels)
+        {
             throw new ArgumentException("Template bytes do not match its size.", nameof(templateGray));
+        }
+
         _templateGray = templateGray;
     }
 
     private TargetFeatures(TargetKeypoint[] keypoints, byte[] descriptors, TargetKeypoint[] flowPoints, int templateWidthPixels, int templateHeightPixels)
     {
         if (descriptors.Length != keypoints.Length * DescriptorBytes)
+        {
             throw new ArgumentException("Descriptor bytes do not match the keypoint count.", nameof(descriptors));
+        }
+
         if (templateWidthPixels <= 0 || templateHeightPixels <= 0)
+        {
             throw new ArgumentException("A template has a size.", nameof(templateWidthPixels));
+        }
+
         Keypoints = keypoints;
         Descriptors = descriptors;
         FlowPoints = flowPoints;
@@ -69,7 +78,9 @@ public sealed class TargetFeatures
             {
                 _templateGray = TryDecodeTemplate(_encodedTemplate, TemplateWidthPixels, TemplateHeightPixels);
                 if (_templateGray is not null)
+                {
                     _encodedTemplate = null;
+                }
             }
             gray = _templateGray;
             return gray is not null;
@@ -82,7 +93,9 @@ public sealed class TargetFeatures
         get
         {
             lock (_gate)
+            {
                 return _encodedTemplate;
+            }
         }
     }
 
@@ -98,10 +111,16 @@ public sealed class TargetFeatures
         // Its header must announce that size before a pixel is decoded: a small file can hold a huge picture.
         if (!Pictures.PictureHeader.TryRead(encoded, out _, out int announcedWidth, out int announcedHeight)
             || announcedWidth != widthPixels || announcedHeight != heightPixels)
+        {
             return null;
+        }
+
         using Mat decoded = Cv2.ImDecode(encoded, ImreadModes.Grayscale);
         if (decoded.Empty() || decoded.Width != widthPixels || decoded.Height != heightPixels || decoded.Type() != MatType.CV_8UC1)
+        {
             return null;
+        }
+
         decoded.GetArray(out byte[] gray);
         return gray;
     }

@@ -20,7 +20,10 @@ internal static class SyntheticFrames
     {
         using Mat photo = Cv2.ImRead(path, ImreadModes.Color);
         if (photo.Empty())
+        {
             return null;
+        }
+
         double scale = Math.Max((double)widthPixels / photo.Width, (double)heightPixels / photo.Height);
         using var scaled = new Mat();
         Cv2.Resize(photo, scaled, new Size(Math.Ceiling(photo.Width * scale), Math.Ceiling(photo.Height * scale)));
@@ -40,7 +43,10 @@ internal static class SyntheticFrames
     {
         Mat frame = background.Clone();
         foreach (var (picture, pictureToFrame) in placements)
+        {
             Paste(frame, picture, pictureToFrame);
+        }
+
         Apply(frame, effects, seed);
         return frame;
     }
@@ -52,11 +58,17 @@ internal static class SyntheticFrames
     public static double CornerError(Homography estimated, Homography truth, int widthPixels, int heightPixels)
     {
         if (estimated.IsEmpty)
+        {
             return double.PositiveInfinity;
+        }
+
         Point2f[] a = estimated.Corners(widthPixels, heightPixels), b = truth.Corners(widthPixels, heightPixels);
         double sum = 0;
         for (int i = 0; i < 4; i++)
+        {
             sum += Math.Sqrt((a[i].X - b[i].X) * (a[i].X - b[i].X) + (a[i].Y - b[i].Y) * (a[i].Y - b[i].Y));
+        }
+
         return sum / 4;
     }
 
@@ -106,7 +118,10 @@ internal static class SyntheticFrames
             Cv2.Filter2D(frame, frame, -1, kernel, null, 0, BorderTypes.Reflect101);
         }
         if (effects.Gain != 1 || effects.Offset != 0)
+        {
             frame.ConvertTo(frame, MatType.CV_8UC3, effects.Gain, effects.Offset);
+        }
+
         if (effects.NoiseSigma > 0)
         {
             using var noise = new Mat(frame.Size(), MatType.CV_16SC3);

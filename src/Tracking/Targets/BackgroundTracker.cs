@@ -40,8 +40,20 @@ public sealed class BackgroundTracker : IDisposable
     /// <summary>The camera the next frames are interpreted with.</summary>
     public CameraIntrinsics Camera
     {
-        get { lock (_gate) return _camera; }
-        set { lock (_gate) _camera = value; }
+        get
+        {
+            lock (_gate)
+            {
+                return _camera;
+            }
+        }
+        set
+        {
+            lock (_gate)
+            {
+                _camera = value;
+            }
+        }
     }
 
     /// <summary>The most recent result, or null before the first; never waits.</summary>
@@ -76,21 +88,33 @@ public sealed class BackgroundTracker : IDisposable
             _pendingTime = timeSeconds;
             _pendingNumber = ++_submitted;
             if (replaced is not null)
+            {
                 DroppedFrames++;
+            }
         }
         if (replaced is null)
+        {
             _frameArrived.Release();
+        }
         else
+        {
             replaced.Release();
+        }
     }
 
     /// <summary>Queues a frame held in a byte buffer of rows without padding (1, 3 = BGR or 4 = BGRA channels).</summary>
     public void SubmitFrame(ReadOnlySpan<byte> pixels, int widthPixels, int heightPixels, int channels, double timeSeconds)
     {
         if (channels is not (1 or 3 or 4))
+        {
             throw new ArgumentOutOfRangeException(nameof(channels), "Frames have 1, 3 or 4 channels.");
+        }
+
         if (pixels.Length != widthPixels * heightPixels * channels)
+        {
             throw new ArgumentException("The buffer does not match the frame size.", nameof(pixels));
+        }
+
         ObjectDisposedException.ThrowIf(_stopping, this);
         var copy = _copies.Rent();
         copy.Bgr.Create(heightPixels, widthPixels, MatType.CV_8UC(channels));
@@ -104,7 +128,10 @@ public sealed class BackgroundTracker : IDisposable
     {
         result = Volatile.Read(ref _latest)!;
         if (result is null || result.FrameNumber <= _taken)
+        {
             return false;
+        }
+
         _taken = result.FrameNumber;
         return true;
     }
@@ -116,15 +143,27 @@ public sealed class BackgroundTracker : IDisposable
         while (true)
         {
             if (Latest?.FrameNumber >= frameNumber)
+            {
                 return true;
+            }
+
             if (Fault is not null)
+            {
                 return false;
+            }
+
             TimeSpan left = deadline - TimeSpan.FromTicks(Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
             if (left <= TimeSpan.Zero)
+            {
                 return false;
+            }
+
             _resultArrived.Reset();
             if (Latest?.FrameNumber >= frameNumber)
+            {
                 return true;
+            }
+
             _resultArrived.Wait(left);
         }
     }
@@ -138,7 +177,10 @@ public sealed class BackgroundTracker : IDisposable
             {
                 _frameArrived.Wait();
                 if (_stopping)
+                {
                     return;
+                }
+
                 CameraFrame frame;
                 double time;
                 long number;
@@ -146,7 +188,10 @@ public sealed class BackgroundTracker : IDisposable
                 lock (_gate)
                 {
                     if (_pending is null)
+                    {
                         continue;
+                    }
+
                     frame = _pending;
                     _pending = null;
                     time = _pendingTime;
@@ -177,7 +222,10 @@ public sealed class BackgroundTracker : IDisposable
     public void Dispose()
     {
         if (_stopping)
+        {
             return;
+        }
+
         _stopping = true;
         _frameArrived.Release();
         _worker.Join();

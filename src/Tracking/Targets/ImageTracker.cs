@@ -47,12 +47,20 @@ public sealed class ImageTracker : IDisposable
         OpenCvThreads.Use(_settings.OpenCvThreads);
         var targets = new List<TargetState>();
         foreach (Dataset dataset in datasets)
+        {
             foreach (ImageTarget target in dataset.Targets)
+            {
                 targets.Add(new TargetState(target, dataset.Name, new TargetStatusMachine(_settings.Status)));
+            }
+        }
+
         _targets = targets.ToArray();
         _matches = new TargetMatches[_targets.Length];
         for (int i = 0; i < _matches.Length; i++)
+        {
             _matches[i] = new TargetMatches();
+        }
+
         _skip = new bool[_targets.Length];
         _found = new (VerifiedHomography, bool)[_targets.Length];
         _votes = new int[_targets.Length];
@@ -122,9 +130,15 @@ public sealed class ImageTracker : IDisposable
     public IReadOnlyList<TargetObservation> Process(ReadOnlySpan<byte> pixels, int widthPixels, int heightPixels, int channels, CameraIntrinsics camera, double timeSeconds)
     {
         if (channels is not (1 or 3 or 4))
+        {
             throw new ArgumentOutOfRangeException(nameof(channels), "Frames have 1, 3 or 4 channels.");
+        }
+
         if (pixels.Length != widthPixels * heightPixels * channels)
+        {
             throw new ArgumentException("The buffer does not match the frame size.", nameof(pixels));
+        }
+
         using var frame = new Mat(heightPixels, widthPixels, MatType.CV_8UC(channels));
         pixels.CopyTo(frame.AsSpan<byte>());
         return Process(frame, camera, timeSeconds);
@@ -140,7 +154,10 @@ public sealed class ImageTracker : IDisposable
         {
             TargetState t = _targets[i];
             if (!t.Following || _previousGray is null || _previousGray.Size() != gray.Size())
+            {
                 continue;
+            }
+
             VerifiedHomography fit = FollowOne(t, gray);
             if (fit.IsValid)
             {
@@ -155,11 +172,16 @@ public sealed class ImageTracker : IDisposable
 
         bool recognise = !anyFollowed || _frameNumber % _settings.RecognizeEveryFramesWhileTracking == 0;
         if (recognise && HasUnfollowedTarget())
+        {
             Recognise(gray, found);
+        }
 
         _observations.Clear();
         for (int i = 0; i < _targets.Length; i++)
+        {
             Report(_targets[i], found[i].Fit, found[i].Recognised, gray, camera, timeSeconds);
+        }
+
         return _observations.ToArray();
     }
 
@@ -181,16 +203,28 @@ public sealed class ImageTracker : IDisposable
         }
         int width = t.Target.Description.WidthPixels, height = t.Target.Description.HeightPixels;
         if (_previousPyramid.Frame != _frameNumber - 1)
+        {
             _previousPyramid.Build(_previousGray!, _frameNumber - 1, _settings.Flow);
+        }
+
         if (_pyramid.Frame != _frameNumber)
+        {
             _pyramid.Build(gray, _frameNumber, _settings.Flow);
+        }
+
         VerifiedHomography fit = flow.Advance(_previousPyramid, _pyramid, gray.Size(), width, height, _settings.Flow);
         if (!fit.IsValid || !flow.NeedsAnchor(_settings.Flow))
+        {
             return fit;
+        }
+
         VerifiedHomography anchored = TemplateAligner.Align(gray, t.Target, fit.TargetToFrame, _settings.Flow,
             _settings.Flow.MinTrackInliers, _alignedTargetPoints, _alignedFramePoints, out double sharpness, Split);
         if (!anchored.IsValid)
+        {
             return fit;
+        }
+
         t.Sharpness = sharpness;
         flow.Anchor(anchored.TargetToFrame, _alignedTargetPoints, _alignedFramePoints);
         return anchored;
@@ -202,8 +236,13 @@ public sealed class ImageTracker : IDisposable
     private bool HasUnfollowedTarget()
     {
         foreach (TargetState t in _targets)
+        {
             if (!t.Following)
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
@@ -227,16 +266,23 @@ public sealed class ImageTracker : IDisposable
             _nextIndex = (_nextIndex + 1) % _indexes.Length;
             // With few targets, one search of the shared index serves them all.
             if (index.TargetCount <= thresholds.ShortlistAbove)
+            {
                 index.Match(features, thresholds, _matches, _skip, Split);
+            }
             else
+            {
                 verifications += MatchShortlist(index, features, gray, found, thresholds.MaxVerifications - verifications);
+            }
         }
 
         _candidates.Clear();
         for (int i = 0; i < _targets.Length; i++)
         {
             if (_matches[i].Count < thresholds.MinCandidateMatches)
+            {
                 continue;
+            }
+
             _matches[i].KeepConsistent();
             _candidates.Add(i);
         }
@@ -247,7 +293,9 @@ public sealed class ImageTracker : IDisposable
         {
             int i = _candidates[c];
             if (Verify(_targets[i], _matches[i], gray) is { } recognised)
+            {
                 found[i] = (recognised, true);
+            }
         }
     }
 
@@ -263,19 +311,31 @@ public sealed class ImageTracker : IDisposable
         foreach (int target in _shortlist)
         {
             if (verifications >= maxVerifications)
+            {
                 break;
+            }
+
             if (recognisedVotes > 0 && _votes[target] < thresholds.ShortlistAfterRecognisedShare * recognisedVotes)
+            {
                 break;
+            }
+
             TargetMatches matches = _matches[target];
             index.MatchWithin(features, target, thresholds, matches, Split);
             if (matches.Count < thresholds.MinCandidateMatches)
+            {
                 continue;
+            }
+
             matches.KeepConsistent();
             verifications++;
             VerifiedHomography? verified = Verify(_targets[target], matches, gray);
             matches.Clear();
             if (verified is not { } recognised)
+            {
                 continue;
+            }
+
             found[target] = (recognised, true);
             recognisedVotes = Math.Max(recognisedVotes, _votes[target]);
         }
@@ -300,17 +360,29 @@ public sealed class ImageTracker : IDisposable
     {
         int from = _shortlist.Count;
         if (from >= length)
+        {
             return;
+        }
+
         for (int i = first; i < end; i++)
         {
             int score = scores[i];
             if (score < minScore || (_shortlist.Count == length && score <= scores[_shortlist[^1]]) || _shortlist.IndexOf(i, 0, from) >= 0)
+            {
                 continue;
+            }
+
             if (_shortlist.Count == length)
+            {
                 _shortlist.RemoveAt(length - 1);
+            }
+
             int at = _shortlist.Count;
             while (at > from && scores[_shortlist[at - 1]] < score)
+            {
                 at--;
+            }
+
             _shortlist.Insert(at, i);
         }
     }
@@ -324,15 +396,23 @@ public sealed class ImageTracker : IDisposable
         TargetDescription d = t.Target.Description;
         VerifiedHomography coarse = VerifiedHomography.None;
         if (matches.Count >= thresholds.MinInliers)
+        {
             coarse = HomographyVerifier.Verify(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
+        }
+
         if (!coarse.IsValid)
         {
             int votes = matches.KeepAgreeingOnPlacement(new Point2f(d.WidthPixels / 2f, d.HeightPixels / 2f), Math.Max(d.WidthPixels, d.HeightPixels));
             if (votes < thresholds.MinInliers)
+            {
                 return null;
+            }
+
             coarse = HomographyVerifier.Verify(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
             if (!coarse.IsValid)
+            {
                 return null;
+            }
         }
 
         SeenPoints(matches, coarse.TargetToFrame, thresholds.RansacReprojectionPixels);
@@ -342,8 +422,10 @@ public sealed class ImageTracker : IDisposable
         {
             VerifiedHomography affine = HomographyVerifier.VerifyAffine(matches.TargetPoints, matches.FramePoints, d.WidthPixels, d.HeightPixels, gray.Size(), thresholds);
             if (affine.IsValid)
+            {
                 refined = TemplateAligner.Align(gray, t.Target, affine.TargetToFrame, _settings.Flow,
                     thresholds.MinInliers, _alignedTargetPoints, _alignedFramePoints, out sharpness, Split, _seenPoints);
+            }
         }
         if (!refined.IsValid)
         {
@@ -367,7 +449,9 @@ public sealed class ImageTracker : IDisposable
         {
             Point2f p = targetToFrame.Apply(targetPoints[i]), f = framePoints[i];
             if ((p.X - f.X) * (p.X - f.X) + (p.Y - f.Y) * (p.Y - f.Y) <= limit)
+            {
                 _seenPoints.Add(f);
+            }
         }
     }
 
@@ -380,7 +464,10 @@ public sealed class ImageTracker : IDisposable
         foreach (TargetState t in _targets)
         {
             if (!t.Following)
+            {
                 continue;
+            }
+
             if (!any)
             {
                 _mask.Create(frameSize, MatType.CV_8UC1);
@@ -390,7 +477,10 @@ public sealed class ImageTracker : IDisposable
             TargetDescription d = t.Target.Description;
             t.Flow.TargetToFrame.Corners(d.WidthPixels, d.HeightPixels, corners);
             for (int i = 0; i < 4; i++)
+            {
                 _outline[i] = new Point((int)Math.Round(corners[i].X), (int)Math.Round(corners[i].Y));
+            }
+
             Cv2.FillConvexPoly(_mask, _outline, Scalar.All(0));
         }
         return any ? _mask : null;
@@ -418,7 +508,10 @@ public sealed class ImageTracker : IDisposable
         {
             t.Following = false;
             if (before != TrackingStatus.NoPose)
+            {
                 _observations.Add(new TargetObservation(t.Target.Name, t.DatasetName, after, before, default, [], null, 0));
+            }
+
             return;
         }
 
@@ -431,7 +524,10 @@ public sealed class ImageTracker : IDisposable
     private static bool IsMostlyInView(TargetState t, Size frame)
     {
         if (t.LastTargetToFrame.IsEmpty)
+        {
             return false;
+        }
+
         TargetDescription d = t.Target.Description;
         Point2f centre = t.LastTargetToFrame.Apply(new Point2f(d.WidthPixels / 2f, d.HeightPixels / 2f));
         return centre.X >= 0 && centre.Y >= 0 && centre.X < frame.Width && centre.Y < frame.Height;
@@ -460,7 +556,9 @@ public sealed class ImageTracker : IDisposable
         _pyramid.Dispose();
         _previousPyramid.Dispose();
         foreach (TargetState t in _targets)
+        {
             t.Flow.Dispose();
+        }
     }
 
     private sealed class TargetState(ImageTarget target, string datasetName, TargetStatusMachine machine)

@@ -36,7 +36,10 @@ internal sealed class TargetStatusMachine
             bool wasFollowed = current is TrackingStatus.Detected or TrackingStatus.Tracked
                 or TrackingStatus.Limited or TrackingStatus.ExtendedTracked;
             if (!wasFollowed)
+            {
                 return TrackingStatus.Detected;
+            }
+
             return IsGood(evidence) ? TrackingStatus.Tracked : TrackingStatus.Limited;
         }
 
@@ -49,7 +52,10 @@ internal sealed class TargetStatusMachine
                 return expired || evidence.InView ? TrackingStatus.NoPose : TrackingStatus.ExtendedTracked;
             default:
                 if (evidence.InView)
+                {
                     return TrackingStatus.NoPose;
+                }
+
                 _leftViewAtSeconds = evidence.TimeSeconds;
                 return TrackingStatus.ExtendedTracked;
         }

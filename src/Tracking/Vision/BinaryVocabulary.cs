@@ -45,7 +45,10 @@ internal sealed class BinaryVocabulary
         int rows = descriptors.Length / Words;
         int depth = 1;
         while (depth < 6 && Math.Pow(Branching, depth + 1) * MinMeanLeafSize <= rows)
+        {
             depth++;
+        }
+
         var vocabulary = new BinaryVocabulary(depth);
         var random = new Random(seed);
         int[] sample = SampleRows(rows, MaxTrainingSamples, random);
@@ -64,7 +67,10 @@ internal sealed class BinaryVocabulary
     {
         int node = 0;
         while (_childCount[node] > 0)
+        {
             node = NearestChild(node, descriptor, out _);
+        }
+
         return _leafOfNode[node];
     }
 
@@ -144,7 +150,9 @@ internal sealed class BinaryVocabulary
         int k = Branching;
         var centres = new ulong[k * Words];
         for (int c = 0; c < k; c++)
+        {
             Array.Copy(data, members[random.Next(members.Length)] * Words, centres, c * Words, Words);
+        }
 
         var assignment = new int[members.Length];
         var counts = new int[k];
@@ -190,8 +198,13 @@ internal sealed class BinaryVocabulary
                 {
                     ulong word = 0;
                     for (int bit = 0; bit < 64; bit++)
+                    {
                         if (2 * ones[c * 256 + w * 64 + bit] > counts[c])
+                        {
                             word |= 1UL << bit;
+                        }
+                    }
+
                     centres[c * Words + w] = word;
                 }
             }
@@ -199,26 +212,43 @@ internal sealed class BinaryVocabulary
 
         int firstChild = _childCountList.Count;
         for (int c = 0; c < k; c++)
+        {
             AddNode(centres.AsSpan(c * Words, Words).ToArray(), level + 1);
+        }
+
         _firstChildList[node] = firstChild;
         _childCountList[node] = k;
 
         var groups = new List<int>[k];
         for (int c = 0; c < k; c++)
+        {
             groups[c] = new List<int>(counts[c]);
+        }
+
         for (int m = 0; m < members.Length; m++)
+        {
             groups[assignment[m]].Add(members[m]);
+        }
+
         for (int c = 0; c < k; c++)
+        {
             Split(firstChild + c, data, groups[c].ToArray(), level + 1, random);
+        }
     }
 
     private static int[] SampleRows(int rows, int max, Random random)
     {
         var all = new int[rows];
         for (int i = 0; i < rows; i++)
+        {
             all[i] = i;
+        }
+
         if (rows <= max)
+        {
             return all;
+        }
+
         for (int i = 0; i < max; i++)
         {
             int j = i + random.Next(rows - i);

@@ -32,7 +32,10 @@ internal sealed class BranchQueue
         if (_end - _head == _kept)
         {
             if (distance >= _distance[_end - 1])
+            {
                 return;
+            }
+
             _end--;
         }
         if (_end == Capacity)

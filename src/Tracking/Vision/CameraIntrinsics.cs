@@ -10,9 +10,15 @@ public readonly record struct CameraIntrinsics(double FocalXPixels, double Focal
     public static CameraIntrinsics FromFieldOfView(int widthPixels, int heightPixels, double horizontalFieldOfViewDegrees = DefaultHorizontalFieldOfViewDegrees)
     {
         if (widthPixels <= 0 || heightPixels <= 0)
+        {
             throw new ArgumentOutOfRangeException(nameof(widthPixels), "The frame size must be positive.");
+        }
+
         if (horizontalFieldOfViewDegrees is <= 0 or >= 180)
+        {
             throw new ArgumentOutOfRangeException(nameof(horizontalFieldOfViewDegrees), "The field of view lies between 0 and 180 degrees.");
+        }
+
         double focal = widthPixels / 2.0 / Math.Tan(horizontalFieldOfViewDegrees * Math.PI / 360);
         return new CameraIntrinsics(focal, focal, widthPixels / 2.0, heightPixels / 2.0);
     }

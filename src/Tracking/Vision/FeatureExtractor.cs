@@ -37,7 +37,10 @@ internal sealed class FeatureExtractor : IDisposable
         _kept = new KeyPoint[settings.MaxFeatures];
         _cells = new List<KeyPoint>[GridColumns * GridColumns];
         for (int i = 0; i < _cells.Length; i++)
+        {
             _cells[i] = new List<KeyPoint>(64);
+        }
+
         _halves = new PyramidHalves(detector);
     }
 
@@ -124,7 +127,10 @@ internal sealed class FeatureExtractor : IDisposable
         int rows = Math.Clamp((int)Math.Round(GridColumns * (double)height / width), 1, GridColumns);
         int cellCount = GridColumns * rows;
         for (int c = 0; c < cellCount; c++)
+        {
             _cells[c].Clear();
+        }
+
         for (int i = strongest; i < detected.Length; i++)
         {
             int cx = Math.Clamp((int)(detected[i].Pt.X * GridColumns / width), 0, GridColumns - 1);
@@ -137,12 +143,17 @@ internal sealed class FeatureExtractor : IDisposable
             for (int c = 0; c < cellCount && kept < budget; c++)
             {
                 if (rank >= _cells[c].Count)
+                {
                     continue;
+                }
+
                 _kept[kept++] = _cells[c][rank];
                 any = true;
             }
             if (!any)
+            {
                 break;
+            }
         }
         return kept;
     }
@@ -150,7 +161,10 @@ internal sealed class FeatureExtractor : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         _orb.Dispose();
         NativeMethods.vector_KeyPoint_delete(_detected);

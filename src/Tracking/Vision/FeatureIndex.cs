@@ -55,9 +55,14 @@ internal sealed class FeatureIndex
     {
         int rows = 0;
         foreach (ImageTarget t in targets)
+        {
             rows += t.Features.Keypoints.Length;
+        }
+
         if (rows == 0)
+        {
             throw new ArgumentException("The targets have no features to index.", nameof(targets));
+        }
 
         _targets = targets.ToArray();
         _centreOfTarget = _targets.Select(t => new Point2f(t.Description.WidthPixels / 2f, t.Description.HeightPixels / 2f)).ToArray();
@@ -80,9 +85,14 @@ internal sealed class FeatureIndex
         _leafStart = new int[_vocabulary.LeafCount + 1];
         Parallel.For(0, rows, r => leafOfRow[r] = _vocabulary.Leaf(descriptors.AsSpan(r * Words, Words)));
         foreach (int leaf in leafOfRow)
+        {
             _leafStart[leaf + 1]++;
+        }
+
         for (int l = 0; l < _vocabulary.LeafCount; l++)
+        {
             _leafStart[l + 1] += _leafStart[l];
+        }
 
         _descriptors = new ulong[rows * Words];
         _targetOfRow = new int[rows];
@@ -92,6 +102,7 @@ internal sealed class FeatureIndex
         var next = (int[])_leafStart.Clone();
         row = 0;
         for (int t = 0; t < targets.Count; t++)
+        {
             foreach (TargetKeypoint k in targets[t].Features.Keypoints)
             {
                 int to = next[leafOfRow[row]]++;
@@ -102,6 +113,7 @@ internal sealed class FeatureIndex
                 _sizeOfRow[to] = k.SizePixels;
                 row++;
             }
+        }
     }
 
     public int FirstTargetNumber { get; }
@@ -124,7 +136,10 @@ internal sealed class FeatureIndex
         {
             int row = _rowOfQuery[q];
             if (row < 0 || skipTarget[_targetOfRow[row]])
+            {
                 continue;
+            }
+
             KeyPoint k = frame.Keypoints[q];
             matchesByTarget[_targetOfRow[row]].Add(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f));
         }
@@ -150,7 +165,10 @@ internal sealed class FeatureIndex
     {
         int binsNeeded = TargetCount * VoteBins;
         if (_voteBins.Length < binsNeeded)
+        {
             _voteBins = new int[binsNeeded];
+        }
+
         _touchedBins.Clear();
         SetJob(frame, thresholds, thresholds.ShortlistSearchedDescriptors, 0, -1);
         RunOverQueries(frame.Count, _voteRange, split);
@@ -158,20 +176,31 @@ internal sealed class FeatureIndex
         {
             int row = _rowOfQuery[q];
             if (row < 0)
+            {
                 continue;
+            }
+
             int target = _targetOfRow[row];
             if (skipTarget[target])
+            {
                 continue;
+            }
+
             KeyPoint k = frame.Keypoints[q];
             double turned = ((k.Angle - _angleOfRow[row]) % 360 + 360) % 360;
             int rotation = (int)(turned / (360.0 / VoteRotationBins)) % VoteRotationBins;
             int scale = Math.Clamp((int)Math.Floor(Math.Log2(Math.Max(k.Size / Math.Max(_sizeOfRow[row], 1e-3f), 1e-3))) + VoteScaleBins / 2, 0, VoteScaleBins - 1);
             int bin = (target - FirstTargetNumber) * VoteBins + scale * VoteRotationBins + rotation;
             if (_voteBins[bin]++ == 0)
+            {
                 _touchedBins.Add(bin);
+            }
         }
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+        {
             scores[t] = 0;
+        }
+
         VoteForPlacements(frame, thresholds, placedScores, skipTarget);
         foreach (int bin in _touchedBins)
         {
@@ -186,7 +215,10 @@ internal sealed class FeatureIndex
     private void VoteForPlacements(FrameFeatures frame, MatchThresholds thresholds, int[] placedScores, bool[] skipTarget)
     {
         if (_votesOfTarget.Length < TargetCount)
+        {
             _votesOfTarget = new int[TargetCount];
+        }
+
         Array.Clear(_votesOfTarget, 0, TargetCount);
         int cast = 0;
         for (int q = 0; q < frame.Count; q++)
@@ -200,39 +232,60 @@ internal sealed class FeatureIndex
         }
         int needed = thresholds.ShortlistPlacedVotes;
         if (thresholds.ShortlistPlacedVotesPerChanceVotes > 0)
+        {
             needed += cast / TargetCount / thresholds.ShortlistPlacedVotesPerChanceVotes;
+        }
+
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+        {
             placedScores[t] = 0;
+        }
+
         Span<PlacementBin> bins = stackalloc PlacementBin[PlacementGrid.BinsPerMatch];
         for (int q = 0; q < frame.Count; q++)
         {
             int row = _rowOfQuery[q];
             if (row < 0 || skipTarget[_targetOfRow[row]])
+            {
                 continue;
+            }
+
             int target = _targetOfRow[row], local = target - FirstTargetNumber;
             if (_votesOfTarget[local] < needed)
+            {
                 continue;
+            }
+
             KeyPoint k = frame.Keypoints[q];
             // A picture point or a frame point votes once for a target: frame corners close together
             // often share their nearest neighbour, and one corner found at several pyramid levels
             // agrees with itself. Negative, so a frame point is never taken for an index row.
             int frameVoter = -1 - (((int)(k.Pt.X / SameFramePointPixels) << 12) | (int)(k.Pt.Y / SameFramePointPixels));
             if (!_placementVoters.Add((local, row)) | !_placementVoters.Add((local, frameVoter)))
+            {
                 continue;
+            }
+
             PlacementGrid.Bins(_pointOfRow[row], k.Pt, k.Angle - _angleOfRow[row], k.Size / Math.Max(_sizeOfRow[row], 1e-3f),
                 _centreOfTarget[local], _longSideOfTarget[local], bins);
             foreach (PlacementBin bin in bins)
             {
                 ref int votes = ref CollectionsMarshal.GetValueRefOrAddDefault(_placementVotes, PlacementKey(local, bin), out _);
                 if (++votes > placedScores[target])
+                {
                     placedScores[target] = votes;
+                }
             }
         }
         _placementVotes.Clear();
         _placementVoters.Clear();
         for (int t = FirstTargetNumber; t < FirstTargetNumber + TargetCount; t++)
+        {
             if (placedScores[t] < needed)
+            {
                 placedScores[t] = 0;
+            }
+        }
     }
 
     private static long PlacementKey(int localTarget, PlacementBin bin) =>
@@ -252,7 +305,10 @@ internal sealed class FeatureIndex
         {
             int best = _rowOfQuery[q];
             if (best < 0)
+            {
                 continue;
+            }
+
             TargetKeypoint t = keypoints[best];
             KeyPoint k = frame.Keypoints[q];
             matches.Add(new Point2f(t.X, t.Y), k.Pt, k.Angle - t.AngleDegrees, k.Size / Math.Max(t.SizePixels, 1e-3f));
@@ -265,11 +321,20 @@ internal sealed class FeatureIndex
     {
         int bytes = frame.Count * TargetFeatures.DescriptorBytes;
         if (_queryBytes.Length < bytes)
+        {
             _queryBytes = new byte[bytes];
+        }
+
         if (bytes > 0)
+        {
             Marshal.Copy(frame.Descriptors.Data, _queryBytes, 0, bytes);
+        }
+
         if (_rowOfQuery.Length < frame.Count)
+        {
             _rowOfQuery = new int[frame.Count];
+        }
+
         _jobThresholds = thresholds;
         _jobSearched = searchedDescriptors;
         _jobSamePointSquared = samePointSquared;
@@ -279,9 +344,13 @@ internal sealed class FeatureIndex
     private static void RunOverQueries(int count, Action<int, int> work, TwoWaySplit? split)
     {
         if (split is null)
+        {
             work(0, count);
+        }
         else
+        {
             split.Run(count, work);
+        }
     }
 
     private ReadOnlySpan<ulong> JobQueries => MemoryMarshal.Cast<byte, ulong>(_queryBytes.AsSpan());
@@ -352,7 +421,10 @@ internal sealed class FeatureIndex
         branches.Clear(2 * searchedDescriptors / Math.Max(1, DescriptorCount / LeafCount) + 4);
         int compared = Scan(query, _vocabulary.Descend(query, 0, branches), ref nearest);
         while (compared < searchedDescriptors && branches.Count > 0)
+        {
             compared += Scan(query, _vocabulary.Descend(query, branches.Pop(), branches), ref nearest);
+        }
+
         return nearest;
     }
 
@@ -368,7 +440,10 @@ internal sealed class FeatureIndex
     private bool SamePoint(int a, int b, double samePointSquared)
     {
         if (_targetOfRow[a] != _targetOfRow[b])
+        {
             return false;
+        }
+
         double dx = _pointOfRow[a].X - _pointOfRow[b].X, dy = _pointOfRow[a].Y - _pointOfRow[b].Y;
         return dx * dx + dy * dy <= samePointSquared;
     }
@@ -398,7 +473,10 @@ internal sealed class FeatureIndex
             if (distance < BestDistance)
             {
                 if (BestRow >= 0 && !index.SamePoint(BestRow, r, samePointSquared))
+                {
                     RivalDistance = BestDistance;
+                }
+
                 BestRow = r;
                 BestDistance = distance;
             }
@@ -423,7 +501,10 @@ internal sealed class FeatureIndex
             if (distance < BestDistance)
             {
                 if (Best >= 0 && !SamePoint(keypoints[Best], keypoints[row], samePointSquared))
+                {
                     RivalDistance = BestDistance;
+                }
+
                 Best = row;
                 BestDistance = distance;
             }

@@ -38,7 +38,10 @@ internal static class FeatureSelection
         points.Sort((a, b) => b.Views != a.Views ? b.Views.CompareTo(a.Views) : keypoints[b.Members[0]].Response.CompareTo(keypoints[a.Members[0]].Response));
         var cells = new List<PointGroup>[GridCells * GridCells];
         for (int c = 0; c < cells.Length; c++)
+        {
             cells[c] = new List<PointGroup>();
+        }
+
         foreach (PointGroup p in points)
         {
             TargetKeypoint k = keypoints[p.Members[0]];
@@ -53,18 +56,28 @@ internal static class FeatureSelection
         var taken = new HashSet<int>();
         var byView = new Dictionary<int, List<int>>();
         foreach (PointGroup p in points)
+        {
             foreach (int member in p.Kept)
             {
                 if (!byView.TryGetValue(viewOf[member], out var list))
+                {
                     byView[viewOf[member]] = list = new List<int>();
+                }
+
                 list.Add(member);
             }
+        }
+
         foreach (var (_, members) in byView.OrderBy(v => v.Key))
         {
             members.Sort((a, b) => keypoints[b].Response.CompareTo(keypoints[a].Response));
             for (int i = 0; i < Math.Min(PerViewFloor, members.Count) && kept.Count < max; i++)
+            {
                 if (taken.Add(members[i]))
+                {
                     kept.Add(members[i]);
+                }
+            }
         }
         for (int rank = 0; kept.Count < max; rank++)
         {
@@ -72,14 +85,23 @@ internal static class FeatureSelection
             foreach (List<PointGroup> cell in cells)
             {
                 if (rank >= cell.Count)
+                {
                     continue;
+                }
+
                 any = true;
                 foreach (int member in cell[rank].Kept)
+                {
                     if (kept.Count < max && taken.Add(member))
+                    {
                         kept.Add(member);
+                    }
+                }
             }
             if (!any)
+            {
                 break;
+            }
         }
 
         var outKeypoints = new TargetKeypoint[kept.Count];
@@ -107,10 +129,14 @@ internal static class FeatureSelection
             int gx = (int)MathF.Floor(k.X / cellPixels), gy = (int)MathF.Floor(k.Y / cellPixels);
             PointGroup? home = null;
             for (int dy = -1; dy <= 1 && home is null; dy++)
+            {
                 for (int dx = -1; dx <= 1 && home is null; dx++)
                 {
                     if (!grid.TryGetValue((gx + dx, gy + dy), out var near))
+                    {
                         continue;
+                    }
+
                     foreach (PointGroup g in near)
                     {
                         TargetKeypoint c = keypoints[g.Members[0]];
@@ -122,27 +148,40 @@ internal static class FeatureSelection
                         }
                     }
                 }
+            }
+
             if (home is null)
             {
                 home = new PointGroup();
                 groups.Add(home);
                 if (!grid.TryGetValue((gx, gy), out var list))
+                {
                     grid[(gx, gy)] = list = new List<PointGroup>();
+                }
+
                 list.Add(home);
             }
             home.Members.Add(i);
             if (!home.SeenIn.Contains(viewOf[i]))
+            {
                 home.SeenIn.Add(viewOf[i]);
+            }
+
             ReadOnlySpan<ulong> d = words.Slice(i * Words, Words);
             bool copy = false;
             foreach (int kept in home.Kept)
+            {
                 if (Distance(d, words.Slice(kept * Words, Words)) <= SameDescriptorBits)
                 {
                     copy = true;
                     break;
                 }
+            }
+
             if (!copy)
+            {
                 home.Kept.Add(i);
+            }
         }
         return groups;
     }

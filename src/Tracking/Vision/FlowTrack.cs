@@ -66,7 +66,9 @@ internal sealed class FlowTrack : IDisposable
         FramesSinceAnchor++;
         int n = _framePoints.Count;
         if (n < flow.MinTrackInliers)
+        {
             return VerifiedHomography.None;
+        }
 
         _previous.Create(n, 1, MatType.CV_32FC2);
         CollectionsMarshal.AsSpan(_framePoints).CopyTo(_previous.AsSpan<Point2f>());
@@ -88,7 +90,10 @@ internal sealed class FlowTrack : IDisposable
         for (int i = 0; i < n; i++)
         {
             if (status[i] == 0 || error[i] > flow.MaxPatchError)
+            {
                 continue;
+            }
+
             _sources.Add(_targetPoints[i]);
             _destinations.Add(next[i]);
         }

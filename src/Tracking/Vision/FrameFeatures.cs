@@ -30,7 +30,10 @@ public sealed class FrameFeatures : IDisposable
     internal void SetKeypoints(ReadOnlySpan<KeyPoint> keypoints)
     {
         if (_keypoints.Length < keypoints.Length)
+        {
             _keypoints = new KeyPoint[keypoints.Length];
+        }
+
         keypoints.CopyTo(_keypoints);
         Count = keypoints.Length;
     }

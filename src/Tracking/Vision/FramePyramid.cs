@@ -45,7 +45,10 @@ internal sealed class FramePyramid : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         NativeMethods.vector_Mat_delete(_levels);
     }

@@ -25,7 +25,10 @@ internal static class Hamming
     public static void Distances(ReadOnlySpan<ulong> query, ReadOnlySpan<ulong> rows, Span<int> distances)
     {
         if (distances.Length < rows.Length / Words)
+        {
             throw new ArgumentException("One distance per row.", nameof(distances));
+        }
+
         var writer = new DistanceWriter(distances);
         Scan(query, rows, ref writer);
     }
@@ -38,12 +41,18 @@ internal static class Hamming
         where TVisitor : struct, IRowVisitor, allows ref struct
     {
         if (query.Length < Words)
+        {
             throw new ArgumentException("A descriptor has four words.", nameof(query));
+        }
+
         int count = rows.Length / Words;
         ref ulong row = ref MemoryMarshal.GetReference(rows);
         int r = 0;
         if (Avx2.IsSupported)
+        {
             r = ScanAvx2(query, ref row, count, ref visitor);
+        }
+
         ulong q0 = query[0], q1 = query[1], q2 = query[2], q3 = query[3];
         for (; r < count; r++)
         {
@@ -51,7 +60,9 @@ internal static class Hamming
             int d = BitOperations.PopCount(q0 ^ x) + BitOperations.PopCount(q1 ^ Unsafe.Add(ref x, 1))
                 + BitOperations.PopCount(q2 ^ Unsafe.Add(ref x, 2)) + BitOperations.PopCount(q3 ^ Unsafe.Add(ref x, 3));
             if (d < visitor.Bound)
+            {
                 visitor.Offer(r, d);
+            }
         }
     }
 
@@ -83,12 +94,17 @@ internal static class Hamming
             Vector128<int> distances = (halves.GetLower() + halves.GetUpper()).AsInt32();
             uint closer = Vector128.LessThan(distances, bound).ExtractMostSignificantBits();
             if (closer == 0)
+            {
                 continue;
+            }
+
             for (int i = 0; i < 4; i++)
             {
                 int d = distances.GetElement(i);
                 if (d < visitor.Bound)
+                {
                     visitor.Offer(r + i, d);
+                }
             }
             bound = Vector128.Create(visitor.Bound);
         }

@@ -16,7 +16,10 @@ public readonly struct Homography
     public Homography(ReadOnlySpan<double> rowMajor)
     {
         if (rowMajor.Length != 9)
+        {
             throw new ArgumentException("A homography has nine entries.", nameof(rowMajor));
+        }
+
         _m = rowMajor.ToArray();
     }
 
@@ -34,7 +37,10 @@ public readonly struct Homography
     public static Homography FromMat(Mat? mat)
     {
         if (mat is null || mat.Empty() || mat.Rows != 3 || mat.Cols != 3 || mat.Type() != MatType.CV_64FC1)
+        {
             return default;
+        }
+
         mat.GetArray(out double[] values);
         return new Homography(values);
     }
@@ -54,7 +60,10 @@ public readonly struct Homography
     public Point2f Apply(Point2f p)
     {
         if (_m is null)
+        {
             return new Point2f(float.NaN, float.NaN);
+        }
+
         double w = _m[6] * p.X + _m[7] * p.Y + _m[8];
         return new Point2f((float)((_m[0] * p.X + _m[1] * p.Y + _m[2]) / w), (float)((_m[3] * p.X + _m[4] * p.Y + _m[5]) / w));
     }
@@ -63,18 +72,29 @@ public readonly struct Homography
     public Homography After(Homography first)
     {
         if (_m is null || first._m is null)
+        {
             return default;
+        }
+
         var r = new double[9];
         for (int i = 0; i < 3; i++)
+        {
             for (int j = 0; j < 3; j++)
+            {
                 r[i * 3 + j] = _m[i * 3] * first._m[j] + _m[i * 3 + 1] * first._m[3 + j] + _m[i * 3 + 2] * first._m[6 + j];
+            }
+        }
+
         return new Homography(r);
     }
 
     public Homography Inverse()
     {
         if (IsEmpty)
+        {
             return default;
+        }
+
         double[] m = _m!;
         double d = Determinant;
         return new Homography([

@@ -18,10 +18,15 @@ internal static class HomographyRansac
     {
         int n = source.Length;
         if (n != destination.Length || inliers.Length < n)
+        {
             throw new ArgumentException("Every source point needs a destination and an inlier flag.");
+        }
+
         inliers[..n].Clear();
         if (n < 4)
+        {
             return default;
+        }
 
         double limitSquared = thresholdPixels * thresholdPixels;
         Span<double> model = stackalloc double[9];
@@ -34,24 +39,38 @@ internal static class HomographyRansac
         {
             if (!DrawSample(n, sample, ref state) || !IsGoodSample(source, destination, sample)
                 || !SolveSample(source, destination, sample, model))
+            {
                 continue;
+            }
+
             int count = CountInliers(source, destination, model, limitSquared, bestCount);
             if (count <= bestCount)
+            {
                 continue;
+            }
+
             bestCount = count;
             model.CopyTo(best);
             needed = Math.Min(maxIterations, IterationsFor(count / (double)n, confidence));
         }
         if (bestCount < 4)
+        {
             return default;
+        }
 
         MarkInliers(source, destination, best, limitSquared, inliers);
         Homography refined = Refine(source, destination, inliers);
         if (refined.IsEmpty)
+        {
             return new Homography(best);
+        }
+
         Span<bool> refinedInliers = n <= 512 ? stackalloc bool[n] : new bool[n];
         if (MarkInliers(source, destination, refined.Entries, limitSquared, refinedInliers) < bestCount)
+        {
             return new Homography(best);
+        }
+
         refinedInliers.CopyTo(inliers);
         return refined;
     }
@@ -61,9 +80,15 @@ internal static class HomographyRansac
     {
         double allInliers = Math.Pow(Math.Clamp(inlierShare, 0, 1), 4);
         if (allInliers >= 1)
+        {
             return 1;
+        }
+
         if (allInliers <= 0)
+        {
             return long.MaxValue;
+        }
+
         double iterations = Math.Log(1 - confidence) / Math.Log(1 - allInliers);
         return double.IsFinite(iterations) ? (long)Math.Ceiling(Math.Max(1, iterations)) : long.MaxValue;
     }
@@ -83,11 +108,16 @@ internal static class HomographyRansac
                 pick = (int)(state % (uint)n);
                 repeated = false;
                 for (int j = 0; j < i; j++)
+                {
                     repeated |= sample[j] == pick;
+                }
             }
             while (repeated && ++attempts < 16);
             if (repeated)
+            {
                 return false;
+            }
+
             sample[i] = pick;
         }
         return true;
@@ -98,14 +128,21 @@ internal static class HomographyRansac
     private static bool IsGoodSample(ReadOnlySpan<Point2f> source, ReadOnlySpan<Point2f> destination, ReadOnlySpan<int> sample)
     {
         for (int a = 0; a < 4; a++)
+        {
             for (int b = a + 1; b < 4; b++)
+            {
                 for (int c = b + 1; c < 4; c++)
                 {
                     double s = Cross(source[sample[a]], source[sample[b]], source[sample[c]]);
                     double d = Cross(destination[sample[a]], destination[sample[b]], destination[sample[c]]);
                     if (Math.Abs(s) < 1e-3 || Math.Abs(d) < 1e-3 || (s > 0) != (d > 0))
+                    {
                         return false;
+                    }
                 }
+            }
+        }
+
         return true;
     }
 
@@ -118,17 +155,34 @@ internal static class HomographyRansac
         Span<double> fromSquare = stackalloc double[9];
         Span<double> toSquare = stackalloc double[9];
         if (!SquareToQuad(source, sample, fromSquare) || !Adjugate(fromSquare, toSquare))
+        {
             return false;
+        }
+
         if (!SquareToQuad(destination, sample, fromSquare))
+        {
             return false;
+        }
+
         for (int i = 0; i < 3; i++)
+        {
             for (int j = 0; j < 3; j++)
+            {
                 model[i * 3 + j] = fromSquare[i * 3] * toSquare[j] + fromSquare[i * 3 + 1] * toSquare[3 + j] + fromSquare[i * 3 + 2] * toSquare[6 + j];
+            }
+        }
+
         double scale = model[8];
         if (Math.Abs(scale) < 1e-12 || !double.IsFinite(scale))
+        {
             return false;
+        }
+
         for (int i = 0; i < 9; i++)
+        {
             model[i] /= scale;
+        }
+
         return true;
     }
 
@@ -141,7 +195,10 @@ internal static class HomographyRansac
         double dx1 = x1 - x2, dx2 = x3 - x2, dy1 = y1 - y2, dy2 = y3 - y2;
         double denominator = dx1 * dy2 - dx2 * dy1;
         if (Math.Abs(denominator) < 1e-9)
+        {
             return false;
+        }
+
         double g = (sx * dy2 - dx2 * sy) / denominator;
         double h = (dx1 * sy - sx * dy1) / denominator;
         m[0] = x1 - x0 + g * x1;
@@ -179,9 +236,13 @@ internal static class HomographyRansac
         for (int i = 0; i < n; i++)
         {
             if (IsInlier(source[i], destination[i], m, limitSquared))
+            {
                 count++;
+            }
             else if (count + (n - i - 1) <= toBeat)
+            {
                 return count;
+            }
         }
         return count;
     }
@@ -193,7 +254,9 @@ internal static class HomographyRansac
         {
             inliers[i] = IsInlier(source[i], destination[i], m, limitSquared);
             if (inliers[i])
+            {
                 count++;
+            }
         }
         return count;
     }
@@ -202,7 +265,10 @@ internal static class HomographyRansac
     {
         double w = m[6] * s.X + m[7] * s.Y + m[8];
         if (w <= 1e-12)
+        {
             return false;
+        }
+
         double dx = (m[0] * s.X + m[1] * s.Y + m[2]) / w - d.X;
         double dy = (m[3] * s.X + m[4] * s.Y + m[5]) / w - d.Y;
         return dx * dx + dy * dy < limitSquared;
@@ -214,10 +280,18 @@ internal static class HomographyRansac
     {
         int count = 0;
         for (int i = 0; i < source.Length; i++)
+        {
             if (inliers[i])
+            {
                 count++;
+            }
+        }
+
         if (count < 5)
+        {
             return default;
+        }
+
         RefitPoints points = _refitPoints ??= new RefitPoints();
         points.From.Create(count, 1, MatType.CV_32FC2);
         points.To.Create(count, 1, MatType.CV_32FC2);
@@ -225,7 +299,10 @@ internal static class HomographyRansac
         for (int i = 0, k = 0; i < source.Length; i++)
         {
             if (!inliers[i])
+            {
                 continue;
+            }
+
             from[k] = source[i];
             to[k++] = destination[i];
         }
@@ -243,7 +320,10 @@ internal static class HomographyRansac
             NativeMethods.HandleException(NativeMethods.core_Mat_cols(fit, out int cols));
             NativeMethods.HandleException(NativeMethods.core_Mat_type(fit, out int type));
             if (empty != 0 || rows != 3 || cols != 3 || type != MatType.CV_64FC1)
+            {
                 return default;
+            }
+
             NativeMethods.HandleException(NativeMethods.core_Mat_data(fit, out byte* data));
             return new Homography(new ReadOnlySpan<double>(data, 9));
         }

@@ -15,20 +15,27 @@ internal static class HomographyVerifier
     {
         int n = targetPoints.Count;
         if (n < Math.Max(4, thresholds.MinInliers))
+        {
             return VerifiedHomography.None;
+        }
 
         ReadOnlySpan<Point2f> source = AsSpan(targetPoints), destination = AsSpan(framePoints);
         Span<bool> inlierMask = n <= 512 ? stackalloc bool[n] : new bool[n];
         Homography homography = HomographyRansac.Fit(source, destination, thresholds.RansacReprojectionPixels,
             thresholds.RansacIterations, RansacConfidence, inlierMask);
         if (homography.IsEmpty)
+        {
             return VerifiedHomography.None;
+        }
 
         int inliers = 0;
         for (int i = 0; i < n; i++)
         {
             if (!inlierMask[i])
+            {
                 continue;
+            }
+
             inliers++;
             inlierIndices?.Add(i);
         }
@@ -46,22 +53,36 @@ internal static class HomographyVerifier
     {
         int n = targetPoints.Count;
         if (n < Math.Max(3, thresholds.MinInliers))
+        {
             return VerifiedHomography.None;
+        }
+
         using var source = InputArray.Create(AsArray(targetPoints));
         using var destination = InputArray.Create(AsArray(framePoints));
         using var mask = new Mat();
         using Mat? affine = Cv2.EstimateAffine2D(source, destination, mask, RobustEstimationAlgorithms.RANSAC,
             thresholds.RansacReprojectionPixels, (ulong)thresholds.RansacIterations, RansacConfidence, 10);
         if (affine is null || affine.Empty() || mask.Empty())
+        {
             return VerifiedHomography.None;
+        }
+
         var m = new double[9];
         for (int r = 0; r < 2; r++)
+        {
             for (int c = 0; c < 3; c++)
+            {
                 m[r * 3 + c] = affine.At<double>(r, c);
+            }
+        }
+
         m[8] = 1;
         var homography = new Homography(m);
         if (homography.IsEmpty)
+        {
             return VerifiedHomography.None;
+        }
+
         return Accept(homography, Cv2.CountNonZero(mask), n, targetWidthPixels, targetHeightPixels, frameSize, thresholds);
     }
 
@@ -71,28 +92,46 @@ internal static class HomographyVerifier
         int targetWidthPixels, int targetHeightPixels, Size frameSize, MatchThresholds thresholds)
     {
         if (inliers < thresholds.MinInliers || inliers < thresholds.MinInlierRatio * correspondences)
+        {
             return VerifiedHomography.None;
+        }
+
         if (!OutlineCheck.IsPlausible(homography, targetWidthPixels, targetHeightPixels, frameSize, thresholds.MinOutlineAreaPixels))
+        {
             return VerifiedHomography.None;
+        }
+
         return new VerifiedHomography(homography, inliers, correspondences);
     }
 
     private static ReadOnlySpan<Point2f> AsSpan(IReadOnlyList<Point2f> points)
     {
         if (points is Point2f[] array)
+        {
             return array;
+        }
+
         if (points is List<Point2f> list)
+        {
             return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        }
+
         return AsArray(points);
     }
 
     private static Point2f[] AsArray(IReadOnlyList<Point2f> points)
     {
         if (points is Point2f[] array)
+        {
             return array;
+        }
+
         var copy = new Point2f[points.Count];
         for (int i = 0; i < copy.Length; i++)
+        {
             copy[i] = points[i];
+        }
+
         return copy;
     }
 }

@@ -26,7 +26,10 @@ internal static class ImageConversion
     public static void ToGray(Mat image, Mat gray)
     {
         if (image.Depth() != MatType.CV_8U)
+        {
             throw new ArgumentException($"Expected an 8-bit image, got {image.Type()}.", nameof(image));
+        }
+
         switch (image.Channels())
         {
             case 1: image.CopyTo(gray); break;

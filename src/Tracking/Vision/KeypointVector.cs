@@ -12,7 +12,10 @@ internal static class KeypointVector
         // The native vector's element pointer is not to be asked of an empty vector.
         int count = (int)NativeMethods.vector_KeyPoint_getSize(vector);
         if (count == 0)
+        {
             return 0;
+        }
+
         EnsureCapacity(ref into, count);
         new ReadOnlySpan<KeyPoint>((void*)NativeMethods.vector_KeyPoint_getPointer(vector), count).CopyTo(into);
         return count;
@@ -21,6 +24,8 @@ internal static class KeypointVector
     public static void EnsureCapacity(ref KeyPoint[] buffer, int length)
     {
         if (buffer.Length < length)
+        {
             buffer = new KeyPoint[Math.Max(length, 2 * buffer.Length)];
+        }
     }
 }

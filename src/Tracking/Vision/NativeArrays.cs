@@ -52,9 +52,13 @@ internal ref struct NativeArrays
         for (int i = _count - 1; i >= 0; i--)
         {
             if (_kinds[i])
+            {
                 NativeMethods.HandleException(NativeMethods.core_OutputArray_delete(_views[i]));
+            }
             else
+            {
                 NativeMethods.HandleException(NativeMethods.core_InputArray_delete(_views[i]));
+            }
         }
         _count = 0;
     }
@@ -62,7 +66,9 @@ internal ref struct NativeArrays
     private readonly void Reserve()
     {
         if (_count == Capacity)
+        {
             throw new InvalidOperationException($"At most {Capacity} views per call.");
+        }
     }
 
     private IntPtr Keep(IntPtr view, bool output)

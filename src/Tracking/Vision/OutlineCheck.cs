@@ -25,9 +25,14 @@ internal static class OutlineCheck
     public static OutlineFault Judge(Homography targetToFrame, int targetWidthPixels, int targetHeightPixels, Size frameSize, double minAreaPixels)
     {
         if (targetToFrame.IsEmpty)
+        {
             return OutlineFault.OutOfReach;
+        }
+
         if (!SameSideOfHorizon(targetToFrame, targetWidthPixels, targetHeightPixels))
+        {
             return OutlineFault.BehindCamera;
+        }
 
         Span<double> x = stackalloc double[4], y = stackalloc double[4];
         double limit = 4.0 * Math.Max(frameSize.Width, frameSize.Height);
@@ -37,19 +42,27 @@ internal static class OutlineCheck
             x[i] = c.X;
             y[i] = c.Y;
             if (!double.IsFinite(x[i]) || !double.IsFinite(y[i]) || Math.Abs(x[i]) > limit || Math.Abs(y[i]) > limit)
+            {
                 return OutlineFault.OutOfReach;
+            }
         }
 
         double area = 0, minSine = 1, longest = 0, shortest = double.MaxValue, worstOppositeRatio = 1;
         Span<double> side = stackalloc double[4];
         for (int i = 0; i < 4; i++)
+        {
             side[i] = Math.Sqrt(Square(x[(i + 1) % 4] - x[i]) + Square(y[(i + 1) % 4] - y[i]));
+        }
+
         for (int i = 0; i < 4; i++)
         {
             int next = (i + 1) % 4, after = (i + 2) % 4;
             double cross = (x[next] - x[i]) * (y[after] - y[next]) - (y[next] - y[i]) * (x[after] - x[next]);
             if (cross <= 0 || side[i] == 0 || side[next] == 0)
+            {
                 return OutlineFault.Folded;
+            }
+
             minSine = Math.Min(minSine, cross / (side[i] * side[next]));
             area += x[i] * y[next] - x[next] * y[i];
             longest = Math.Max(longest, side[i]);
@@ -57,11 +70,20 @@ internal static class OutlineCheck
             worstOppositeRatio = Math.Max(worstOppositeRatio, Math.Max(side[i], side[after]) / Math.Max(Math.Min(side[i], side[after]), 1e-9));
         }
         if (area / 2 < minAreaPixels)
+        {
             return OutlineFault.TooSmall;
+        }
+
         if (Squeeze(targetToFrame, targetWidthPixels, targetHeightPixels) < MinSqueeze)
+        {
             return OutlineFault.Squeezed;
+        }
+
         if (worstOppositeRatio > MaxOppositeSideRatio || minSine < Math.Sin(MinCornerDegrees * Math.PI / 180))
+        {
             return OutlineFault.Distorted;
+        }
+
         return OutlineFault.None;
     }
 
@@ -77,7 +99,9 @@ internal static class OutlineCheck
         {
             double u = i is 1 or 2 ? width : 0, v = i >= 2 ? height : 0;
             if (h[2, 0] * u + h[2, 1] * v + h[2, 2] > 0)
+            {
                 positive++;
+            }
         }
         return positive is 0 or 4;
     }

@@ -53,9 +53,15 @@ internal static class PlacementGrid
             double x = Math.Clamp(centreX / cell - 0.5, -MaxCell, MaxCell - 1), y = Math.Clamp(centreY / cell - 0.5, -MaxCell, MaxCell - 1);
             int xLow = (int)Math.Floor(x), yLow = (int)Math.Floor(y);
             for (int r = rotationLow; r <= rotationLow + 1; r++)
+            {
                 for (int cx = xLow; cx <= xLow + 1; cx++)
+                {
                     for (int cy = yLow; cy <= yLow + 1; cy++)
+                    {
                         bins[n++] = new PlacementBin((r + RotationBins) % RotationBins, s, cx, cy);
+                    }
+                }
+            }
         }
     }
 }

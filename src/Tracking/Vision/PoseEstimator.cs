@@ -14,12 +14,19 @@ internal static class PoseEstimator
     public static TargetPose? Estimate(Homography targetToFrame, int widthPixels, int heightPixels, double widthMetres, double heightMetres, CameraIntrinsics camera)
     {
         if (targetToFrame.IsEmpty)
+        {
             return null;
+        }
+
         Span<Point2f> corners = stackalloc Point2f[4];
         targetToFrame.Corners(widthPixels, heightPixels, corners);
         foreach (Point2f c in corners)
+        {
             if (!float.IsFinite(c.X) || !float.IsFinite(c.Y))
+            {
                 return null;
+            }
+        }
 
         Scratch scratch = _scratch ??= new Scratch();
         float halfWidth = (float)(widthMetres / 2), halfHeight = (float)(heightMetres / 2);
@@ -42,7 +49,10 @@ internal static class PoseEstimator
                 arrays.In(scratch.CameraMatrix), arrays.In(scratch.Distortion), arrays.Out(scratch.Rotation), arrays.Out(scratch.Translation), 0, (int)SolvePnPMethod.IPPE));
         }
         if (scratch.Rotation.Empty() || scratch.Translation.Empty() || scratch.Rotation.Type() != MatType.CV_64FC1 || scratch.Translation.Type() != MatType.CV_64FC1)
+        {
             return null;
+        }
+
         ReadOnlySpan<double> r = scratch.Rotation.AsSpan<double>(), t = scratch.Translation.AsSpan<double>();
         return new TargetPose(r[0], r[1], r[2], t[0], t[1], t[2]);
     }

@@ -64,7 +64,10 @@ internal sealed class PyramidHalves : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (imageSize == _preparedFor)
+        {
             return _prepared;
+        }
+
         _preparedFor = imageSize;
         _prepared = false;
         _fine?.Dispose();
@@ -73,18 +76,27 @@ internal sealed class PyramidHalves : IDisposable
 
         int levels = _settings.PyramidLevels;
         if (levels < 2 || imageSize.Width < 64 || imageSize.Height < 64)
+        {
             return false;
+        }
+
         _levelScale = LevelScales(_scaleFactor, levels);
         Size[] sizes = LevelSizes(imageSize, _levelScale);
         int[] budgets = LevelBudgets(_settings.MaxFeatures, _scaleFactor, levels);
         _secondSize = sizes[1];
 
         if (Array.Exists(sizes, size => size.Width == 0))
+        {
             return false;
+        }
+
         int coarseBudget = budgets[1..].Sum();
         float? coarseFactor = FindCoarseFactor(sizes, budgets, coarseBudget);
         if (coarseFactor is not { } factor)
+        {
             return false;
+        }
+
         _coarseLevelScale = LevelScales(factor, levels - 1);
         _fine = (_settings with { MaxFeatures = budgets[0], PyramidLevels = 1 }).Create();
         _coarse = (_settings with { MaxFeatures = coarseBudget, PyramidLevels = levels - 1, PyramidScale = factor }).Create();
@@ -122,9 +134,13 @@ internal sealed class PyramidHalves : IDisposable
         foreach (KeyPoint k in kept)
         {
             if (k.Octave == 0)
+            {
                 _fineToDescribe[_fineToDescribeCount++] = k;
+            }
             else
+            {
                 _coarseToDescribe[_coarseToDescribeCount++] = ToCoarse(k);
+            }
         }
 
         _image = gray;
@@ -142,15 +158,23 @@ internal sealed class PyramidHalves : IDisposable
         KeypointVector.EnsureCapacity(ref _described, total);
         _fineDescribedKeypoints.AsSpan(0, _fineDescribed).CopyTo(_described);
         for (int i = 0; i < _coarseDescribed; i++)
+        {
             _described[_fineDescribed + i] = FromCoarse(_coarseDescribedKeypoints[i]);
+        }
+
         into.Descriptors.Create(total, rowBytes, MatType.CV_8UC1);
         if (total > 0)
         {
             Span<byte> rows = into.Descriptors.AsSpan<byte>();
             if (_fineDescribed > 0)
+            {
                 _fineDescriptors.AsSpan<byte>()[..(_fineDescribed * rowBytes)].CopyTo(rows);
+            }
+
             if (_coarseDescribed > 0)
+            {
                 _coarseDescriptors.AsSpan<byte>()[..(_coarseDescribed * rowBytes)].CopyTo(rows[(_fineDescribed * rowBytes)..]);
+            }
         }
         into.SetKeypoints(_described.AsSpan(0, total));
     }
@@ -160,9 +184,13 @@ internal sealed class PyramidHalves : IDisposable
         for (int part = from; part < to; part++)
         {
             if (part == 0)
+            {
                 DetectFine();
+            }
             else
+            {
                 DetectCoarse();
+            }
         }
     }
 
@@ -171,9 +199,13 @@ internal sealed class PyramidHalves : IDisposable
         for (int part = from; part < to; part++)
         {
             if (part == 0)
+            {
                 _fineDescribed = Describe(_fine!, _image!.CvPtr, _fineToDescribe, _fineToDescribeCount, _fineDescriptors, ref _fineDescribedKeypoints);
+            }
             else
+            {
                 _coarseDescribed = Describe(_coarse!, _secondLevel.CvPtr, _coarseToDescribe, _coarseToDescribeCount, _coarseDescriptors, ref _coarseDescribedKeypoints);
+            }
         }
         GC.KeepAlive(_image);
     }
@@ -200,19 +232,26 @@ internal sealed class PyramidHalves : IDisposable
         NativeMethods.HandleException(NativeMethods.features2d_Feature2D_detect_Mat1(_coarse!.RawPtr, _secondLevel.CvPtr, _coarseFound, _mask is null ? IntPtr.Zero : _secondMask.CvPtr));
         _coarseCount = KeypointVector.Read(_coarseFound, ref _coarseKeypoints);
         for (int i = 0; i < _coarseCount; i++)
+        {
             _coarseKeypoints[i] = FromCoarse(_coarseKeypoints[i]);
+        }
     }
 
     private static int Describe(ORB orb, IntPtr image, KeyPoint[] keypoints, int count, Mat descriptors, ref KeyPoint[] described)
     {
         if (count == 0)
+        {
             return 0;
+        }
         // OpenCV drops the keypoints too near the border to describe, so the described ones are read back.
         IntPtr given = NativeMethods.vector_KeyPoint_new3(keypoints, (nuint)count);
         try
         {
             using (var arrays = new NativeArrays())
+            {
                 NativeMethods.HandleException(NativeMethods.features2d_Feature2D_compute1(orb.RawPtr, arrays.In(image), given, arrays.Out(descriptors)));
+            }
+
             return descriptors.Empty() ? 0 : KeypointVector.Read(given, ref described);
         }
         finally
@@ -248,12 +287,17 @@ internal sealed class PyramidHalves : IDisposable
             for (int sign = -1; sign <= 1; sign += 2)
             {
                 if (step == 0 && sign > 0)
+                {
                     continue;
+                }
+
                 float factor = _scaleFactor * (1 + sign * step * 1e-5f);
                 // Its neighbours must match too, so no rounding of OpenCV's own can tip a level's size.
                 if (CoarseMatches(factor, sizes, budgets, coarseBudget) && CoarseMatches(factor * (1 - 2e-5f), sizes, budgets, coarseBudget)
                     && CoarseMatches(factor * (1 + 2e-5f), sizes, budgets, coarseBudget))
+                {
                     return factor;
+                }
             }
         }
         return null;
@@ -266,8 +310,13 @@ internal sealed class PyramidHalves : IDisposable
         Size[] coarseSizes = LevelSizes(sizes[1], scales);
         int[] coarseBudgets = LevelBudgets(coarseBudget, factor, levels - 1);
         for (int l = 1; l < levels; l++)
+        {
             if (coarseSizes[l - 1] != sizes[l] || coarseBudgets[l - 1] != budgets[l])
+            {
                 return false;
+            }
+        }
+
         return true;
     }
 
@@ -276,7 +325,10 @@ internal sealed class PyramidHalves : IDisposable
     {
         var scales = new float[levels];
         for (int l = 0; l < levels; l++)
+        {
             scales[l] = (float)Math.Pow((double)scaleFactor, l);
+        }
+
         return scales;
     }
 
@@ -317,7 +369,10 @@ internal sealed class PyramidHalves : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         _fine?.Dispose();
         _coarse?.Dispose();

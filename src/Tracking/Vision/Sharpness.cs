@@ -12,7 +12,10 @@ internal static class Sharpness
     {
         region = region.Intersect(new Rect(0, 0, gray.Width - 1, gray.Height - 1));
         if (region.Width < 4 || region.Height < 4)
+        {
             return 0;
+        }
+
         long horizontal = 0, vertical = 0, samples = 0;
         byte* data = (byte*)gray.Data;
         long stride = gray.Step();

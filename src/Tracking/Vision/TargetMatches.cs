@@ -60,10 +60,16 @@ internal sealed class TargetMatches
     public void KeepConsistent()
     {
         if (Count == 0)
+        {
             return;
+        }
+
         Array.Clear(_votes);
         foreach (int bin in _bins)
+        {
             _votes[bin]++;
+        }
+
         int best = 0, bestVotes = -1;
         for (int b = 0; b < _votes.Length; b++)
         {
@@ -79,7 +85,10 @@ internal sealed class TargetMatches
         for (int i = 0; i < Count; i++)
         {
             if (!AreNeighbours(_bins[i], best))
+            {
                 continue;
+            }
+
             _targetPoints[kept] = _targetPoints[i];
             _framePoints[kept] = _framePoints[i];
             _bins[kept] = _bins[i];
@@ -118,7 +127,10 @@ internal sealed class TargetMatches
             foreach (PlacementBin bin in bins)
             {
                 if (!_placementVoters.Add((bin, targetKey)) | !_placementVoters.Add((bin, frameKey)))
+                {
                     continue;
+                }
+
                 int votes = _placementVotes.GetValueOrDefault(bin) + 1;
                 _placementVotes[bin] = votes;
                 if (votes > bestVotes)
@@ -136,7 +148,10 @@ internal sealed class TargetMatches
         {
             PlacementGrid.Bins(m.TargetPoint, m.FramePoint, m.RotationDegrees, m.ScaleRatio, targetCentre, targetLongSidePixels, bins);
             if (!bins.Contains(best))
+            {
                 continue;
+            }
+
             _targetPoints.Add(m.TargetPoint);
             _framePoints.Add(m.FramePoint);
             _bins.Add(Bin(m.RotationDegrees, m.ScaleRatio));
@@ -151,7 +166,10 @@ internal sealed class TargetMatches
     {
         double turned = rotationDegrees % 360;
         if (turned < 0)
+        {
             turned += 360;
+        }
+
         int rotation = (int)(turned / RotationBinDegrees) % RotationBins;
         double octaves = Math.Log2(Math.Max(scaleRatio, 1e-3));
         int scale = Math.Clamp((int)Math.Floor(octaves / ScaleBinOctaves) + ScaleBins / 2, 0, ScaleBins - 1);
@@ -166,9 +184,14 @@ internal sealed class TargetMatches
         {
             int s = scale + ds;
             if (s < 0 || s >= ScaleBins)
+            {
                 continue;
+            }
+
             for (int dr = -1; dr <= 1; dr++)
+            {
                 sum += _votes[s * RotationBins + (rotation + dr + RotationBins) % RotationBins];
+            }
         }
         return sum;
     }

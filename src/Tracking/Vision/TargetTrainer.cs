@@ -28,13 +28,19 @@ public static class TargetTrainer
         {
             AddView(gray, views[i], keypoints, descriptors);
             while (viewOf.Count < keypoints.Count)
+            {
                 viewOf.Add(i);
+            }
+
             progress?.Invoke(i + 1, views.Count);
         }
 
         var all = new byte[descriptors.Count * TargetFeatures.DescriptorBytes];
         for (int i = 0; i < descriptors.Count; i++)
+        {
             descriptors[i].CopyTo(all, i * TargetFeatures.DescriptorBytes);
+        }
+
         var (selected, flat) = FeatureSelection.Select(keypoints, all, viewOf, gray.Width, gray.Height);
 
         using Mat template = MakeTemplate(gray);
@@ -62,9 +68,14 @@ public static class TargetTrainer
             Cv2.WarpPerspective(ones, mask, h, canvas, InterpolationFlags.Nearest, BorderTypes.Constant, Scalar.All(0));
         }
         using (var kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(2 * EdgeMarginPixels + 1, 2 * EdgeMarginPixels + 1)))
+        {
             Cv2.Erode(mask, mask, kernel);
+        }
+
         if (view.BlurPixels > 1)
+        {
             Cv2.Blur(viewImage, viewImage, new Size(view.BlurPixels, view.BlurPixels));
+        }
 
         var settings = OrbSettings.TrainingView with { MaxFeatures = view.MaxFeatures };
         using var extractor = new FeatureExtractor(settings);
@@ -75,11 +86,17 @@ public static class TargetTrainer
             KeyPoint k = found.Keypoints[i];
             Point2f p = toPicture.Apply(k.Pt);
             if (p.X < 0 || p.Y < 0 || p.X >= gray.Width || p.Y >= gray.Height)
+            {
                 continue;
+            }
+
             keypoints.Add(new TargetKeypoint(p.X, p.Y, (float)(k.Size * scaleToPicture), k.Angle, k.Response));
             var row = new byte[TargetFeatures.DescriptorBytes];
             for (int b = 0; b < row.Length; b++)
+            {
                 row[b] = found.Descriptors.At<byte>(i, b);
+            }
+
             descriptors.Add(row);
         }
     }
@@ -102,9 +119,14 @@ public static class TargetTrainer
         double scale = (double)TemplateLongSidePixels / Math.Max(gray.Width, gray.Height);
         var template = new Mat();
         if (scale >= 1)
+        {
             gray.CopyTo(template);
+        }
         else
+        {
             Cv2.Resize(gray, template, new Size(Math.Round(gray.Width * scale), Math.Round(gray.Height * scale)), 0, 0, InterpolationFlags.Area);
+        }
+
         return template;
     }
 
@@ -117,7 +139,10 @@ public static class TargetTrainer
         Point2f[] corners = Cv2.GoodFeaturesToTrack(template, MaxFlowPoints, 0.01, minDistance, mask, 5, false, 0.04);
         var points = new TargetKeypoint[corners.Length];
         for (int i = 0; i < corners.Length; i++)
+        {
             points[i] = new TargetKeypoint((float)(corners[i].X * templateScale), (float)(corners[i].Y * templateScale), 0, 0, 0);
+        }
+
         return points;
     }
 }

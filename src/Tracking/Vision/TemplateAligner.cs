@@ -53,7 +53,9 @@ internal static class TemplateAligner
         targetToFrame.Corners(width, height, corners);
         Rect roi = BoundingBox(corners, RoiMarginPixels).Intersect(new Rect(0, 0, frameGray.Width, frameGray.Height));
         if (roi.Width < 2 * EdgePixels || roi.Height < 2 * EdgePixels)
+        {
             return VerifiedHomography.None;
+        }
 
         List<Point2f> candidates = scratch.Candidates, starts = scratch.Starts;
         candidates.Clear();
@@ -72,10 +74,15 @@ internal static class TemplateAligner
             }
         }
         if (starts.Count < minInliers)
+        {
             return VerifiedHomography.None;
+        }
 
         if (!f.TryGetTemplateGray(out byte[]? gray))
+        {
             return VerifiedHomography.None;
+        }
+
         Mat template = scratch.Template;
         template.Create(f.TemplateHeightPixels, f.TemplateWidthPixels, MatType.CV_8UC1);
         gray.CopyTo(template.AsSpan<byte>());
@@ -112,7 +119,10 @@ internal static class TemplateAligner
         NativeMethods.HandleException(NativeMethods.core_Mat_setTo_Scalar(coverage.CvPtr, Scalar.All(0), IntPtr.Zero));
         Point[] outline = scratch.Outline;
         for (int i = 0; i < 4; i++)
+        {
             outline[i] = new Point((int)Math.Round(corners[i].X - roi.X), (int)Math.Round(corners[i].Y - roi.Y));
+        }
+
         NativeMethods.HandleException(NativeMethods.imgproc_fillConvexPoly_Mat(coverage.CvPtr, outline, outline.Length, Scalar.All(255), (int)LineTypes.Link8, 0));
         Mat brightnessMask = seenFramePoints is { Count: >= MinSeenPoints } && LimitToSeen(coverage, seenFramePoints, roi, scratch) ? scratch.SeenMask : coverage;
 
@@ -151,7 +161,10 @@ internal static class TemplateAligner
         for (int i = 0; i < moved.Length; i++)
         {
             if (status[i] == 0 || error[i] > flow.MaxPatchError)
+            {
                 continue;
+            }
+
             sources.Add(candidates[i]);
             destinations.Add(new Point2f(moved[i].X + roi.X, moved[i].Y + roi.Y));
         }
@@ -160,7 +173,10 @@ internal static class TemplateAligner
         inliers.Clear();
         VerifiedHomography refined = HomographyVerifier.Verify(sources, destinations, width, height, frameGray.Size(), scratch.ThresholdsFor(flow, minInliers), inliers);
         if (!refined.IsValid)
+        {
             return VerifiedHomography.None;
+        }
+
         foreach (int i in inliers)
         {
             targetPoints.Add(sources[i]);
@@ -186,7 +202,10 @@ internal static class TemplateAligner
         cy /= n;
         int hullCount = ConvexHull(points.AsSpan(0, n), scratch.SeenHull);
         if (hullCount < 3)
+        {
             return false;
+        }
+
         Point[] hull = scratch.SeenOutline;
         for (int i = 0; i < hullCount; i++)
         {
@@ -201,7 +220,10 @@ internal static class TemplateAligner
         NativeMethods.HandleException(NativeMethods.core_Mat_setTo_Scalar(seenMask.CvPtr, Scalar.All(0), IntPtr.Zero));
         NativeMethods.HandleException(NativeMethods.imgproc_fillConvexPoly_Mat(seenMask.CvPtr, hull, hullCount, Scalar.All(255), (int)LineTypes.Link8, 0));
         using (var arrays = new NativeArrays())
+        {
             NativeMethods.HandleException(NativeMethods.core_bitwise_and(arrays.In(coverage), arrays.In(seenMask), arrays.Out(seenMask), IntPtr.Zero));
+        }
+
         using (var arrays = new NativeArrays())
         {
             NativeMethods.HandleException(NativeMethods.core_countNonZero(arrays.In(seenMask), out int kept));
@@ -218,13 +240,19 @@ internal static class TemplateAligner
         for (int i = 0; i < points.Length; i++)
         {
             while (k >= 2 && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0)
+            {
                 k--;
+            }
+
             hull[k++] = points[i];
         }
         for (int i = points.Length - 2, lower = k + 1; i >= 0; i--)
         {
             while (k >= lower && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0)
+            {
                 k--;
+            }
+
             hull[k++] = points[i];
         }
         return Math.Max(0, k - 1);
@@ -243,7 +271,10 @@ internal static class TemplateAligner
             maxY = Math.Max(maxY, c.Y);
         }
         if (!float.IsFinite(minX) || !float.IsFinite(maxX) || !float.IsFinite(minY) || !float.IsFinite(maxY))
+        {
             return default;
+        }
+
         const float limit = 1 << 20;
         minX = Math.Clamp(minX, -limit, limit);
         minY = Math.Clamp(minY, -limit, limit);
@@ -274,10 +305,15 @@ internal static class TemplateAligner
             NativeMethods.HandleException(NativeMethods.core_meanStdDev_Scalar(arrays.In(frameRoi), out frameMean, out frameDeviation, mask));
         }
         if (templateDeviation.Val0 < 1)
+        {
             return;
+        }
+
         double gain = frameDeviation.Val0 / templateDeviation.Val0;
         using (var arrays = new NativeArrays())
+        {
             NativeMethods.HandleException(NativeMethods.core_Mat_convertTo(warped.CvPtr, arrays.Out(warped), MatType.CV_8UC1, gain, frameMean.Val0 - gain * templateMean.Val0));
+        }
     }
 
     [ThreadStatic]
@@ -345,9 +381,13 @@ internal static class TemplateAligner
             try
             {
                 if (split is not null && size.Height >= MinSplitRows)
+                {
                     split.Run(2, _warpHalves, minItems: 2);
+                }
                 else
+                {
                     WarpHalves(0, 2);
+                }
             }
             finally
             {
@@ -365,7 +405,10 @@ internal static class TemplateAligner
                 Span<double> m = _halfToRoi[half].AsSpan<double>();
                 whole.CopyTo(m);
                 for (int c = 0; c < 3; c++)
+                {
                     m[3 + c] -= top * whole[6 + c];
+                }
+
                 var rows = new Rect(0, top, _warpSize.Width, bottom - top);
                 NativeMethods.HandleException(NativeMethods.core_Mat_new7(Warped.CvPtr, rows, out IntPtr band));
                 try

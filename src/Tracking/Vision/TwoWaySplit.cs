@@ -57,7 +57,9 @@ internal sealed class TwoWaySplit : IDisposable
             _work = null;
         }
         if (_fault is { } fault)
+        {
             ExceptionDispatchInfo.Throw(fault);
+        }
     }
 
     private void HelperLoop()
@@ -67,7 +69,10 @@ internal sealed class TwoWaySplit : IDisposable
             _start.Wait();
             _start.Reset();
             if (_stopping)
+            {
                 return;
+            }
+
             try
             {
                 _work!(_from, _to);
@@ -83,7 +88,10 @@ internal sealed class TwoWaySplit : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         _stopping = true;
         _start.Set();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Core;
 using Ar;
+using Engine.Core;
 
 /// <summary>Scales an artwork's content, authored in artwork widths, to the printed artwork's width once its dataset says it.</summary>
 internal class FitToArtwork : Component

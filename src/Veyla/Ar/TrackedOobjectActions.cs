@@ -1,9 +1,9 @@
+using Ar;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Ar;
 using Tracking.Targets;
 
 /// <summary>Shows an artwork's content while its image target is found and tells the scene controller which artwork it is.</summary>

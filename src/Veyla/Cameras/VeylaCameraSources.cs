@@ -1,8 +1,8 @@
+using Ar;
 using Engine.IO;
 using Engine.Runtime;
-using Tracking.Cameras;
 using Gallery;
-using Ar;
+using Tracking.Cameras;
 
 namespace Veyla.Cameras;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ar;
 using Brevant.Language;
 using Brevant.UI;
 using Engine.Animation;
@@ -7,7 +8,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Ar;
 using Veyla.Assets;
 using Veyla.Audio;
 using Veyla.Options;

@@ -2,9 +2,9 @@ using Brevant;
 using Brevant.Pools;
 using Engine.Runtime;
 using Veyla.Assets;
+using Veyla.Audio;
 using Veyla.Options;
 using Veyla.Settings;
-using Veyla.Audio;
 using Veyla.Templates;
 
 namespace Veyla.Scenes;

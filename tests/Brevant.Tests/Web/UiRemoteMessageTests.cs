@@ -1,8 +1,8 @@
+using Brevant.Language;
 using Brevant.Tests.Language;
 using Engine.App;
 using Engine.Core;
 using Engine.UI;
-using Brevant.Language;
 using TestSupport;
 using Lang = Brevant.Language.Language;
 

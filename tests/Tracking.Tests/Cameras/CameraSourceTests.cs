@@ -68,9 +68,15 @@ public sealed class CameraSourceTests : IDisposable
     public void PhotosAreShownInTurnFittedToTheFrame()
     {
         using (var wide = new Mat(100, 400, MatType.CV_8UC3, new Scalar(0, 0, 200)))
+        {
             Cv2.ImWrite(Path.Combine(_folder, "a.png"), wide);
+        }
+
         using (var tall = new Mat(300, 100, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+        {
             Cv2.ImWrite(Path.Combine(_folder, "b.jpg"), tall);
+        }
+
         File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a photo");
         using var photos = new PhotoFolderSource(_folder, secondsPerPhoto: 2);
         using var frame = new Mat();
@@ -78,7 +84,9 @@ public sealed class CameraSourceTests : IDisposable
 
         var shown = new List<string?>();
         foreach (double t in new[] { 10.0, 11.0, 12.0, 14.0 })
+        {
             shown.Add(Read(photos, frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
+        }
 
         Assert.Equal(["a.png", null, "b.jpg", "a.png"], shown);
         Assert.Equal(new Size(640, 480), frame.Size());
@@ -91,7 +99,10 @@ public sealed class CameraSourceTests : IDisposable
     public void APhotoIsReadOnAWorkerAndGivenOnALaterCall()
     {
         using (var photo = new Mat(60, 80, MatType.CV_8UC3, new Scalar(0, 200, 0)))
+        {
             Cv2.ImWrite(Path.Combine(_folder, "a.png"), photo);
+        }
+
         using var photos = new PhotoFolderSource(_folder);
         using var frame = new Mat();
         Assert.True(photos.Open(), photos.FailureReason);
@@ -127,7 +138,10 @@ public sealed class CameraSourceTests : IDisposable
         }
 
         using (var good = new Mat(60, 80, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+        {
             Cv2.ImWrite(Path.Combine(_folder, "b.png"), good);
+        }
+
         using var photos = new PhotoFolderSource(_folder, secondsPerPhoto: 1);
         var skipped = new List<string>();
         photos.PhotoSkipped += skipped.Add;
@@ -136,7 +150,9 @@ public sealed class CameraSourceTests : IDisposable
 
         var shown = new List<string?>();
         foreach (double t in new[] { 0.0, 0.1, 1.0, 2.0 })
+        {
             shown.Add(Read(photos, frame, t) ? Path.GetFileName(photos.CurrentFile) : null);
+        }
 
         Assert.Equal([null, "b.png", "b.png", "b.png"], shown);
         Assert.Contains("a.png", Assert.Single(skipped), StringComparison.Ordinal);
@@ -146,7 +162,10 @@ public sealed class CameraSourceTests : IDisposable
     private static bool Read(PhotoFolderSource photos, Mat frame, double timeSeconds)
     {
         if (photos.TryReadNewest(frame, timeSeconds))
+        {
             return true;
+        }
+
         Assert.True(photos.WaitForPhoto(TimeSpan.FromSeconds(10)));
         return photos.TryReadNewest(frame, timeSeconds);
     }

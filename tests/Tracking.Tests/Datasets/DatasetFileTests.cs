@@ -10,7 +10,9 @@ public sealed class DatasetFileTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_folder))
+        {
             Directory.Delete(_folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -131,7 +133,9 @@ public sealed class DatasetFileTests : IDisposable
         string dat = Path.Combine(_folder, "Korvid.dat");
         File.Delete(dat);
         using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [dat])))
+        {
             mkfifo!.WaitForExit();
+        }
 
         DatasetLoadResult result = await Task.Run(() => DatasetFolder.Load(_folder)).WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -201,7 +205,9 @@ public sealed class DatasetFileTests : IDisposable
         string linked = Path.Combine(_folder, "linked");
         Directory.CreateDirectory(linked);
         foreach (string extension in new[] { DatasetFile.DatExtension, DatasetFile.XmlExtension })
+        {
             File.CreateSymbolicLink(Path.Combine(linked, "Korvid" + extension), Path.Combine(elsewhere, "Korvid" + extension));
+        }
 
         DatasetLoadResult result = DatasetFolder.Load(linked);
 

@@ -39,8 +39,13 @@ public class ShippedDatasetsTests
     private static string RepositoryPath(params string[] parts)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
             if (File.Exists(Path.Combine(dir.FullName, "Veyla.slnx")))
+            {
                 return Path.Combine([dir.FullName, .. parts]);
+            }
+        }
+
         throw new DirectoryNotFoundException("The repository root (Veyla.slnx) is not above the test binaries.");
     }
 }

@@ -53,7 +53,10 @@ public sealed class PictureHeaderTests : IDisposable
     {
         File.WriteAllBytes(Path.Combine(_folder, "a.png"), Bomb(".png"));
         using (var good = new Mat(60, 80, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+        {
             Cv2.ImWrite(Path.Combine(_folder, "b.png"), good);
+        }
+
         using var photos = new PhotoFolderSource(_folder, secondsPerPhoto: 1);
         var skipped = new List<string>();
         photos.PhotoSkipped += skipped.Add;

@@ -8,6 +8,8 @@ public sealed class PhotoFactAttribute : FactAttribute
     public PhotoFactAttribute()
     {
         if (!Directory.Exists(Folder))
+        {
             Skip = $"The photographs of the opencv-doc package are missing ({Folder}); install it with apt-get install opencv-doc.";
+        }
     }
 }

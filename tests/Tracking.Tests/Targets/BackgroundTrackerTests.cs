@@ -58,7 +58,9 @@ public class BackgroundTrackerTests
         using Mat clutter = SyntheticFrames.Clutter(5);
         var shared = pool.Rent();
         using (Mat rendered = SyntheticFrames.Render(clutter, TestTargets.Picture(1), truth, new FrameEffects(2)))
+        {
             rendered.CopyTo(shared.Bgr);
+        }
 
         background.SubmitFrame(shared, 2);
         shared.Release();
@@ -77,7 +79,10 @@ public class BackgroundTrackerTests
         using Mat clutter = SyntheticFrames.Clutter(11);
 
         for (int i = 0; i < 20; i++)
+        {
             background.SubmitFrame(clutter, i);
+        }
+
         Assert.True(background.WaitForResult(20, Patience), background.Fault?.ToString());
 
         Assert.Equal(20, background.Latest!.FrameNumber);

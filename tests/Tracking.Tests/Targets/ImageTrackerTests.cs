@@ -79,7 +79,9 @@ public sealed class ImageTrackerTests : IDisposable
 
         Assert.Equal(["Target0", "Target1", "Target2"], seen.Keys.Order());
         foreach (var (target, truth) in placed)
+        {
             Assert.InRange(SyntheticFrames.CornerError(seen[$"Target{target}"].TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight), 0, 1.5);
+        }
     }
 
     [Fact]
@@ -97,7 +99,9 @@ public sealed class ImageTrackerTests : IDisposable
             TargetObservation? seen = _tracker.Process(image, TestTargets.Camera, frame * FrameSeconds).SingleOrDefault();
             statuses.Add(seen?.Status ?? TrackingStatus.NoPose);
             if (seen?.Status == TrackingStatus.Tracked && frame < 10)
+            {
                 errorWhileTracked = Math.Max(errorWhileTracked, SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight));
+            }
         }
 
         Assert.Equal(TrackingStatus.Detected, statuses[0]);
@@ -238,7 +242,10 @@ public sealed class ImageTrackerTests : IDisposable
         {
             using Mat? photo = SyntheticFrames.Photo(file);
             if (photo is null)
+            {
                 continue;
+            }
+
             photos++;
             _tracker.Reset();
             Assert.Empty(_tracker.Process(photo, TestTargets.Camera, 0));
@@ -276,7 +283,9 @@ public sealed class ImageTrackerTests : IDisposable
             TargetObservation? seen = _tracker.Process(frame, TestTargets.Camera, 0).SingleOrDefault(o => o.Name == $"Target{target}");
 
             if (seen is null || SyntheticFrames.CornerError(seen.TargetToFrame, truth, TestTargets.PictureWidth, TestTargets.PictureHeight) > 2)
+            {
                 missed.Add($"Target{target} over {photos[i % photos.Length]}");
+            }
         }
         Assert.Empty(missed);
     }
@@ -316,8 +325,13 @@ public sealed class ImageTrackerTests : IDisposable
     {
         var collapsed = new List<TrackingStatus>();
         foreach (TrackingStatus s in statuses)
+        {
             if (collapsed.Count == 0 || collapsed[^1] != s)
+            {
                 collapsed.Add(s);
+            }
+        }
+
         return collapsed;
     }
 }

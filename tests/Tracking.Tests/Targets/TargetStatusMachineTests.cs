@@ -27,7 +27,10 @@ public class TargetStatusMachineTests
         var machine = new TargetStatusMachine();
         var statuses = new List<TrackingStatus>();
         for (int i = 0; i < frames.Length; i++)
+        {
             statuses.Add(machine.Advance(Evidence(frames[i], i * FrameSeconds)));
+        }
+
         Assert.Equal(expected, string.Join(' ', statuses));
     }
 

@@ -29,6 +29,8 @@ public sealed class BranchQueueTests
 
         Assert.Equal(held.Count, queue.Count);
         foreach (var (_, node) in held)
+        {
             Assert.Equal(node, queue.Pop());
+        }
     }
 }

@@ -74,6 +74,7 @@ public sealed class FeatureExtractorTests
         using FrameFeatures whole = new(), halved = new();
 
         foreach (int seed in new[] { 7, 8, 9 })
+        {
             foreach (Mat? hidden in new[] { null, mask })
             {
                 using Mat gray = Gray(seed);
@@ -84,6 +85,7 @@ public sealed class FeatureExtractorTests
                 Assert.Equal(whole.Keypoints.ToArray(), halved.Keypoints.ToArray());
                 Assert.Equal(whole.Descriptors.ToBytes(), halved.Descriptors.ToBytes());
             }
+        }
     }
 
     // A cluttered frame; a lower contrast gives fewer corners.
@@ -92,7 +94,10 @@ public sealed class FeatureExtractorTests
         using Mat clutter = SyntheticFrames.Clutter(seed);
         Mat gray = ImageConversion.ToGray(clutter);
         if (contrastPercent != 100)
+        {
             gray.ConvertTo(gray, MatType.CV_8UC1, contrastPercent / 100.0 * 0.1, 100);
+        }
+
         return gray;
     }
 }

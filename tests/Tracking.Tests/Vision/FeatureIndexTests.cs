@@ -39,7 +39,10 @@ public sealed class FeatureIndexTests
 
         Assert.True(alone[0].Count > 30 && alone[2].Count > 30 && withinAlone.Count > 30, "both targets are matched");
         for (int t = 0; t < targets.Count; t++)
+        {
             AssertSame(alone[t], together[t]);
+        }
+
         Assert.Equal(votesAlone, votesTogether);
         Assert.True(votesAlone[0] > 0 && votesAlone[2] > 0);
         Assert.Equal(placedAlone, placedTogether);
@@ -56,7 +59,9 @@ public sealed class FeatureIndexTests
         var fault = Assert.Throws<InvalidOperationException>(() => split.Run(200, (start, end) =>
         {
             if (start > 0)
+            {
                 throw new InvalidOperationException("second half");
+            }
         }));
         split.Run(done.Length, (start, end) => Array.Fill(done, true, start, end - start));
 

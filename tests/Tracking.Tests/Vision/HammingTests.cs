@@ -18,7 +18,10 @@ public sealed class HammingTests
         var random = new Random(rows);
         ulong[] query = Words(random, 1), data = Words(random, rows);
         if (rows > 0)
+        {
             query.CopyTo(data.AsSpan(rows / 2 * Hamming.Words));
+        }
+
         var distances = new int[rows];
 
         Hamming.Distances(query, data, distances);
@@ -27,7 +30,10 @@ public sealed class HammingTests
         {
             int expected = 0;
             for (int w = 0; w < Hamming.Words; w++)
+            {
                 expected += BitOperations.PopCount(query[w] ^ data[r * Hamming.Words + w]);
+            }
+
             Assert.Equal(expected, distances[r]);
         }
     }
@@ -45,13 +51,21 @@ public sealed class HammingTests
 
         int best = 0;
         for (int r = 1; r < 64; r++)
+        {
             if (distances[r] < distances[best])
+            {
                 best = r;
+            }
+        }
+
         Assert.Equal(best, nearest.Row);
         Assert.Equal(distances[best], nearest.Bound);
         // Each offer is a new best: a row no closer than the last offered is never offered.
         for (int i = 1; i < nearest.Offers.Count; i++)
+        {
             Assert.True(nearest.Offers[i].Distance < nearest.Offers[i - 1].Distance);
+        }
+
         Assert.All(nearest.Offers, o => Assert.Equal(distances[o.Row], o.Distance));
     }
 
@@ -59,7 +73,10 @@ public sealed class HammingTests
     {
         var words = new ulong[rows * Hamming.Words];
         for (int i = 0; i < words.Length; i++)
+        {
             words[i] = (ulong)random.NextInt64() ^ ((ulong)random.Next() << 63);
+        }
+
         return words;
     }
 

@@ -13,16 +13,27 @@ public sealed class OutlineCheckTests
     {
         var refused = new List<string>();
         foreach (double focal in new[] { 554.0, 270 })
+        {
             foreach (var (tiltX, tiltY) in new[] { (0.0, 0.0), (40, 0), (0, -60), (70, 0), (0, 78), (-45, 45), (55, -55), (-60, -60) })
+            {
                 foreach (double roll in new[] { 0.0, 33, 90, 161 })
+                {
                     foreach (double width in new[] { 60.0, 180, 420 })
+                    {
                         foreach (var centre in new[] { new Point2d(320, 240), new Point2d(40, 420) })
                         {
                             Homography view = PlaneView.Create(Width, Height, tiltX, tiltY, roll, width, centre, focal);
                             OutlineFault fault = OutlineCheck.Judge(view, Width, Height, Frame, MatchThresholds.Default.MinOutlineAreaPixels);
                             if (fault is not (OutlineFault.None or OutlineFault.TooSmall))
+                            {
                                 refused.Add($"f{focal} tilt ({tiltX}, {tiltY}) roll {roll} width {width} at {centre}: {fault}");
+                            }
                         }
+                    }
+                }
+            }
+        }
+
         Assert.Empty(refused);
     }
 
@@ -72,7 +83,10 @@ public sealed class OutlineCheckTests
         Point2f[] source = [new(0, 0), new(Width, 0), new(Width, Height), new(0, Height)];
         var destination = new Point2f[4];
         for (int i = 0; i < 4; i++)
+        {
             destination[i] = new Point2f(outline[2 * i], outline[2 * i + 1]);
+        }
+
         using Mat m = Cv2.GetPerspectiveTransform(source, destination);
         return Homography.FromMat(m);
     }
@@ -88,7 +102,10 @@ public sealed class OutlineCheckTests
             var p = new Point2f((float)(random.NextDouble() * Width), (float)(random.NextDouble() * Height));
             Point2f q = h.Apply(p);
             if (!float.IsFinite(q.X) || Math.Abs(q.X) > 2000 || Math.Abs(q.Y) > 2000)
+            {
                 continue;
+            }
+
             target.Add(p);
             frame.Add(q);
         }

@@ -22,10 +22,14 @@ public sealed class TargetMatchesTests
             matches.Add(picture, Place(picture), Rotation, Scale);
         }
         for (int i = 0; i < 30; i++)
+        {
             matches.Add(new Point2f(random.Next(320), random.Next(240)), new Point2f(random.Next(640), random.Next(480)), Rotation + random.Next(-5, 5), Scale);
+        }
         // A clump of frame corners all matched to one picture point agrees with itself, not with the picture.
         for (int i = 0; i < 12; i++)
+        {
             matches.Add(new Point2f(30, 30), new Point2f(100 + i % 3, 80 + i / 3), Rotation, Scale);
+        }
 
         matches.KeepConsistent();
         Assert.True(matches.Count > 40, "rotation and scale alone cannot tell them apart");
@@ -35,8 +39,13 @@ public sealed class TargetMatchesTests
         Assert.InRange(votes, 10, 12);
         int truthKept = 0;
         for (int i = 0; i < matches.Count; i++)
+        {
             if (truePairs.Contains(matches.TargetPoints[i]) && Distance(matches.FramePoints[i], Place(matches.TargetPoints[i])) < 0.01)
+            {
                 truthKept++;
+            }
+        }
+
         Assert.Equal(10, truthKept);
         Assert.InRange(matches.Count, 10, 12);
     }
@@ -52,7 +61,9 @@ public sealed class TargetMatchesTests
         }
         var random = new Random(8);
         for (int i = 0; i < 20; i++)
+        {
             matches.Add(new Point2f(random.Next(320), random.Next(240)), new Point2f(random.Next(640), random.Next(480)), 200, Scale);
+        }
 
         matches.KeepConsistent();
         Assert.Equal(20, matches.Count);

@@ -49,9 +49,16 @@ public sealed class TemplateAlignerTests
         Homography start = Homography.Translation(2, 2).After(truth);
         var seen = new List<Point2f>();
         for (int y = 20; y < TestTargets.PictureHeight; y += 40)
+        {
             for (int x = 20; x < TestTargets.PictureWidth; x += 40)
+            {
                 if (truth.Apply(new Point2f(x, y)) is { X: > 340 } p)
+                {
                     seen.Add(p);
+                }
+            }
+        }
+
         var targetPoints = new List<Point2f>();
         var framePoints = new List<Point2f>();
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Ar;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
-using Ar;
 using Tracking.Targets;
 using Veyla.Album;
 using Veyla.Scenes;

@@ -15,7 +15,9 @@ public sealed class PhotoFolderCameraTests
         Directory.CreateDirectory(folder);
         TestSupport.HostileFiles.Fifo(Path.Combine(folder, "a.png"));
         using (var photo = new Mat(60, 80, MatType.CV_8UC3, new Scalar(200, 0, 0)))
+        {
             Cv2.ImWrite(Path.Combine(folder, "b.png"), photo);
+        }
 
         using var source = (PhotoFolderSource)new VeylaCameraSources(new CameraChoice(CameraKind.Photos, folder)).Open(host.Context, out var notice);
         using var frame = new Mat();

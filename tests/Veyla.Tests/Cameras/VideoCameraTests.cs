@@ -1,8 +1,8 @@
 using Ar;
 using Engine.Hosting;
 using Engine.Runtime;
-using Tracking.Cameras;
 using Gallery;
+using Tracking.Cameras;
 using Veyla.Cameras;
 using Veyla.Scenes;
 

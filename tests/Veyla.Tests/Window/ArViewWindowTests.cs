@@ -7,8 +7,8 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Gallery;
-using Veyla.Cameras;
 using Veyla.Album;
+using Veyla.Cameras;
 using Veyla.Scenes;
 
 namespace Veyla.Tests.Window;

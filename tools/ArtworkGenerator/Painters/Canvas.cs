@@ -26,7 +26,10 @@ internal static class Canvas
             using var grid = new Mat(cells + 1, cells + 1, MatType.CV_32FC1);
             var values = new float[(cells + 1) * (cells + 1)];
             for (int i = 0; i < values.Length; i++)
+            {
                 values[i] = (float)random.NextDouble();
+            }
+
             grid.SetArray(values);
             using var up = new Mat();
             Cv2.Resize(grid, up, size, 0, 0, InterpolationFlags.Cubic);

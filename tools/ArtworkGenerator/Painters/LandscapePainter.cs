@@ -16,7 +16,10 @@ internal static class LandscapePainter
         Canvas.Sky(canvas, random, (int)(size.Height * 0.45), 45, 0, new Scalar(235, 235, 250), new Scalar(170, 150, 170));
         var sun = new Point(size.Width * (0.25 + 0.5 * random.NextDouble()), size.Height * 0.28);
         for (int r = 0; r < 12; r++)
+        {
             Cv2.Circle(canvas, sun, 40 + r * 9, Canvas.Lerp(new Scalar(120, 230, 255), new Scalar(140, 200, 250), r / 12.0), 2, LineTypes.AntiAlias);
+        }
+
         Cv2.Circle(canvas, sun, 38, new Scalar(170, 245, 255), -1, LineTypes.AntiAlias);
 
         int layers = 5;
@@ -49,11 +52,14 @@ internal static class LandscapePainter
         {
             double t = i / 40.0;
             double y = size.Height * (0.6 + 0.4 * t);
-            double x = size.Width * (0.5 + 0.25 * Math.Sin(t * 7)) ;
+            double x = size.Width * (0.5 + 0.25 * Math.Sin(t * 7));
             path.Add(new Point((int)x, (int)y));
         }
         for (int i = 1; i < path.Count; i++)
+        {
             Cv2.Line(canvas, path[i - 1], path[i], new Scalar(120, 170, 200), 4 + i, LineTypes.AntiAlias);
+        }
+
         for (int s = 0; s < 160; s++)
         {
             Point p = path[random.Next(path.Count)];

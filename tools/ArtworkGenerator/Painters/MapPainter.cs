@@ -11,6 +11,7 @@ internal static class MapPainter
         var canvas = new Mat(size, MatType.CV_8UC3);
         Scalar low = new(160, 190, 120), high = new(120, 200, 230), peak = new(240, 245, 250);
         for (int y = 0; y < size.Height; y++)
+        {
             for (int x = 0; x < size.Width; x++)
             {
                 float h = relief.At<float>(y, x);
@@ -18,6 +19,8 @@ internal static class MapPainter
                 bool contour = (int)(h * 24) != (int)(relief.At<float>(Math.Max(0, y - 1), x) * 24) || (int)(h * 24) != (int)(relief.At<float>(y, Math.Max(0, x - 1)) * 24);
                 canvas.At<Vec3b>(y, x) = contour ? new Vec3b(60, 70, 90) : new Vec3b((byte)colour.Val0, (byte)colour.Val1, (byte)colour.Val2);
             }
+        }
+
         for (int river = 0; river < 4; river++)
         {
             var p = new Point2d(random.Next(size.Width), random.Next(size.Height));

@@ -31,12 +31,18 @@ internal static class NebulaPainter
         Cv2.Ellipse(canvas, planet, new Size(radius * 2.1, radius * 0.5), -18, 180, 360, new Scalar(170, 200, 230), 5, LineTypes.AntiAlias);
         Cv2.Circle(canvas, planet, radius, new Scalar(90, 120, 200), -1, LineTypes.AntiAlias);
         for (int b = -radius; b < radius; b += 9)
+        {
             Cv2.Ellipse(canvas, new Point(planet.X, planet.Y + b), new Size(Math.Sqrt(radius * radius - b * b), 3), -18, 0, 360, Canvas.Hsv(10 + random.Next(20), 140, 120 + random.Next(120)), 2, LineTypes.AntiAlias);
+        }
+
         Cv2.Ellipse(canvas, planet, new Size(radius * 2.1, radius * 0.5), -18, 0, 180, new Scalar(170, 200, 230), 5, LineTypes.AntiAlias);
         var moon = new Point((int)(size.Width * 0.75), (int)(size.Height * 0.25));
         Cv2.Circle(canvas, moon, radius / 3, new Scalar(200, 210, 215), -1, LineTypes.AntiAlias);
         for (int c = 0; c < 12; c++)
+        {
             Cv2.Circle(canvas, new Point(moon.X + random.Next(-radius / 4, radius / 4), moon.Y + random.Next(-radius / 4, radius / 4)), random.Next(2, 6), new Scalar(150, 160, 165), -1, LineTypes.AntiAlias);
+        }
+
         Canvas.PainterlyStrokes(canvas, random, 14000, 4, 12, 1, 0.8, 14);
         Canvas.Grain(canvas, random, 4);
         return canvas;

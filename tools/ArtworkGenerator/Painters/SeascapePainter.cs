@@ -10,7 +10,10 @@ internal static class SeascapePainter
         int horizon = (int)(size.Height * 0.45);
         Mat canvas = Canvas.VerticalGradient(size, new Scalar(110, 60, 80), new Scalar(90, 150, 240));
         using (var sea = Canvas.VerticalGradient(new Size(size.Width, size.Height - horizon), new Scalar(120, 90, 40), new Scalar(80, 50, 20)))
+        {
             sea.CopyTo(canvas[new Rect(0, horizon, size.Width, size.Height - horizon)]);
+        }
+
         using (Mat clouds = Canvas.Noise(random, size, 5, 5))
         {
             Cv2.Pow(clouds, 2.5, clouds);
@@ -19,8 +22,11 @@ internal static class SeascapePainter
         }
         Canvas.Sky(canvas, random, horizon - 30, 40, 30, new Scalar(170, 150, 230), new Scalar(120, 90, 150));
         for (int streak = 0; streak < 70; streak++)
+        {
             Cv2.Ellipse(canvas, new Point(random.Next(size.Width), random.Next(horizon - 10)), new Size(30 + random.Next(90), 2 + random.Next(5)), random.Next(-4, 4), 0, 360,
                 Canvas.Hsv(150 + random.Next(30), 90 + random.Next(80), 160 + random.Next(90)), -1, LineTypes.AntiAlias);
+        }
+
         int sunX = (int)(size.Width * (0.3 + 0.4 * random.NextDouble()));
         Cv2.Circle(canvas, new Point(sunX, horizon - 20), 46, new Scalar(120, 210, 255), -1, LineTypes.AntiAlias);
         for (int y = horizon + 4; y < size.Height; y += 5)

@@ -10,7 +10,10 @@ internal static class SkylinePainter
         int waterline = (int)(size.Height * 0.7);
         Mat canvas = Canvas.VerticalGradient(size, new Scalar(90, 30, 40), new Scalar(120, 110, 230));
         using (Mat haze = Canvas.Noise(random, size, 6, 4))
+        {
             Canvas.Blend(canvas, new Scalar(150, 90, 170), haze);
+        }
+
         Cv2.Circle(canvas, new Point((int)(size.Width * 0.2), (int)(size.Height * 0.2)), 40, new Scalar(210, 235, 245), -1, LineTypes.AntiAlias);
         for (int row = 0; row < 3; row++)
         {
@@ -21,11 +24,21 @@ internal static class SkylinePainter
                 Scalar wall = Canvas.Lerp(new Scalar(110, 80, 90), new Scalar(40, 25, 30), row / 2.0 + 0.1 * random.NextDouble());
                 Cv2.Rectangle(canvas, new Rect(x, waterline - h, w, h), wall, -1);
                 if (random.Next(3) == 0)
+                {
                     Cv2.FillConvexPoly(canvas, new Point[] { new(x, waterline - h), new(x + w, waterline - h), new(x + w / 2, waterline - h - 30 - random.Next(40)) }, wall, LineTypes.AntiAlias);
+                }
+
                 for (int wy = waterline - h + 8; wy < waterline - 10; wy += 14)
+                {
                     for (int wx = x + 6; wx < x + w - 8; wx += 12)
+                    {
                         if (random.Next(3) > 0)
+                        {
                             Cv2.Rectangle(canvas, new Rect(wx, wy, 6, 8), random.Next(4) == 0 ? new Scalar(40, 40, 50) : Canvas.Hsv(20 + random.Next(15), 150, 200 + random.Next(55)), -1);
+                        }
+                    }
+                }
+
                 x += w + random.Next(-10, 12);
             }
         }

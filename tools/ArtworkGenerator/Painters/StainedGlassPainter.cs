@@ -19,6 +19,7 @@ internal static class StainedGlassPainter
         var labels = new int[size.Width * size.Height];
         var canvas = new Mat(size, MatType.CV_8UC3);
         for (int y = 0; y < size.Height; y++)
+        {
             for (int x = 0; x < size.Width; x++)
             {
                 int best = 0;
@@ -37,13 +38,20 @@ internal static class StainedGlassPainter
                 Vec3b c = colours[best];
                 canvas.At<Vec3b>(y, x) = new Vec3b((byte)(c.Item0 * shade), (byte)(c.Item1 * shade), (byte)(c.Item2 * shade));
             }
+        }
+
         for (int y = 1; y < size.Height; y++)
+        {
             for (int x = 1; x < size.Width; x++)
             {
                 int l = labels[y * size.Width + x];
                 if (l != labels[y * size.Width + x - 1] || l != labels[(y - 1) * size.Width + x])
+                {
                     Cv2.Circle(canvas, new Point(x, y), 2, new Scalar(25, 25, 30), -1);
+                }
             }
+        }
+
         for (int f = 0; f < 18; f++)
         {
             var centre = new Point(random.Next(size.Width), random.Next(size.Height));
