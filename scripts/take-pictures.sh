@@ -1,0 +1,170 @@
+#!/usr/bin/env bash
+# Takes the README's pictures (docs/NAME.png) again from the running app, each in its own virtual screen with a
+# fresh save folder. The window tests write the pictures they take into a folder (VEYLA_PICTURES_DIR); the
+# start-up screen, the AR view, a dataset of one's own and the widget scene are runs of the app, caught on screen.
+#   bash scripts/take-pictures.sh [NAME...]    NAME without ".png"; by default every picture the README shows
+set -euo pipefail
+start=$SECONDS
+screen_size=1280x720
+app_rel=src/Veyla/bin/Release/net10.0/Veyla.dll
+
+# One app run in the virtual screen this is called in: waits for a line of the app's console, lets the screen
+# settle and takes it. "splash" freezes the app until a frame shows the start-up screen, which lasts well under a
+# second: one colour but for the title.
+if [ "${1:-}" = --in-screen ]; then
+  mode=$2 out=$3 ready=$4 settle=$5 console=$6
+  shift 6
+  dotnet "$@" --verbose >"$console" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 1200); do
+    grep -qF -- "$ready" "$console" && break
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.1
+  done
+  status=1
+  if grep -qF -- "$ready" "$console"; then
+    if [ "$mode" = splash ]; then
+      frame="${out%.png}.frame.png"
+      for _ in $(seq 1 60); do
+        kill -STOP "$pid"
+        import -window root "$frame"
+        kill -CONT "$pid"
+        corner=$(convert "$frame" -format '%[pixel:p{4,4}]' info:)
+        if [ "$corner" != "gray(0)" ] && [ "$corner" != "srgb(0,0,0)" ] \
+          && convert "$frame" -fuzz 3% -fill white -opaque "$corner" -fill black +opaque white \
+            -format '%[fx:mean]' info: | awk '{ exit !($1 > 0.95) }'; then
+          mv "$frame" "$out"
+          status=0
+          break
+        fi
+        sleep 0.03
+      done
+    else
+      sleep "$settle"
+      kill -0 "$pid" 2>/dev/null && import -window root "$out" && status=0
+    fi
+  fi
+  kill "$pid" 2>/dev/null || true
+  # Leaving the AR view waits for its workers; the picture is taken, so it need not.
+  for _ in $(seq 1 20); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
+  kill -KILL "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  exit "$status"
+fi
+
+source "$(dirname "$0")/setup.sh"
+veyla_setup xvfb xauth imagemagick
+cd "$repo_root"
+dotnet build Veyla.slnx -c Release --no-restore --verbosity quiet -nologo
+
+work=$(mktemp -d "${TMPDIR:-/tmp}/veyla-pictures.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$work/shots" "$work/window-tests"
+
+if [ $# -gt 0 ]; then
+  wanted=("$@")
+else
+  mapfile -t wanted < <(grep -o 'docs/[A-Za-z0-9_.-]*\.png' README.md | sed 's|^docs/||; s|\.png$||' | sort -u)
+fi
+
+# The widget scene's name as this build spells it.
+widget_scene=$(dotnet "$app_rel" --help | grep -o 'Widget\(Showcase\|Gallery\)' | head -n 1 || true)
+
+# shoot NAME MODE READY_LINE SETTLE_SECONDS APP_ARGUMENTS...
+shoot() {
+  local name=$1 mode=$2 ready=$3 settle=$4 home="$work/$1"
+  shift 4
+  mkdir -p "$home"
+  : >"$home/console.log"
+  if XDG_DATA_HOME="$home/data" XDG_PICTURES_DIR="$home/pictures" \
+    xvfb-run -a -s "-screen 0 ${screen_size}x24" \
+    bash "$repo_root/scripts/take-pictures.sh" --in-screen "$mode" "$work/shots/$name.png" "$ready" "$settle" \
+    "$home/console.log" "$repo_root/$app_rel" "$@"; then
+    echo "taken: $name (app run)"
+  else
+    echo "not taken: $name: the app never showed \"$ready\"; its last lines:" >&2
+    grep -v '^ALSA lib' "$home/console.log" | tail -n 8 >&2
+  fi
+}
+
+# A print of one's own: Journey mirrored (so the collection's own target does not claim it), photographed on a wall.
+own_dataset_camera() {
+  local own="$work/own-dataset-input"
+  mkdir -p "$own/photos"
+  convert src/Veyla/Assets/Artworks/Journey.png -flop "$own/print.png"
+  convert "$own/print.png" -resize 480x -bordercolor '#efeae0' -border 14 -background '#5a4f45' -gravity center \
+    -extent "$screen_size" "$own/photos/wall.png"
+  printf 'My Print;print.png;0.4;0.3\n' >"$own/My.targets"
+  dotnet tools/DatasetBuilder/bin/Release/net10.0/DatasetBuilder.dll "$own/My.targets" --out "$own/datasets" >/dev/null
+}
+
+window_test_pictures=()
+app_pictures=()
+for name in "${wanted[@]}"; do
+  case "$name" in
+    start-up | ar-1 | ar-2 | own-dataset | widget-*) app_pictures+=("$name") ;;
+    *) window_test_pictures+=("$name") ;;
+  esac
+done
+
+# The window tests run beside the app runs, in their own virtual screen.
+tests_pid=""
+if [ ${#window_test_pictures[@]} -gt 0 ]; then
+  XDG_DATA_HOME="$work/test-data" XDG_PICTURES_DIR="$work/test-pictures" VEYLA_PICTURES_DIR="$work/window-tests" \
+    xvfb-run -a -s "-screen 0 ${screen_size}x24" \
+    dotnet test tests/Veyla.Tests -c Release --no-build --nologo --verbosity quiet \
+    --filter 'FullyQualifiedName~Veyla.Tests.Window.&FullyQualifiedName!~RunTests' >"$work/window-tests.log" 2>&1 &
+  tests_pid=$!
+fi
+
+for name in "${app_pictures[@]}"; do
+  case "$name" in
+    start-up) shoot "$name" splash "Scene 'Boot' loaded." 0 ;;
+    ar-1) shoot "$name" settle "Trackable Journey found" 5 --scene ARScene --camera gallery --look-at Journey ;;
+    ar-2) shoot "$name" settle "Trackable Glass Garden found" 5 --scene ARScene --camera gallery --look-at "Glass Garden" --no-background ;;
+    own-dataset)
+      own_dataset_camera
+      shoot "$name" settle "Trackable My Print found" 5 --scene ARScene \
+        --datasets "$work/own-dataset-input/datasets" --camera photos "$work/own-dataset-input/photos"
+      ;;
+    widget-*)
+      if [ -n "$widget_scene" ]; then
+        shoot "$name" settle "Scene '$widget_scene' loaded." 2 --scene "$widget_scene"
+      else
+        echo "not taken: $name: --help names no widget scene" >&2
+      fi
+      ;;
+  esac
+done
+
+tests_status=0
+if [ -n "$tests_pid" ]; then
+  wait "$tests_pid" || tests_status=$?
+  if [ "$tests_status" -ne 0 ]; then
+    echo "Some window tests failed; their pictures may show the fault:" >&2
+    grep -E '^\s*(Failed|Error Message)' -A 2 "$work/window-tests.log" | head -n 40 >&2 || tail -n 30 "$work/window-tests.log" >&2
+  fi
+  for name in "${window_test_pictures[@]}"; do
+    if [ -f "$work/window-tests/$name.png" ]; then
+      cp "$work/window-tests/$name.png" "$work/shots/$name.png"
+      echo "taken: $name (window test)"
+    else
+      echo "not taken: $name: no window test wrote $name.png" >&2
+    fi
+  done
+fi
+
+missing=()
+for name in "${wanted[@]}"; do
+  if [ -f "$work/shots/$name.png" ]; then
+    cp "$work/shots/$name.png" "docs/$name.png"
+  else
+    missing+=("$name")
+  fi
+done
+
+echo "Pictures: $((${#wanted[@]} - ${#missing[@]})) of ${#wanted[@]} written to docs/ in $((SECONDS - start)) s."
+if [ ${#missing[@]} -gt 0 ] || [ "$tests_status" -ne 0 ]; then
+  [ ${#missing[@]} -gt 0 ] && echo "Not taken (docs/ keeps the old ones): ${missing[*]}" >&2
+  exit 1
+fi
