@@ -72,19 +72,23 @@ widget_scene=$(dotnet "$app_rel" --help | grep -o 'Widget\(Showcase\|Gallery\)' 
 
 # shoot NAME MODE READY_LINE SETTLE_SECONDS APP_ARGUMENTS...
 shoot() {
-  local name=$1 mode=$2 ready=$3 settle=$4 home="$work/$1"
+  local name=$1 mode=$2 ready=$3 settle=$4 home="$work/$1" began=$SECONDS attempt
   shift 4
-  mkdir -p "$home"
-  : >"$home/console.log"
-  if XDG_DATA_HOME="$home/data" XDG_PICTURES_DIR="$home/pictures" \
-    xvfb-run -a -s "-screen 0 ${screen_size}x24" \
-    bash "$repo_root/scripts/take-pictures.sh" --in-screen "$mode" "$work/shots/$name.png" "$ready" "$settle" \
-    "$home/console.log" "$repo_root/$app_rel" "$@"; then
-    echo "taken: $name (app run)"
-  else
-    echo "not taken: $name: the app never showed \"$ready\"; its last lines:" >&2
-    grep -v '^ALSA lib' "$home/console.log" | tail -n 8 >&2
-  fi
+  # A second try, in a fresh screen and save folder: two virtual screens started at once can claim one display.
+  for attempt in 1 2; do
+    rm -rf "$home"
+    mkdir -p "$home"
+    : >"$home/console.log"
+    if XDG_DATA_HOME="$home/data" XDG_PICTURES_DIR="$home/pictures" \
+      xvfb-run -a -s "-screen 0 ${screen_size}x24" \
+      bash "$repo_root/scripts/take-pictures.sh" --in-screen "$mode" "$work/shots/$name.png" "$ready" "$settle" \
+      "$home/console.log" "$repo_root/$app_rel" "$@"; then
+      echo "taken: $name (app run, $((SECONDS - began)) s)"
+      return 0
+    fi
+  done
+  echo "not taken: $name: the app never showed \"$ready\"; its last lines:" >&2
+  grep -v '^ALSA lib' "$home/console.log" | tail -n 8 >&2
 }
 
 # A print of one's own: Journey mirrored (so the collection's own target does not claim it), photographed on a wall.
@@ -107,13 +111,18 @@ for name in "${wanted[@]}"; do
   esac
 done
 
-# The window tests run beside the app runs, in their own virtual screen.
+# The window tests that take pictures (each file holds the class it is named after) run beside the app runs, in
+# their own virtual screen.
 tests_pid=""
+tests_log=""
 if [ ${#window_test_pictures[@]} -gt 0 ]; then
+  tests_log=$(mktemp --suffix=.log "${TMPDIR:-/tmp}/veyla-window-tests.XXXXXX")
+  filter=$(grep -l 'window\.Capture(' tests/Veyla.Tests/Window/*.cs | xargs -n 1 basename | sed 's/\.cs$//' |
+    sed 's/.*/FullyQualifiedName~.&./' | paste -sd '|')
   XDG_DATA_HOME="$work/test-data" XDG_PICTURES_DIR="$work/test-pictures" VEYLA_PICTURES_DIR="$work/window-tests" \
     xvfb-run -a -s "-screen 0 ${screen_size}x24" \
     dotnet test tests/Veyla.Tests -c Release --no-build --nologo --verbosity quiet \
-    --filter 'FullyQualifiedName~Veyla.Tests.Window.&FullyQualifiedName!~RunTests' >"$work/window-tests.log" 2>&1 &
+    --logger "console;verbosity=normal" --filter "$filter" >"$tests_log" 2>&1 &
   tests_pid=$!
 fi
 
@@ -140,9 +149,12 @@ done
 tests_status=0
 if [ -n "$tests_pid" ]; then
   wait "$tests_pid" || tests_status=$?
+  grep -E '^\s*(Total tests|Passed|Failed|Skipped|Total time):' "$tests_log" | sed 's/^ */window tests: /' || true
   if [ "$tests_status" -ne 0 ]; then
-    echo "Some window tests failed; their pictures may show the fault:" >&2
-    grep -E '^\s*(Failed|Error Message)' -A 2 "$work/window-tests.log" | head -n 40 >&2 || tail -n 30 "$work/window-tests.log" >&2
+    echo "Window tests failed (look at their pictures before keeping them; the whole report: $tests_log):" >&2
+    grep -E '^\s*Failed [A-Za-z]' -A 3 "$tests_log" | head -n 40 >&2 || tail -n 30 "$tests_log" >&2
+  else
+    rm -f "$tests_log"
   fi
   for name in "${window_test_pictures[@]}"; do
     if [ -f "$work/window-tests/$name.png" ]; then
