@@ -10,7 +10,7 @@ app_rel=src/Veyla/bin/Release/net10.0/Veyla.dll
 
 # One app run in the virtual screen this is called in: waits for a line of the app's console, lets the screen
 # settle and takes it. "splash" freezes the app until a frame shows the start-up screen, which lasts well under a
-# second: one colour but for the title.
+# second.
 if [ "${1:-}" = --in-screen ]; then
   mode=$2 out=$3 ready=$4 settle=$5 console=$6
   shift 6
@@ -29,8 +29,9 @@ if [ "${1:-}" = --in-screen ]; then
         kill -STOP "$pid"
         import -window root "$frame"
         kill -CONT "$pid"
+        # The first frames are black; the start-up screen is one colour, the title aside.
         corner=$(convert "$frame" -format '%[pixel:p{4,4}]' info:)
-        if [ "$corner" != "gray(0)" ] && [ "$corner" != "srgb(0,0,0)" ] \
+        if convert "$frame" -format '%[fx:p{4,4}.r + p{4,4}.g + p{4,4}.b]' info: | awk '{ exit !($1 > 0) }' \
           && convert "$frame" -fuzz 3% -fill white -opaque "$corner" -fill black +opaque white \
             -format '%[fx:mean]' info: | awk '{ exit !($1 > 0.95) }'; then
           mv "$frame" "$out"
@@ -132,7 +133,7 @@ for name in "${app_pictures[@]}"; do
     ar-1) shoot "$name" settle "Trackable Journey found" 5 --scene ARScene --camera gallery --look-at Journey ;;
     ar-2) shoot "$name" settle "Trackable Glass Garden found" 5 --scene ARScene --camera gallery --look-at "Glass Garden" --no-background ;;
     own-dataset)
-      own_dataset_camera
+      own_dataset_camera || echo "The dataset builder failed on the mirrored Journey." >&2
       shoot "$name" settle "Trackable My Print found" 5 --scene ARScene \
         --datasets "$work/own-dataset-input/datasets" --camera photos "$work/own-dataset-input/photos"
       ;;
