@@ -2,10 +2,16 @@
 # Sets up what the tests need and runs every test; window tests run in a virtual screen (Xvfb).
 set -euo pipefail
 source "$(dirname "$0")/setup.sh"
-veyla_setup xvfb xauth opencv-doc
+veyla_setup xvfb xauth opencv-doc "${package_test_tools[@]}"
 
 cd "$repo_root"
 dotnet build Veyla.slnx -c Release --no-restore --verbosity quiet -nologo
+
+# The packages are built once, before the tests (the package tests unpack and run them), so that no publish runs
+# beside the test assemblies.
+export VEYLA_PACKAGE_DIR="$repo_root/artifacts/package"
+rm -rf "$VEYLA_PACKAGE_DIR"
+VEYLA_SETUP_DONE=1 bash "$repo_root/scripts/package.sh" --out "$VEYLA_PACKAGE_DIR" >/dev/null
 
 log=$(mktemp)
 status=0

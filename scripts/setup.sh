@@ -13,6 +13,11 @@ runtime_packages=(
   fontconfig fonts-dejavu-core fonts-droid-fallback
 )
 
+# What scripts/package.sh builds the packages with, and what the package tests check them with: Debian's checker,
+# the desktop entry's and the metadata's validators, and the X tools that read the window from outside.
+package_tools=(dpkg-dev help2man)
+package_test_tools=("${package_tools[@]}" lintian desktop-file-utils appstream x11-utils x11-apps)
+
 veyla_install_packages() {
   local wanted=("${runtime_packages[@]}" "$@") missing=() pkg
   for pkg in "${wanted[@]}"; do

@@ -9,11 +9,10 @@ screen_size=1280x720
 app_rel=src/Veyla/bin/Release/net10.0/Veyla.dll
 
 # One app run in the virtual screen this is called in: waits for a line of the app's console, lets the screen
-# settle and takes it. "splash" freezes the app until a frame shows the start-up screen, which lasts well under a
-# second.
+# settle and takes it.
 if [ "${1:-}" = --in-screen ]; then
-  mode=$2 out=$3 ready=$4 settle=$5 console=$6
-  shift 6
+  out=$2 ready=$3 settle=$4 console=$5
+  shift 5
   dotnet "$@" --verbose >"$console" 2>&1 &
   pid=$!
   for _ in $(seq 1 1200); do
@@ -23,27 +22,8 @@ if [ "${1:-}" = --in-screen ]; then
   done
   status=1
   if grep -qF -- "$ready" "$console"; then
-    if [ "$mode" = splash ]; then
-      frame="${out%.png}.frame.png"
-      for _ in $(seq 1 60); do
-        kill -STOP "$pid"
-        import -window root "$frame"
-        kill -CONT "$pid"
-        # The first frames are black; the start-up screen is one colour, the title aside.
-        corner=$(convert "$frame" -format '%[pixel:p{4,4}]' info:)
-        if convert "$frame" -format '%[fx:p{4,4}.r + p{4,4}.g + p{4,4}.b]' info: | awk '{ exit !($1 > 0) }' \
-          && convert "$frame" -fuzz 3% -fill white -opaque "$corner" -fill black +opaque white \
-            -format '%[fx:mean]' info: | awk '{ exit !($1 > 0.95) }'; then
-          mv "$frame" "$out"
-          status=0
-          break
-        fi
-        sleep 0.03
-      done
-    else
-      sleep "$settle"
-      kill -0 "$pid" 2>/dev/null && import -window root "$out" && status=0
-    fi
+    sleep "$settle"
+    kill -0 "$pid" 2>/dev/null && import -window root "$out" && status=0
   fi
   kill "$pid" 2>/dev/null || true
   # Leaving the AR view waits for its workers; the picture is taken, so it need not.
@@ -71,10 +51,10 @@ fi
 # The widget scene's name as this build spells it.
 widget_scene=$(dotnet "$app_rel" --help | grep -o 'Widget\(Showcase\|Gallery\)' | head -n 1 || true)
 
-# shoot NAME MODE READY_LINE SETTLE_SECONDS APP_ARGUMENTS...
+# shoot NAME READY_LINE SETTLE_SECONDS APP_ARGUMENTS...
 shoot() {
-  local name=$1 mode=$2 ready=$3 settle=$4 home="$work/$1" began=$SECONDS attempt
-  shift 4
+  local name=$1 ready=$2 settle=$3 home="$work/$1" began=$SECONDS attempt
+  shift 3
   # A second try, in a fresh screen and save folder: two virtual screens started at once can claim one display.
   for attempt in 1 2; do
     rm -rf "$home"
@@ -82,13 +62,13 @@ shoot() {
     : >"$home/console.log"
     if XDG_DATA_HOME="$home/data" XDG_PICTURES_DIR="$home/pictures" \
       xvfb-run -a -s "-screen 0 ${screen_size}x24" \
-      bash "$repo_root/scripts/take-pictures.sh" --in-screen "$mode" "$work/shots/$name.png" "$ready" "$settle" \
+      bash "$repo_root/scripts/take-pictures.sh" --in-screen "$work/shots/$name.png" "$ready" "$settle" \
       "$home/console.log" "$repo_root/$app_rel" "$@"; then
       echo "taken: $name (app run, $((SECONDS - began)) s)"
       return 0
     fi
   done
-  echo "not taken: $name: the app never showed \"$ready\"; its last lines:" >&2
+  echo "not taken: $name: the app did not show \"$ready\" and stay open; its last lines:" >&2
   grep -v '^ALSA lib' "$home/console.log" | tail -n 8 >&2
 }
 
@@ -129,17 +109,18 @@ fi
 
 for name in "${app_pictures[@]}"; do
   case "$name" in
-    start-up) shoot "$name" splash "Scene 'Boot' loaded." 0 ;;
-    ar-1) shoot "$name" settle "Trackable Journey found" 5 --scene ARScene --camera gallery --look-at Journey ;;
-    ar-2) shoot "$name" settle "Trackable Glass Garden found" 5 --scene ARScene --camera gallery --look-at "Glass Garden" --no-background ;;
+    # The window shows once the first screen is ready: a fresh save folder's is the sign-up over the menu.
+    start-up) shoot "$name" "Window opened:" 2 ;;
+    ar-1) shoot "$name" "Trackable Journey found" 5 --scene ARScene --camera gallery --look-at Journey ;;
+    ar-2) shoot "$name" "Trackable Glass Garden found" 5 --scene ARScene --camera gallery --look-at "Glass Garden" --no-background ;;
     own-dataset)
       own_dataset_camera || echo "The dataset builder failed on the mirrored Journey." >&2
-      shoot "$name" settle "Trackable My Print found" 5 --scene ARScene \
+      shoot "$name" "Trackable My Print found" 5 --scene ARScene \
         --datasets "$work/own-dataset-input/datasets" --camera photos "$work/own-dataset-input/photos"
       ;;
     widget-*)
       if [ -n "$widget_scene" ]; then
-        shoot "$name" settle "Scene '$widget_scene' loaded." 2 --scene "$widget_scene"
+        shoot "$name" "Scene '$widget_scene' loaded." 2 --scene "$widget_scene"
       else
         echo "not taken: $name: --help names no widget scene" >&2
       fi

@@ -10,7 +10,7 @@ namespace Veyla;
 public sealed class LaunchOptions
 {
     /// <summary>The scenes a visitor can open directly, by the names --scene takes.</summary>
-    public static readonly IReadOnlyList<string> OpenableScenes = [SceneNames.Boot, SceneNames.MailChimp, SceneNames.Ar, ProfilesScene.Name, HubScene.Name, SceneNames.WidgetGallery];
+    public static readonly IReadOnlyList<string> OpenableScenes = [SceneNames.Boot, SceneNames.MailChimp, SceneNames.Ar, ProfilesScene.Name, HubScene.Name, SceneNames.WidgetShowcase];
 
     public static readonly IReadOnlyList<string> CameraKinds = ["webcam", "video", "photos", "gallery"];
 

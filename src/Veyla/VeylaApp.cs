@@ -5,6 +5,7 @@ using Engine.Runtime;
 using Ar;
 using Veyla.Cameras;
 using Veyla.Scenes;
+using Veyla.Startup;
 
 namespace Veyla;
 
@@ -31,7 +32,7 @@ public static class VeylaApp
         VeylaScenes.Register(context);
         Veyla.Assets.LocalizationTables.ParseAhead(context);
 
-        Startup.StartupWarmUp.Start(typeof(WindowHost).Assembly);
+        StartupWarmUp.StartRecords();
         context.SetService(options);
         if (options.DatasetsFolder is { } datasets)
         {
@@ -53,6 +54,7 @@ public static class VeylaApp
         context.Log.Info($"{ProductName} starting in scene '{firstScene}'; data in '{persistent}'.");
         if (options.Headless)
         {
+            StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
             for (long frame = 0; frame < options.MaxFrames && !context.Application.IsQuitRequested; frame++)
             {
                 context.RunFrame(1.0 / 60.0);
@@ -70,12 +72,38 @@ public static class VeylaApp
         var host = new WindowHost(context, new WindowOptions
         {
             Title = ProductName,
+            IconPath = AppIcon.WindowIconPath,
+            // The boot scene only hands over on the desktop: the visitor's first sight is the menu.
+            ShowWhen = () => context.Scenes.ActiveScene.Name != SceneNames.Boot,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });
-        host.Run();
+        var codeWarmedUp = false;
+        host.FrameShown += () =>
+        {
+            if (!codeWarmedUp)
+            {
+                codeWarmedUp = true;
+                StartupWarmUp.StartCode(typeof(WindowHost).Assembly);
+            }
+        };
+        if (options.Timing)
+        {
+            StartupTiming.ReportFirstScreen(host, context, SceneNames.Boot);
+        }
+
+        try
+        {
+            host.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            context.Log.Error(ex.Message);
+            Console.Error.WriteLine("Run Veyla from a desktop session, or in a virtual screen (xvfb-run -a veyla).");
+            return 1;
+        }
         if (options.Timing && host.FrameSeconds.Count > 10)
         {
             // The first frames load fonts and textures; the steady state is what counts.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Engine.Audio;
 using Engine.Display;
 using Engine.Hosting;
@@ -25,6 +26,8 @@ public sealed class WindowHost
     private readonly Stopwatch _stopwatch = new();
     private RaylibRenderer? _renderer;
     private bool _shown;
+    private bool _windowOpen;
+    private int _hiddenFrames;
     private AudioDevice? _audio;
     private double _last;
     private int _appliedFrameRate = int.MinValue;
@@ -43,9 +46,47 @@ public sealed class WindowHost
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised after each frame is drawn and the window is shown (start-up timing hooks in here).</summary>
+    public event Action? FrameShown;
+
     /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
     {
+        // The frames nobody sees (a boot scene handing over, the first screen's build) run on a worker while the window
+        // opens, which takes a software GL driver a good part of the start-up; nothing else touches the engine meanwhile.
+        if (!IsOpen && _options.ShowWhen is not null)
+        {
+            // Raylib's lines go through the log's filter from the start: the sound device opens on the worker.
+            RaylibLog.Configure(_options.NativeLogs);
+            ExceptionDispatchInfo? failure = null;
+            var unseen = new Thread(() =>
+            {
+                try
+                {
+                    RunUnseenFrames();
+                }
+                catch (Exception ex)
+                {
+                    failure = ExceptionDispatchInfo.Capture(ex);
+                }
+            })
+            {
+                Name = "Unseen frames",
+            };
+            unseen.Start();
+            try
+            {
+                OpenWindow();
+            }
+            finally
+            {
+                // A join, once, at start-up: the engine is the main thread's again from here on.
+                unseen.Join();
+            }
+
+            failure?.Throw();
+        }
+
         Open();
         try
         {
@@ -74,6 +115,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window and wires the renderer, input, display and screen reading into the engine.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or it refused the window.</exception>
     public void Open()
     {
         if (IsOpen)
@@ -81,28 +123,16 @@ public sealed class WindowHost
             return;
         }
 
-        // The window opens hidden and shows after its first frame: that frame pays for the start-up (the first
-        // scene's build, its first atlases and draws) before anything is visible.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
-        if (_options.VSync)
+        if (!_windowOpen)
         {
-            flags |= ConfigFlags.VSyncHint;
+            OpenWindow();
         }
 
-        if (_options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        RaylibLog.Configure(_options.NativeLogs);
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(1, 1);
         IsOpen = true;
-        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
-        AudioSystem.Install(_context, _audio);
-        _context.Log.Info($"Audio device: {_audio.Name}.");
+        if (_audio is null)
+        {
+            OpenAudio();
+        }
 
         var screen = Screen.Of(_context);
         screen.SetResolution(_options.WidthPixels, _options.HeightPixels, fullScreen: false);
@@ -116,11 +146,15 @@ public sealed class WindowHost
         input.ScreenDpi = screen.Dpi;
         UiSystem.Of(_context);
 
-        _renderer = new RaylibRenderer();
+        _renderer ??= new RaylibRenderer();
         _renderer.Initialize();
         _context.SetService<IScreenReader>(new RaylibScreenReader());
-        _context.AddSystem(_renderer.RenderStage);
-        _context.AddSystem(_renderer.PresentStage);
+        if (_options.ShowWhen is null)
+        {
+            _context.AddSystem(_renderer.RenderStage);
+            _context.AddSystem(_renderer.PresentStage);
+        }
+
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
         _stopwatch.Restart();
         _last = 0;
@@ -138,21 +172,136 @@ public sealed class WindowHost
     public void Step(double seconds)
     {
         var screen = Screen.Of(_context);
-        var pacing = FramePacing.FramesPerSecond(_context.Application.TargetFrameRate, screen.VSyncCount, screen.CurrentResolution.RefreshRateHertz);
+        var holdsBack = !_shown && _options.ShowWhen is not null;
+        // Frames carrying the start-up to the first screen are not paced, the first one seen neither.
+        var pacing = holdsBack ? 0 : FramePacing.FramesPerSecond(_context.Application.TargetFrameRate, screen.VSyncCount, screen.CurrentResolution.RefreshRateHertz);
         if (pacing != _appliedFrameRate)
         {
             _appliedFrameRate = pacing;
             Raylib_cs.Raylib.SetTargetFPS(pacing);
         }
 
+        if (holdsBack && _context.Clock.FrameCount > 0 && (_options.ShowWhen!() || ++_hiddenFrames >= WindowOptions.MaxHiddenFrames))
+        {
+            // Shown before the frame that is to be the first seen: what a hidden window presents never shows.
+            Show();
+            holdsBack = false;
+        }
+
         _display.Update(screen);
         _context.MakeCurrent();
+        _context.Scenes.BuildsAtOnce = holdsBack;
         _context.RunFrame(seconds);
-        if (!_shown)
+        if (!_shown && _options.ShowWhen is null)
         {
-            _shown = true;
-            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Show();
         }
+
+        if (_shown)
+        {
+            FrameShown?.Invoke();
+        }
+    }
+
+    // The native window alone: nothing of the engine is touched, so the unseen frames may run meanwhile.
+    private void OpenWindow()
+    {
+        // The window opens hidden and shows after its first frame, or once the first screen worth showing is drawn:
+        // those frames pay for the start-up (the first scene's build, its first atlases and draws) unseen.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        // Raylib crashes the process when it finds no display, so the display is looked for first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("There is no display to open the window on (DISPLAY is not set).");
+        }
+
+        RaylibLog.Configure(_options.NativeLogs);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.WidthPixels, _options.HeightPixels, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            // Past this point Raylib would draw into a window that does not exist.
+            throw new WindowUnavailableException("The window cannot be opened: no display answered (is DISPLAY set, and may this user reach it?).");
+        }
+
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(1, 1);
+        SetIcon(_options.IconPath);
+        _windowOpen = true;
+    }
+
+    private void OpenAudio()
+    {
+        _audio = (AudioDevice?)RaylibAudioDevice.TryOpen(_options.NativeLogs) ?? new NullAudioDevice();
+        AudioSystem.Install(_context, _audio);
+        _context.Log.Info($"Audio device: {_audio.Name}.");
+    }
+
+    // Without the window: no input, drawing or presenting yet. The sound device opens first, so that what the first
+    // screen starts playing plays.
+    private void RunUnseenFrames()
+    {
+        OpenAudio();
+        _context.MakeCurrent();
+        _context.Scenes.BuildsAtOnce = true;
+        while ((_context.Clock.FrameCount == 0 || !_options.ShowWhen!()) && _hiddenFrames++ < WindowOptions.MaxHiddenFrames
+            && !_context.Application.IsQuitRequested)
+        {
+            _context.RunFrame(1.0 / 60.0);
+        }
+
+        _context.Scenes.BuildsAtOnce = false;
+        // The first screen's glyphs are rasterised on workers while the window still opens; they upload as it draws.
+        _renderer = new RaylibRenderer();
+        _renderer.RasteriseAhead(_context);
+    }
+
+    private void Show()
+    {
+        _shown = true;
+        if (_options.ShowWhen is not null)
+        {
+            _context.AddSystem(_renderer!.RenderStage);
+            _context.AddSystem(_renderer.PresentStage);
+        }
+
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private void SetIcon(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            _context.Log.Warning($"The window's icon '{path}' is missing; the window keeps the default one.");
+            return;
+        }
+
+        var icon = Raylib_cs.Raylib.LoadImage(path);
+        if (icon.Width == 0)
+        {
+            _context.Log.Warning($"The window's icon '{path}' cannot be read; the window keeps the default one.");
+            return;
+        }
+
+        // GLFW wants RGBA pixels for the icon; the window copies them, so the image goes at once.
+        Raylib_cs.Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(icon);
+        Raylib_cs.Raylib.UnloadImage(icon);
     }
 
     /// <summary>Unwires the renderer and closes the window.</summary>

@@ -1,9 +1,12 @@
 namespace Engine.Raylib.Hosting;
 
-/// <summary>The native window's first size and title.</summary>
+/// <summary>The native window's first size, title and icon.</summary>
 public sealed class WindowOptions
 {
     public string Title { get; init; } = "Application";
+
+    /// <summary>A PNG the window shows as its icon (in the task bar and the window switcher); Raylib's own when null.</summary>
+    public string? IconPath { get; init; }
 
     public int WidthPixels { get; init; } = 1280;
 
@@ -21,6 +24,16 @@ public sealed class WindowOptions
     /// say) and the sound library's device probing. Off, only Raylib's errors are printed.
     /// </summary>
     public bool NativeLogs { get; init; }
+
+    /// <summary>
+    /// Keeps the window hidden until this says the first screen worth showing is ready (a boot scene handing over to
+    /// the menu is not): until then frames are neither drawn nor paced and scene loads build in one frame, and the
+    /// window shows for the frame after. Null shows the window after its first frame, drawn. A window is shown after
+    /// <see cref="MaxHiddenFrames"/> frames whatever this says.
+    /// </summary>
+    public Func<bool>? ShowWhen { get; init; }
+
+    public const int MaxHiddenFrames = 120;
 
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }

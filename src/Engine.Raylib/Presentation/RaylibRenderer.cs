@@ -31,6 +31,7 @@ internal sealed class RaylibRenderer : IDisposable
     private int _ambientLocation;
     private Texture2D _white;
     private bool _warmUpsThisFrame;
+    private int _framesBeforeLitWarmUp = 1;
 
     public RaylibRenderer()
     {
@@ -58,15 +59,13 @@ internal sealed class RaylibRenderer : IDisposable
         var image = Raylib_cs.Raylib.GenImageColor(1, 1, RaylibColor.White);
         _white = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
-        WarmUpLitShader();
     }
 
-    // A software driver builds a shader's code at its first draws (tens of milliseconds): they are made here, as the
-    // window opens, cut to one pixel of a frame nobody sees, and not in the frame where a scene's first mesh shows.
+    // A software driver builds a shader's code at its first draws (tens of milliseconds): they are made in the second
+    // frame drawn (the first is the first screen, which needs no mesh), cut to its top-left pixel, which the interface
+    // covers, and not in the frame where a scene's first mesh shows.
     private unsafe void WarmUpLitShader()
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(RaylibColor.Black);
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective));
         Raylib_cs.Raylib.BeginScissorMode(0, 0, 1, 1);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
@@ -84,7 +83,6 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -107,6 +105,11 @@ internal sealed class RaylibRenderer : IDisposable
         // A routine at the frame's end may read the screen (a picture, with the interface hidden): no warm-up's
         // pixel goes into a frame that can be read.
         _warmUpsThisFrame = !context.Routines.AnyWaitsForEndOfFrame;
+        if (_framesBeforeLitWarmUp >= 0 && _warmUpsThisFrame && _framesBeforeLitWarmUp-- == 0)
+        {
+            WarmUpLitShader();
+        }
+
         PrepareFontsAhead(world.FontsAhead);
 
         // Index loops: a foreach over these read-only lists would box an enumerator every frame.
@@ -221,7 +224,16 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
+    /// <summary>Starts rasterising the atlases the texts laid out so far asked for; needs no window.</summary>
+    internal void RasteriseAhead(EngineContext context) => RasteriseAhead(RenderWorld.Of(context).FontsAhead);
+
     private void PrepareFontsAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
+    {
+        RasteriseAhead(fonts);
+        _fonts.UploadOneReady();
+    }
+
+    private void RasteriseAhead(List<(Engine.Fonts.Font Font, float PixelSize)> fonts)
     {
         for (var i = 0; i < fonts.Count; i++)
         {
@@ -237,7 +249,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         fonts.Clear();
-        _fonts.UploadOneReady();
     }
 
     // One a frame, cut to the top-left pixel, which the interface or the next frame covers: the draw is real, so the

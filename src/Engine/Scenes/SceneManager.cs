@@ -33,6 +33,12 @@ public sealed class SceneManager
 
     public IEnumerable<string> RegisteredScenes => _definitions.Keys;
 
+    /// <summary>
+    /// An async load builds all its steps and is shown in one frame instead of a step a frame: for frames nobody sees
+    /// (a window not shown yet), where only the time to the first screen counts.
+    /// </summary>
+    public bool BuildsAtOnce { get; set; }
+
     /// <summary>Raised once a scene has been built and its objects have run their creation hooks.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -147,16 +153,20 @@ public sealed class SceneManager
         }
 
         var operation = _asyncLoads.Peek();
-        if (!operation.Built)
+        while (!operation.Built)
         {
             if (!TryBuildStep(operation, out var error))
             {
                 _asyncLoads.Dequeue();
                 Log.Error(error);
                 operation.Finish(error);
+                return;
             }
 
-            return;
+            if (!BuildsAtOnce)
+            {
+                return;
+            }
         }
 
         _asyncLoads.Dequeue();

@@ -12,5 +12,5 @@ public static class SceneNames
     public const string Ar = "ARScene";
 
     /// <summary>Every widget in every state, with texts in the six languages.</summary>
-    public const string WidgetGallery = "WidgetGallery";
+    public const string WidgetShowcase = "WidgetShowcase";
 }

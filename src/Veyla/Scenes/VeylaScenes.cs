@@ -29,7 +29,7 @@ public static class VeylaScenes
         context.Scenes.Register(SceneLoader.BlankScene, BlankScene.Build);
         context.Scenes.Register(SceneNames.Boot, BootScene.Build);
         context.Scenes.RegisterInSteps(SceneNames.MailChimp, MailChimpScene.BuildInSteps);
-        context.Scenes.Register(SceneNames.WidgetGallery, WidgetGalleryScene.Build);
+        context.Scenes.Register(SceneNames.WidgetShowcase, WidgetShowcaseScene.Build);
         context.Scenes.RegisterInSteps(ArScene.Name, ArScene.Build);
         context.Scenes.Register(ProfilesScene.Name, ProfilesScene.Build);
         context.Scenes.Register(HubScene.Name, HubScene.Build);

@@ -23,16 +23,21 @@ public static class StartupWarmUp
     /// Starts both warm-ups, compiling the <paramref name="backends"/> the app draws through too; the task completes when
     /// the code is compiled and the records have been met.
     /// </summary>
-    public static Task Start(params Assembly[] backends)
+    public static Task Start(params Assembly[] backends) => Task.WhenAll(StartRecords(), StartCode(backends));
+
+    /// <summary>The records, which the first screen reads as it starts.</summary>
+    public static Task StartRecords() => Task.Run(() =>
     {
-        var records = Task.Run(() =>
+        foreach (var record in RecordsReadAtStart)
         {
-            foreach (var record in RecordsReadAtStart)
-            {
-                DataJson.WarmUp(record);
-            }
-        });
-        var code = CodeWarmUp.Start([typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly, .. backends]);
-        return Task.WhenAll(records, code);
-    }
+            DataJson.WarmUp(record);
+        }
+    });
+
+    /// <summary>
+    /// The code, for the scenes after the first: started once the first screen shows, since the compiling thread
+    /// would otherwise compete with the first frame for the runtime's locks.
+    /// </summary>
+    public static Task StartCode(params Assembly[] backends) =>
+        CodeWarmUp.Start([typeof(StartupWarmUp).Assembly, typeof(ArCamera).Assembly, typeof(UiWindowStack).Assembly, typeof(EngineContext).Assembly, .. backends]);
 }

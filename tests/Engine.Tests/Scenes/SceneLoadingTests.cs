@@ -87,6 +87,29 @@ public sealed class SceneLoadingTests
         Assert.NotNull(host.Context.Find("first"));
     }
 
+    [Fact]
+    public void WhileFramesAreUnseenAnAsyncLoadBuildsAllItsStepsAndShowsInOneFrame()
+    {
+        using var host = new HeadlessHost();
+        var steps = new List<string>();
+        host.Context.Scenes.RegisterInSteps("Stepped", b => Stepped(b, steps));
+        host.Context.Scenes.RegisterInSteps("Failing", Failing);
+        SceneObject.Create("menu");
+        host.Context.Scenes.BuildsAtOnce = true;
+
+        var load = host.Context.Scenes.LoadSceneAsync("Stepped");
+        host.Step();
+
+        Assert.True(load.IsDone && load.Succeeded, "built and shown in the frame");
+        Assert.Equal(["first", "second"], steps);
+        Assert.Null(host.Context.Find("menu"));
+
+        var failed = host.Context.Scenes.LoadSceneAsync("Failing");
+        host.Step();
+        Assert.True(failed.IsDone && !failed.Succeeded, "a step that throws still fails the load");
+        Assert.NotNull(host.Context.Find("first"));
+    }
+
     private static IEnumerable<object?> Stepped(SceneBuilder scene, List<string> steps)
     {
         scene.Object("first");

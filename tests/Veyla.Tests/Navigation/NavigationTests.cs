@@ -36,9 +36,9 @@ public sealed class NavigationTests : IDisposable
         var loads = 0;
         _host.Context.Scenes.SceneLoaded += _ => loads++;
         var run = Spawn<RunAR>();
-        run.gotoAR(SceneNames.WidgetGallery);
-        run.gotoAR(SceneNames.WidgetGallery);
-        Assert.True(_host.StepUntil(() => _host.Context.Scenes.ActiveScene.Name == SceneNames.WidgetGallery, 10));
+        run.gotoAR(SceneNames.WidgetShowcase);
+        run.gotoAR(SceneNames.WidgetShowcase);
+        Assert.True(_host.StepUntil(() => _host.Context.Scenes.ActiveScene.Name == SceneNames.WidgetShowcase, 10));
         _host.Step(3);
         Assert.Equal(1, loads);
 

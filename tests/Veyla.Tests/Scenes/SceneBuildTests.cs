@@ -9,7 +9,7 @@ public class SceneBuildTests
     [Theory]
     [InlineData(SceneNames.Boot)]
     [InlineData(SceneNames.MailChimp)]
-    [InlineData(SceneNames.WidgetGallery)]
+    [InlineData(SceneNames.WidgetShowcase)]
     public void EverySceneLoadsAndRunsWithoutErrors(string name)
     {
         using var host = new HeadlessHost();
@@ -41,7 +41,7 @@ public class SceneBuildTests
     {
         using var host = new HeadlessHost();
         VeylaScenes.Register(host.Context);
-        host.Context.Scenes.LoadScene(SceneNames.WidgetGallery);
+        host.Context.Scenes.LoadScene(SceneNames.WidgetShowcase);
         host.Step(3);
 
         Assert.True(host.Context.Find("Open drop-down")!.GetComponent<Dropdown>()!.IsExpanded);

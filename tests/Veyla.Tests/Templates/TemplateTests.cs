@@ -80,7 +80,7 @@ public sealed class TemplateTests : IDisposable
     {
         var loader = SceneLoader.Instance!;
         var sawBlank = false;
-        loader.LoadScene(SceneNames.WidgetGallery);
+        loader.LoadScene(SceneNames.WidgetShowcase);
         for (var i = 0; i < 300 && loader.IsLoading; i++)
         {
             _host.Step(1, 0.02);
@@ -88,7 +88,7 @@ public sealed class TemplateTests : IDisposable
         }
 
         Assert.True(sawBlank);
-        Assert.Equal(SceneNames.WidgetGallery, _host.Context.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.WidgetShowcase, _host.Context.Scenes.ActiveScene.Name);
         Assert.Equal(1f, loader.SceneObject.GetComponentInChildren<Slider>(includeInactive: true)!.Value);
         Assert.Empty(_host.Log.Messages(Engine.Logging.LogLevel.Error));
     }

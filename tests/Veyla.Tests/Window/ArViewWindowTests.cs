@@ -142,14 +142,14 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         gallery.View = new GalleryView(0, 0, -4.5, 0, -30);
         window.Step(20);
         var carpet = window.Capture("ar-gallery-carpet");
-        Assert.True(Count(carpet, new Rect(440, 300, 400, 120), IsCarpet) > 20_000, "the carpet lies in the middle of the view");
-        Assert.True(Count(carpet, new Rect(440, 620, 400, 80), IsCarpet) < 500, "wood lies nearer, at the bottom of the view");
+        Assert.True(Pixels.Count(carpet, new Rect(440, 300, 400, 120), IsCarpet) > 20_000, "the carpet lies in the middle of the view");
+        Assert.True(Pixels.Count(carpet, new Rect(440, 620, 400, 80), IsCarpet) < 500, "wood lies nearer, at the bottom of the view");
 
         // Crouched at the back wall, looking down at the entrance's flags.
         gallery.View = new GalleryView(0, 0.6, -5.7, 20, -45);
         window.Step(20);
         var entrance = window.Capture("ar-gallery-entrance");
-        Assert.True(Count(entrance, new Rect(440, 560, 400, 140), IsStone) > 20_000, "the stone entrance lies under the feet");
+        Assert.True(Pixels.Count(entrance, new Rect(440, 560, 400, 140), IsStone) > 20_000, "the stone entrance lies under the feet");
     }
 
     // The carpet is a deep red; the flags a pale grey (planks are brown, red well over blue).
@@ -217,7 +217,6 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         _lastFrame = seconds;
         _longestFrame = Math.Max(_longestFrame, seconds);
-        Thread.Sleep(2);
         return seconds;
     }
 
@@ -273,27 +272,9 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         return texture!;
     }
 
-    private static bool Near(Color a, Color b) =>
-        Math.Abs(a.R - b.R) <= Tolerance && Math.Abs(a.G - b.G) <= Tolerance && Math.Abs(a.B - b.B) <= Tolerance;
+    private static bool Near(Color a, Color b) => Pixels.Near(a, b, Tolerance);
 
-    private static int CountNear(Texture shot, Rect area, Color colour) => Count(shot, area, c => Near(c, colour));
+    private static int CountNear(Texture shot, Rect area, Color colour) => Pixels.CountNear(shot, area, colour, Tolerance);
 
-    private static int Bright(Texture shot, Rect area) => Count(shot, area, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.75f);
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (test(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int Bright(Texture shot, Rect area) => Pixels.Count(shot, area, Pixels.IsBright);
 }

@@ -265,29 +265,12 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
 
     private static Rect Screen(SceneObject obj) => obj.RectTransform!.ScreenRect;
 
-    private static int BrightPixels(Texture shot, Rect area) => Count(shot, area, c => c.R + c.G + c.B > 2.2f);
+    private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, c => c.R + c.G + c.B > 2.2f);
 
     private static int AccentPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Accent);
 
     private static int MutedPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Muted);
 
-    private static int Near(Texture shot, Rect area, Color colour) => Count(shot, area, c =>
+    private static int Near(Texture shot, Rect area, Color colour) => Pixels.Count(shot, area, c =>
         Math.Abs(c.R - colour.R) < 0.12f && Math.Abs(c.G - colour.G) < 0.12f && Math.Abs(c.B - colour.B) < 0.12f);
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (match(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

@@ -41,22 +41,23 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
             (SceneNames.MailChimp, HubScene.Name), (HubScene.Name, ProfilesScene.Name), (ProfilesScene.Name, HubScene.Name),
         })
         {
-            var frame = Go(to);
+            var landmark = to == SceneNames.MailChimp ? "Enter" : to == HubScene.Name ? "Gift Shop" : "Selected";
+            var frame = Go(to, landmark);
             longest.Add($"{from} -> {to}: {frame * 1000:0.0} ms");
-            Assert.NotNull(context.Find(to == SceneNames.MailChimp ? "Enter" : to == HubScene.Name ? "Gift Shop" : "Selected"));
+            Assert.NotNull(context.Find(landmark));
         }
 
         var shopButton = context.Find("Gift Shop")!.GetComponent<Button>()!;
         var opening = Timed(() => shopButton.OnClick.Invoke(), () => true, SettleFrames);
         longest.Add($"{HubScene.Name} -> gift shop: {opening * 1000:0.0} ms");
         Assert.True(context.FindObjectOfType<ShopUi>(includeInactive: true)!.SceneObject.ActiveInHierarchy, "the gift shop is open");
-        longest.Add($"gift shop -> {SceneNames.MailChimp}: {Go(SceneNames.MailChimp) * 1000:0.0} ms");
+        longest.Add($"gift shop -> {SceneNames.MailChimp}: {Go(SceneNames.MailChimp, "Enter") * 1000:0.0} ms");
 
         Console.WriteLine("longest frame of each scene change: " + string.Join("; ", longest));
     }
 
-    // As a button's navigation does: behind the loading overlay, until it has faded out.
-    private double Go(string scene)
+    // As a button's navigation does: behind the loading overlay, until it has faded out and the scene shows its landmark.
+    private double Go(string scene, string landmark)
     {
         var context = window.Headless!.Context;
         var navigation = context.FindObjectOfType<VisitNavigation>();
@@ -72,25 +73,29 @@ public sealed class SceneEntryWindowTests(UiWindowFixture window)
                     SceneLoader.Instance!.LoadScene(scene);
                 }
             },
-            () => SceneLoader.Instance is { IsLoading: false },
+            () => SceneLoader.Instance is { IsLoading: false } && context.Find(landmark) is not null,
             SettleFrames);
     }
 
+    // Frames until the change is done, then the settling frames; the clock only bounds a change that never ends.
     private double Timed(Action start, Func<bool> done, int afterFrames)
     {
         start();
         var longest = 0.0;
         var clock = Stopwatch.StartNew();
         var settled = 0;
-        while (settled < afterFrames && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (settled < afterFrames)
         {
             var begin = Stopwatch.GetTimestamp();
             window.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(begin).TotalSeconds);
-            Thread.Sleep(2);
-            if (done() || settled > 0 || clock.Elapsed > TimeSpan.FromSeconds(5))
+            if (settled > 0 || done())
             {
                 settled++;
+            }
+            else
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the scene change ends within a minute");
             }
         }
 

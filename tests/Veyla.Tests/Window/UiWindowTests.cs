@@ -74,7 +74,7 @@ public sealed class UiWindowTests(UiWindowFixture window)
         var field = Rect(Dialog.Input!);
         AssertPixel(shot, new Vector2(field.X + 6, field.Center.Y), FieldFill, "the input field");
         AssertPixel(shot, new Vector2(field.X + 1, field.Center.Y), VeylaColors.Raised, "the field's bright rim", 0.08f);
-        Assert.True(CountNear(shot, field, VeylaColors.Muted, 0.12f) > 15, "the placeholder is drawn");
+        Assert.True(Pixels.CountNear(shot, field, VeylaColors.Muted, 0.12f) > 15, "the placeholder is drawn");
         AssertPixel(shot, new Vector2(Rect(Dialog.Button1!).X + 8, Rect(Dialog.Button1!).Center.Y), VeylaColors.Raised, "the Close button");
         AssertPixel(shot, new Vector2(Rect(Dialog.Button3!).X + 8, Rect(Dialog.Button3!).Center.Y), VeylaColors.Accent, "the Create button");
     }
@@ -190,33 +190,10 @@ public sealed class UiWindowTests(UiWindowFixture window)
     private static void AssertPixel(Texture shot, Vector2 point, Color expected, string what, float tolerance = Tolerance)
     {
         var actual = shot.GetPixel((int)point.X, (int)point.Y);
-        Assert.True(Near(actual, expected, tolerance), $"{what} at {point}: expected {expected}, drew {actual}");
+        Assert.True(Pixels.Near(actual, expected, tolerance), $"{what} at {point}: expected {expected}, drew {actual}");
     }
 
-    private static bool Near(Color a, Color b, float tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, Pixels.IsBright);
 
-    private static int CountNear(Texture shot, Rect area, Color color, float tolerance) =>
-        Count(shot, area, c => Near(c, color, tolerance));
-
-    private static int BrightPixels(Texture shot, Rect area) => Count(shot, area, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.75f);
-
-    private static int DarkPixels(Texture shot, Rect area) => Count(shot, area, c => c.R < 0.25f && c.G < 0.25f && c.B < 0.25f);
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (test(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int DarkPixels(Texture shot, Rect area) => Pixels.Count(shot, area, c => c.R < 0.25f && c.G < 0.25f && c.B < 0.25f);
 }

@@ -31,7 +31,7 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         WaitForIcons();
         window.Step(40);
         var profiles = window.Capture("visit-profiles");
-        Assert.True(Count(profiles, Screen("Selected"), IsAccent) > 4000, "the chosen name's label has unfolded");
+        Assert.True(Pixels.Count(profiles, Screen("Selected"), IsAccent) > 4000, "the chosen name's label has unfolded");
         Assert.Equal("Ann", context.Find("Selected")!.GetComponentInChildren<Text>()!.Value);
 
         window.Load(HubScene.Build);
@@ -42,8 +42,8 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var print = bagUi.Slots[2];
         var target = boxUi.Slots[1];
         var hub = window.Capture("visit-hub");
-        Assert.True(Count(hub, Rect(print), IsPicture) > 1500, "the bag's print is drawn in its slot");
-        Assert.True(Count(hub, Rect(target), IsPicture) < 50, "the box's second slot is empty");
+        Assert.True(Pixels.Count(hub, Rect(print), IsPicture) > 1500, "the bag's print is drawn in its slot");
+        Assert.True(Pixels.Count(hub, Rect(target), IsPicture) < 50, "the box's second slot is empty");
 
         // A real drag: press on the print, move in steps past the threshold and over the box, then let go.
         var from = Rect(print).Center;
@@ -57,14 +57,14 @@ public sealed class VisitWindowTests(UiWindowFixture window)
 
         var dragging = window.Capture("visit-drag");
         var dummy = context.Find("Drag Picture")!.RectTransform!.ScreenRect;
-        Assert.True(Count(dragging, dummy, IsPicture) > 1500, "the drag picture is drawn under the pointer");
-        Assert.True(Count(dragging, Rect(print), IsPicture) < 50, "the print's own slot looks empty while it is dragged");
+        Assert.True(Pixels.Count(dragging, dummy, IsPicture) > 1500, "the drag picture is drawn under the pointer");
+        Assert.True(Pixels.Count(dragging, Rect(print), IsPicture) < 50, "the print's own slot looks empty while it is dragged");
         MouseTo(to);
         Mouse(down: false);
         window.Step(3);
         var dropped = window.Capture("visit-dropped");
         Assert.Equal(VeylaEconomy.PrintOf("Journey"), boxUi.CurrentContainer!.Items[1].ItemName);
-        Assert.True(Count(dropped, Rect(target), IsPicture) > 1500, "the print is drawn in the box");
+        Assert.True(Pixels.Count(dropped, Rect(target), IsPicture) > 1500, "the print is drawn in the box");
         Assert.Contains("\"ItemName\": \"Journey Print\"", File.ReadAllText(DataPath.Get + "Ann/Container_Keepsakes"), StringComparison.Ordinal);
 
         Click(Screen("Gift Shop"));
@@ -74,27 +74,27 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Step(5);
         var shop = window.Capture("visit-shop");
         var details = context.Find("Buy Details")!.RectTransform!.ScreenRect;
-        Assert.True(Count(shop, details, IsPicture) > 3000, "the selection's picture and texts are drawn");
+        Assert.True(Pixels.Count(shop, details, IsPicture) > 3000, "the selection's picture and texts are drawn");
 
         Click(context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == ShopUi.BuyKey && b.IsActiveAndEnabled).SceneObject.RectTransform!.ScreenRect);
         window.Step(20);
         var dialog = UiDialogBox.Instance!;
         Assert.Equal("Buy Journey postcard?", dialog.Text!.Value);
         var confirm = window.Capture("visit-shop-confirm");
-        Assert.True(Count(confirm, dialog.Button1!.SceneObject.RectTransform!.ScreenRect, IsRaised) > 2000, "the confirmation's Buy button is drawn");
+        Assert.True(Pixels.Count(confirm, dialog.Button1!.SceneObject.RectTransform!.ScreenRect, IsRaised) > 2000, "the confirmation's Buy button is drawn");
         Click(dialog.Button1!.SceneObject.RectTransform!.ScreenRect);
         window.Step(40);
         var bought = window.Capture("visit-shop-bought");
         Assert.Equal(17, context.FindObjectOfType<CurrencyDataHandler>()!.GetCurrencyAmount(VeylaEconomy.Tickets));
         var notice = context.Find("Notices")!.RectTransform!.ScreenRect;
-        Assert.True(Count(bought, notice, IsAccent) > 100, "the purchase notice is drawn with its accent edge");
+        Assert.True(Pixels.Count(bought, notice, IsAccent) > 100, "the purchase notice is drawn with its accent edge");
 
         Localization.ChangeLanguage(Lang.French);
         window.Step(40);
         var french = window.Capture("visit-shop-french");
         var printEntry = context.FindObjectsOfType<ShopEntryUi>().First(e => e.ShopItem?.ItemName == VeylaEconomy.PrintOf("Journey") && e.IsBuyEntry);
         Assert.Contains("Reproduction Journey", printEntry.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value));
-        Assert.True(Count(french, Rect(printEntry.SceneObject.Transform.Find("Name")!.SceneObject), IsInk) > 150, "the French name is drawn");
+        Assert.True(Pixels.Count(french, Rect(printEntry.SceneObject.Transform.Find("Name")!.SceneObject), IsInk) > 150, "the French name is drawn");
 
         Click(Screen("Close"));
         window.Step(30);
@@ -103,7 +103,7 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         var chinese = window.Capture("visit-hub-chinese");
         var title = context.Find("Canvas")!.Transform.Find("Title")!;
         Assert.Equal("参观者休息室", title.SceneObject.GetComponent<Text>()!.Value);
-        Assert.True(Count(chinese, title.SceneObject.RectTransform!.ScreenRect, IsInk) > 300, "the Chinese title is drawn");
+        Assert.True(Pixels.Count(chinese, title.SceneObject.RectTransform!.ScreenRect, IsInk) > 300, "the Chinese title is drawn");
         Assert.Equal(3, bagUi.CurrentContainer!.Items[0].ItemCount);
         Assert.Equal("3", bagUi.Slots[0].SceneObject.Transform.Find("Count")!.SceneObject.GetComponent<Text>()!.Value);
         Localization.ChangeLanguage(Lang.English);
@@ -171,21 +171,4 @@ public sealed class VisitWindowTests(UiWindowFixture window)
     /// <summary>A pixel of a picture: neither the ground, a surface, nor an empty slot's colour.</summary>
     private static bool IsPicture(Color c) =>
         !Near(c, VeylaColors.Night, 0.05f) && !Near(c, VeylaColors.Surface, 0.05f) && !Near(c, VeylaColors.Raised, 0.05f) && !Near(c, VeylaColors.Scrim, 0.05f);
-
-    private static int Count(Texture shot, Rect area, Func<Color, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(shot.Height, (int)(area.Y + area.Height)); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(shot.Width, (int)(area.X + area.Width)); x++)
-            {
-                if (match(shot.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

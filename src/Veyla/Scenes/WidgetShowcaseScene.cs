@@ -8,7 +8,7 @@ using Veyla.Style;
 namespace Veyla.Scenes;
 
 /// <summary>Every widget in every state, with texts in the six languages, for checking the UI's look.</summary>
-public static class WidgetGalleryScene
+public static class WidgetShowcaseScene
 {
     private const float ColumnWidth = 396f;
     private const float Gap = 20f;
@@ -36,9 +36,9 @@ public static class WidgetGalleryScene
         var ui = new UiFactory(VeylaStyle.Theme);
         var canvas = scene.Add(ui.Canvas("Canvas", VeylaStyle.ReferenceResolution));
         ui.Solid(canvas.Transform, "Backdrop", VeylaColors.Night).RectTransform!.Stretch();
-        var script = canvas.AddComponent<WidgetGalleryScript>();
+        var script = canvas.AddComponent<WidgetShowcaseScript>();
 
-        var title = ui.Label(canvas.Transform, "Title", "Widget gallery", 30f, VeylaColors.Ink);
+        var title = ui.Label(canvas.Transform, "Title", "Widget showcase", 30f, VeylaColors.Ink);
         title.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Gap + 4f, 14f), new Vector2(600f, 40f));
         var subtitle = ui.Label(canvas.Transform, "Subtitle", "Veyla · every widget in every state", 18f, VeylaColors.Muted, TextAnchor.MiddleRight);
         subtitle.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Gap - 4f, 14f), new Vector2(600f, 40f));
@@ -137,7 +137,7 @@ public static class WidgetGalleryScene
         return toggle;
     }
 
-    private static void BuildValues(UiFactory ui, Transform column, WidgetGalleryScript script)
+    private static void BuildValues(UiFactory ui, Transform column, WidgetShowcaseScript script)
     {
         Caption(ui, column, "Slider: continuous, whole numbers, disabled");
         ui.Slider(column, "Volume", 0f, 1f, 0.35f).SceneObject.RectTransform!.SizeDelta = new Vector2(0f, 28f);

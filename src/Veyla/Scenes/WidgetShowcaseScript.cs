@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>Puts the gallery's live examples into their states once the scene runs: an open list, a focused field.</summary>
-public sealed class WidgetGalleryScript : Component
+public sealed class WidgetShowcaseScript : Component
 {
     public Dropdown? openDropdown;
 
