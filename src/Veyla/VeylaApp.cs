@@ -23,6 +23,14 @@ public static class VeylaApp
 
         var application = new ApplicationOptions { ProductName = ProductName };
         var persistent = new ApplicationInfo(application).PersistentDataPath;
+
+        // First of all: a second instance on this save folder touches no file, the log's included.
+        using var saveFolderLock = Brevant.SaveFolderLock.Acquire(Brevant.DataPath.Of(persistent));
+        if (saveFolderLock.HeldElsewhere)
+        {
+            return Startup.AlreadyOpen.Say(application, Brevant.DataPath.Of(persistent), options, Console.Error);
+        }
+
         using var logFile = new FileLogSink(Path.Combine(persistent, "Logs", "veyla.log"));
         var context = new EngineContext(new EngineOptions
         {
@@ -60,6 +68,7 @@ public static class VeylaApp
                 context.RunFrame(1.0 / 60.0);
             }
 
+            Brevant.SaveWriter.WaitIdle();
             context.Shutdown();
             return 0;
         }
@@ -104,6 +113,9 @@ public static class VeylaApp
             Console.Error.WriteLine("Run Veyla from a desktop session, or in a virtual screen (xvfb-run -a veyla).");
             return 1;
         }
+
+        // A purchase made in the last frame is on its way to the disk: it lands before the process ends.
+        Brevant.SaveWriter.WaitIdle();
         if (options.Timing && host.FrameSeconds.Count > 10)
         {
             // The first frames load fonts and textures; the steady state is what counts.

@@ -57,5 +57,12 @@ internal sealed class TestWorld : IDisposable
         File.WriteAllText(SavePath(fileName), text);
     }
 
+    /// <summary>Lets the background writer finish and delivers what it reports (a purchase's outcome) in the next frame.</summary>
+    public void SettleSaves()
+    {
+        SaveWriter.WaitIdle();
+        Host.Step();
+    }
+
     public void Dispose() => Host.Dispose();
 }

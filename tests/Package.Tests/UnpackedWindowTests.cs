@@ -58,7 +58,7 @@ public sealed partial class UnpackedWindowTests(PackageFixture package)
                 return found;
             }
 
-            // Between probes of the X server, wake at once if the program ends.
+            // Waits on the program: a program that ends is seen at once.
             app.WaitForExit(200);
         }
 

@@ -23,7 +23,14 @@ public sealed class DataContainer : IContainer
         try
         {
             var text = _storagePath is null ? null : _storageAccess.Read(_storagePath);
-            return _storagePath is null ? _serializer.Unserialize<T>(text) : _serializer.Unserialize<T>(text, _storagePath);
+            var record = _storagePath is null ? _serializer.Unserialize<T>(text) : _serializer.Unserialize<T>(text, _storagePath);
+            if (record is null && text is not null && _storagePath is not null && _storageAccess is FileStorageAccess)
+            {
+                // Its defaults will be written over it: the visitor's file is kept first.
+                DamagedFile.KeepAside(_storagePath);
+            }
+
+            return record;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -43,10 +50,23 @@ public sealed class DataContainer : IContainer
                 return;
             }
 
-            _storageAccess.Write(text, _storagePath ?? throw new InvalidOperationException("The container has no path."));
+            var path = _storagePath ?? throw new InvalidOperationException("The container has no path.");
+            if (SaveBatch.Open is { } batch)
+            {
+                batch.Gather(_storageAccess, path, text);
+                return;
+            }
+
+            _storageAccess.Write(text, path);
+            StorageNotices.Saved(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
+            if (_storagePath is not null)
+            {
+                StorageNotices.SaveFailed(_storagePath, SaveProblem.ShortReason(ex));
+            }
+
             // The fixed line is for the log file; the console gets the one that names the file and the reason.
             using (EngineLog.DetailsOnly())
             {

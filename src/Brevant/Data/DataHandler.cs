@@ -25,6 +25,7 @@ public abstract class DataHandler : Initializable
         DataContainer = DataStorageGenerator.GenerateDataStorage();
         var path = DataPath.Get + FileName;
         DataContainer.SetPath(path);
+        FinishInterruptedChange(path);
         if (!File.Exists(path))
         {
             SaveData();
@@ -46,4 +47,23 @@ public abstract class DataHandler : Initializable
     }
 
     public void DeleteData() => DataContainer?.Delete();
+
+    /// <summary>
+    /// What the handler holds now, as an action that puts it back: a <see cref="SaveBatch"/> that cannot be written
+    /// gives every enlisted handler its data back, so the screen shows what the disk holds. None: nothing to put back.
+    /// </summary>
+    protected internal virtual Action? RememberForUndo() => null;
+
+    /// <summary>A change over several files that a kill interrupted is finished before the file is looked at.</summary>
+    protected static void FinishInterruptedChange(string path)
+    {
+        try
+        {
+            SaveJournal.CompletePendingAround(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Error($"A change that an interrupted run decided cannot be finished ({SaveProblem.ShortReason(ex)}).");
+        }
+    }
 }

@@ -7,6 +7,9 @@ public static class DataPath
 {
     private const string SaveFolderName = "/GameSave/";
 
+    /// <summary>The save folder of a persistent data path, before any engine runs (the start-up's lock); ends with "/".</summary>
+    public static string Of(string persistentDataPath) => persistentDataPath + SaveFolderName;
+
     /// <summary>Computed once per run of the engine, on first use; ends with "/".</summary>
     public static string Get
     {

@@ -64,6 +64,13 @@ public class ProfileData
             return;
         }
 
+        // Within a batch the folder goes with the saved list, in one step; a name listed with no files never comes back.
+        if (SaveBatch.Open is { } batch)
+        {
+            batch.RemoveFolder(DataPath.Get + profileName);
+            return;
+        }
+
         try
         {
             IoUtils.TryDeleteFolder(DataPath.Get + profileName + "/");

@@ -28,6 +28,19 @@ public class ProfileDataHandler : DataHandler
 
     public override void SaveData() => DataContainer.Save(CachedProfileData);
 
+    protected internal override Action? RememberForUndo()
+    {
+        var data = CachedProfileData;
+        var names = new List<string>(data.List);
+        var inUse = data.LastUsedProfile;
+        return () =>
+        {
+            data.List.Clear();
+            data.List.AddRange(names);
+            data.LastUsedProfile = inUse;
+        };
+    }
+
     public override void LoadData()
     {
         if (IsLoaded)

@@ -112,8 +112,19 @@ public class ProfileSelection : Component
             return;
         }
 
-        data.AddNewProfile(profileName);
-        _profileDataHandler!.SaveData();
+        using (var batch = SaveBatch.Begin())
+        {
+            batch.Enlist(_profileDataHandler);
+            data.AddNewProfile(profileName);
+            _profileDataHandler!.SaveData();
+            if (!batch.Commit())
+            {
+                // Undone: the form stays, so the visitor can try again once the disk takes it.
+                ShowSaveFailure(StorageNotices.ProfileFailedTitle, batch.Problem!);
+                return;
+            }
+        }
+
         OpenProfileList();
     }
 
@@ -157,6 +168,10 @@ public class ProfileSelection : Component
         _profileUi.InitialOpenProfileList();
     }
 
+    // The profile screen speaks through its dialog box; it has no notice list.
+    private static void ShowSaveFailure(string titleKey, string problem) =>
+        ShowDialog(DialogBoxData.CreateInfo(Localization.Translate(titleKey) + "\n" + StorageNotices.Undone(problem)));
+
     private static void ShowDialog(DialogBoxData data)
     {
         if (UiDialogBox.Instance is { } dialog)
@@ -172,8 +187,17 @@ public class ProfileSelection : Component
             return;
         }
 
-        data.RemoveProfile(name);
-        _profileDataHandler!.SaveData();
+        using (var batch = SaveBatch.Begin())
+        {
+            batch.Enlist(_profileDataHandler);
+            data.RemoveProfile(name);
+            _profileDataHandler!.SaveData();
+            if (!batch.Commit())
+            {
+                ShowSaveFailure(StorageNotices.DeleteFailedTitle, batch.Problem!);
+            }
+        }
+
         OpenProfileList();
     }
 }

@@ -19,6 +19,12 @@ public abstract class UseProfileDataHandler : DataHandler
 
     public override void Initialize()
     {
+        // A second call (a wiring fault, or a scene that initializes twice) must not put the defaults over loaded data.
+        if (IsLoaded)
+        {
+            return;
+        }
+
         BuildDefaultData();
         DataContainer = DataStorageGenerator.GenerateDataStorage();
         if (ProfileHandler is null)
@@ -36,6 +42,7 @@ public abstract class UseProfileDataHandler : DataHandler
 
         var path = DataPath.Get + "/" + profile + "/" + FileName;
         DataContainer.SetPath(path);
+        FinishInterruptedChange(path);
         if (!File.Exists(path))
         {
             SaveData();

@@ -19,6 +19,9 @@ public class Container : Component
     [Configured]
     private ContainerUi? _ui;
 
+    /// <summary>While a failed change is put back: listeners redraw, but nothing is saved.</summary>
+    public bool IsRestoring { get; private set; }
+
     public delegate void ContentChanged();
 
     /// <summary>Invoked after a slot move within or between containers.</summary>
@@ -135,6 +138,16 @@ public class Container : Component
         }
 
         var target = to.Items[toId];
+        var before = (SourceName: source.ItemName, SourceCount: source.ItemCount, TargetName: target.ItemName, TargetCount: target.ItemCount);
+        void undo()
+        {
+            source.ItemName = before.SourceName;
+            source.ItemCount = before.SourceCount;
+            target.ItemName = before.TargetName;
+            target.ItemCount = before.TargetCount;
+            Restored(to);
+        }
+
         if (target.ItemCount <= 0)
         {
             if (!to.AllowedCategories.Contains(sourceItem.Category))
@@ -168,14 +181,44 @@ public class Container : Component
             }
         }
 
+        // Both containers' saves (their handlers listen) reach the disk together or not at all.
+        using var batch = SaveBatch.Begin();
+        batch.OnUndo(undo);
         OnContentChanged?.Invoke();
         if (!ReferenceEquals(to, this))
         {
             to.OnContentChanged?.Invoke();
         }
+
+        if (!batch.Commit())
+        {
+            StorageNotices.OperationFailed(StorageNotices.MoveFailedTitle, batch.Problem!);
+        }
     }
 
+    /// <summary>Tells the listeners the slots changed (a redraw after a failed save put back what the disk holds).</summary>
+    public void NotifyContentChanged() => OnContentChanged?.Invoke();
+
     protected override void OnCreate() => InitializeContainer();
+
+    private void Restored(Container to)
+    {
+        IsRestoring = true;
+        to.IsRestoring = true;
+        try
+        {
+            OnContentChanged?.Invoke();
+            if (!ReferenceEquals(to, this))
+            {
+                to.OnContentChanged?.Invoke();
+            }
+        }
+        finally
+        {
+            IsRestoring = false;
+            to.IsRestoring = false;
+        }
+    }
 
     private static bool IsFree(ItemEntry slot) => slot.ItemName.Length == 0;
 

@@ -25,6 +25,7 @@ public class ContainerDataHandler : UseProfileDataHandler
 
     private Container.ContentChanged? _save;
     private Container? _subscribed;
+    private bool _restoring;
 
     public Container? GetContainer => _container;
 
@@ -32,7 +33,8 @@ public class ContainerDataHandler : UseProfileDataHandler
 
     public override void SaveData()
     {
-        if (DataContainer is null)
+        // Putting back what the disk holds after a failed change needs no save.
+        if (DataContainer is null || _restoring || _container is { IsRestoring: true })
         {
             return;
         }
@@ -68,6 +70,40 @@ public class ContainerDataHandler : UseProfileDataHandler
         _container.InitializeContainer();
         TryInitSave();
         _container.Items = ContainerData.Items;
+    }
+
+    protected internal override Action? RememberForUndo()
+    {
+        if (_container is null)
+        {
+            return null;
+        }
+
+        var container = _container;
+        var slots = new (string Name, int Count)[container.Items.Count];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = (container.Items[i].ItemName, container.Items[i].ItemCount);
+        }
+
+        return () =>
+        {
+            for (var i = 0; i < slots.Length && i < container.Items.Count; i++)
+            {
+                container.Items[i].ItemName = slots[i].Name;
+                container.Items[i].ItemCount = slots[i].Count;
+            }
+
+            _restoring = true;
+            try
+            {
+                container.NotifyContentChanged();
+            }
+            finally
+            {
+                _restoring = false;
+            }
+        };
     }
 
     protected override void BuildDefaultData()

@@ -19,6 +19,8 @@ public class CurrencyDataHandler : UseProfileDataHandler
 
     public CurrenciesData CurrenciesData { get; private set; } = new();
 
+    private Action? _notify;
+
     public int GetCurrencyAmount(string currencyName) =>
         currencyName is not null && CurrenciesData.Currencies.TryGetValue(currencyName, out var amount) ? amount : 0;
 
@@ -59,7 +61,10 @@ public class CurrencyDataHandler : UseProfileDataHandler
         return true;
     }
 
-    /// <summary>Spends a whole price: nothing when any entry is unaffordable; each entry notifies and saves, then once more.</summary>
+    /// <summary>
+    /// Spends a whole price: nothing when any entry is unaffordable; each entry notifies, then once more, and the
+    /// file is written once. False also when that write failed: then nothing is spent.
+    /// </summary>
     public bool TrySpendCurrencies(IReadOnlyList<CurrencyAmount>? amounts)
     {
         if (!HasEnoughCurrencies(amounts))
@@ -67,19 +72,23 @@ public class CurrencyDataHandler : UseProfileDataHandler
             return false;
         }
 
+        // The file is written once for the whole price, not once per entry and once more.
+        using var batch = SaveBatch.Begin();
+        batch.Enlist(this);
         if (amounts is not null)
         {
             foreach (var amount in amounts)
             {
                 if (!TrySpendCurrency(amount.Currency!.Name, amount.Count))
                 {
+                    batch.Commit();
                     return false;
                 }
             }
         }
 
         Changed();
-        return true;
+        return batch.Commit();
     }
 
     /// <summary>Adds without refusing; a negative amount lowers the balance unchecked. A balance stops at the integer range's ends.</summary>
@@ -95,6 +104,23 @@ public class CurrencyDataHandler : UseProfileDataHandler
     }
 
     public override void SaveData() => DataContainer.Save(CurrenciesData);
+
+    protected internal override Action? RememberForUndo()
+    {
+        var owned = new Dictionary<string, int>(CurrenciesData.Currencies, StringComparer.Ordinal);
+        var initialized = CurrenciesData.IsInitialized;
+        return () =>
+        {
+            CurrenciesData.Currencies.Clear();
+            foreach (var (key, amount) in owned)
+            {
+                CurrenciesData.Currencies[key] = amount;
+            }
+
+            CurrenciesData.IsInitialized = initialized;
+            OnCurrencyChange?.Invoke();
+        };
+    }
 
     public override void LoadData()
     {
@@ -146,7 +172,11 @@ public class CurrencyDataHandler : UseProfileDataHandler
 
     private void Changed()
     {
-        OnCurrencyChange?.Invoke();
+        // In a batch written in the background, the listeners hear of the change once it is on disk.
+        _notify ??= NotifyChange;
+        SaveBatch.Notify(_notify);
         SaveData();
     }
+
+    private void NotifyChange() => OnCurrencyChange?.Invoke();
 }

@@ -33,31 +33,77 @@ public class Shop : Component
         var container = _containerDataHandler?.GetContainer;
         var spent = _currencyDataHandler is not null && _currencyDataHandler.HasEnoughCurrencies(item.BuyPrice);
         var added = container is not null && container.CanAddItem(item.ItemName);
+        var result = new PurchaseResult(spent, added);
         if (spent && added)
         {
+            // The tickets and the bag reach the disk together: a kill never leaves one paid for without the other.
+            using var batch = SaveBatch.Begin();
+            batch.Enlist(_currencyDataHandler);
+            batch.Enlist(_containerDataHandler);
             _currencyDataHandler!.TrySpendCurrencies(item.BuyPrice);
             container!.AddItem(new ItemEntry(item.ItemName, count));
-
-            // Saved at once: a purchase paid for but kept only in memory would be lost with the next crash.
             _containerDataHandler!.SaveData();
+            if (!batch.Commit())
+            {
+                result.SaveProblem = batch.Problem;
+            }
         }
 
-        return new PurchaseResult(spent, added);
+        return result;
     }
 
-    /// <summary>Takes up to <paramref name="count"/> from the first slot holding the item and pays its sell price per unit taken.</summary>
-    public void SellItem(Item item, int count)
+    /// <summary>
+    /// The purchase as the shop screen makes it: checked and made in memory at once, written by a worker so the frame
+    /// does not wait for the disk. The amounts' listeners and <paramref name="done"/> hear of it only once it is on
+    /// disk (or undone, with <see cref="PurchaseResult.SaveProblem"/>). A refused purchase returns at once, done unheard.
+    /// </summary>
+    public PurchaseResult TryPurchaseItemsInBackground(Item item, int count, Action<PurchaseResult> done)
+    {
+        var container = _containerDataHandler?.GetContainer;
+        var spent = _currencyDataHandler is not null && _currencyDataHandler.HasEnoughCurrencies(item.BuyPrice);
+        var added = container is not null && container.CanAddItem(item.ItemName);
+        var result = new PurchaseResult(spent, added);
+        if (!spent || !added || Context is not { } context)
+        {
+            return result;
+        }
+
+        var batch = SaveBatch.BeginInBackground();
+        batch.Enlist(_currencyDataHandler);
+        batch.Enlist(_containerDataHandler);
+        _currencyDataHandler!.TrySpendCurrencies(item.BuyPrice);
+        container!.AddItem(new ItemEntry(item.ItemName, count));
+        _containerDataHandler!.SaveData();
+        result.IsPending = true;
+        batch.CommitInBackground(context.MainThread, problem =>
+        {
+            result.IsPending = false;
+            result.SaveProblem = problem;
+            done(result);
+        });
+        return result;
+    }
+
+    /// <summary>
+    /// Takes up to <paramref name="count"/> from the first slot holding the item and pays its sell price per unit
+    /// taken, the bag and the tickets saved together. The short reason when that save failed (the sale is undone
+    /// then); none otherwise.
+    /// </summary>
+    public string? SellItem(Item item, int count)
     {
         var container = _containerDataHandler?.GetContainer;
         if (container is null)
         {
-            return;
+            return null;
         }
 
+        using var batch = SaveBatch.Begin();
+        batch.Enlist(_containerDataHandler);
+        batch.Enlist(_currencyDataHandler);
         var removed = container.RemoveItem(item.ItemName, count);
         if (removed == 0)
         {
-            return;
+            return null;
         }
 
         _containerDataHandler!.SaveData();
@@ -71,6 +117,8 @@ public class Shop : Component
                 }
             }
         }
+
+        return batch.Commit() ? null : batch.Problem;
     }
 
     /// <summary>One entry per occupied slot whose item resolves and can be sold; none when the shop buys nothing.</summary>

@@ -96,6 +96,9 @@ public class ShopUi : Component
     private Shop? _shop;
     private CurrencyDataHandler? _currencyDataHandler;
     private ShopEntryUi? _cachedEntry;
+    private Action<PurchaseResult>? _purchaseDone;
+    private Item? _purchasingItem;
+    private bool _purchasing;
     private CurrencyDataHandler.CurrencyChange? _onCurrencyChange;
     private Localization.OnLocalizationUpdated? _onLanguageChange;
     private Action<ShopEntryUi>? _refreshName;
@@ -187,7 +190,11 @@ public class ShopUi : Component
             return;
         }
 
-        _shop.SellItem(selection, 1);
+        if (_shop.SellItem(selection, 1) is { } problem)
+        {
+            StorageNotices.OperationFailed(StorageNotices.SaleFailedTitle, problem);
+        }
+
         var sellable = RebuildSellList();
         var stillHeld = false;
         if (sellable is not null)
@@ -276,12 +283,47 @@ public class ShopUi : Component
 
     private void TryBuySelection(int amount)
     {
-        if (_cachedSelection is not { } selection || _shop is null)
+        if (_cachedSelection is not { } selection || _shop is null || _purchasing)
         {
             return;
         }
 
-        var result = _shop.TryPurchaseItems(selection, amount);
+        // Written by a worker: the buy button waits, and the outcome shows once the purchase is on disk.
+        _purchaseDone ??= OnPurchaseWritten;
+        _purchasing = true;
+        _purchasingItem = selection;
+        var result = _shop.TryPurchaseItemsInBackground(selection, amount, _purchaseDone);
+        if (result.IsPending)
+        {
+            RefreshBuyButton();
+            return;
+        }
+
+        _purchasing = false;
+        ShowOutcome(selection, result);
+    }
+
+    private void OnPurchaseWritten(PurchaseResult result)
+    {
+        _purchasing = false;
+        if (_purchasingItem is { } item)
+        {
+            ShowOutcome(item, result);
+        }
+
+        _purchasingItem = null;
+        RefreshBuyButton();
+    }
+
+    private void ShowOutcome(Item selection, PurchaseResult result)
+    {
+        if (result.SaveProblem is { } problem)
+        {
+            // Undone: the amounts on screen are back to those on disk.
+            StorageNotices.OperationFailed(StorageNotices.PurchaseFailedTitle, problem);
+            return;
+        }
+
         if (result.isSuccess())
         {
             if (_displayOnPurchasePopup)
@@ -360,7 +402,7 @@ public class ShopUi : Component
     {
         if (_buyButton is not null && _cachedSelection is { } selection)
         {
-            _buyButton.Interactable = selection.HasValidBuyPrice() && selection.HasEnoughCurrencies(_currencyDataHandler);
+            _buyButton.Interactable = !_purchasing && selection.HasValidBuyPrice() && selection.HasEnoughCurrencies(_currencyDataHandler);
         }
     }
 

@@ -48,6 +48,26 @@ public class LocalizationDataHandler : DataHandler
         }
     }
 
+    /// <summary>The language a start would use, read from the save folder without writing anything (for a second instance's message).</summary>
+    public static Language ReadWithoutWriting(string saveFolder, SystemLanguage systemLanguage)
+    {
+        try
+        {
+            var path = Path.Combine(saveFolder, "LocalizationSave");
+            if (File.Exists(path) && Engine.Json.DataJson.Deserialize<LocalizationData>(File.ReadAllText(path)) is { IsDefault: false } saved
+                && Enum.IsDefined(saved.SavedLanguage))
+            {
+                return saved.SavedLanguage;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            // Unreadable: the system's language stands in.
+        }
+
+        return FromSystemLanguage(systemLanguage);
+    }
+
     internal static Language FromSystemLanguage(SystemLanguage systemLanguage) => systemLanguage switch
     {
         SystemLanguage.Spanish => Language.Spanish,

@@ -34,10 +34,31 @@ public sealed class UiNotice : Component
         }
     }
 
+    /// <summary>Like <see cref="Notify"/>, but held until a notice list exists when the scene has none (a problem found while loading).</summary>
+    public static void NotifyWhenShown(EngineContext context, NoticeMessage entry)
+    {
+        var instance = context.State.Get<RegisteredInstance<UiNotice>>().Instance;
+        if (!IsMissing(instance))
+        {
+            instance._queue.Enqueue(entry);
+            return;
+        }
+
+        context.State.Get<HeldNotices>().Messages.Enqueue(entry);
+    }
+
     protected override void OnCreate() => RegisteredInstance<UiNotice>.Register(Context, this);
 
     protected override void OnUpdate()
     {
+        if (Context!.State.Get<HeldNotices>() is { Messages.IsEmpty: false } held)
+        {
+            while (held.Messages.TryDequeue(out var message))
+            {
+                _queue.Enqueue(message);
+            }
+        }
+
         if (_queue.Count > 0 && _timeLeft <= 0f && _layout is not null && _objectTemplate is not null
             && _layout.Transform.ChildCount < MaxConcurentEntries)
         {
@@ -48,6 +69,12 @@ public sealed class UiNotice : Component
         }
 
         _timeLeft -= Context!.Clock.DeltaSeconds;
+    }
+
+    /// <summary>Notices posted while no scene showed a notice list.</summary>
+    private sealed class HeldNotices
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<NoticeMessage> Messages = new();
     }
 
     /// <summary>One notice: a title and a text.</summary>

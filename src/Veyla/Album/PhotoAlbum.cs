@@ -91,7 +91,7 @@ public sealed class PhotoAlbum
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"The album '{album}' cannot be written: {ex.Message}");
-            callback?.Invoke(null, ex.Message);
+            callback?.Invoke(null, Brevant.SaveProblem.Translated(Brevant.SaveProblem.ShortReason(ex)));
             return PermissionResult.Denied;
         }
 
@@ -158,56 +158,52 @@ public sealed class PhotoAlbum
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return (null, ex.Message);
+            return (null, Brevant.SaveProblem.Translated(Brevant.SaveProblem.ShortReason(ex)));
         }
 
-        for (var number = 1; number <= MaxNumber; number++)
-        {
-            var path = Path.Combine(folder, pattern.Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
-            FileStream stream;
-            try
-            {
-                // CreateNew fails on an existing file (or a pipe, or anything else there), so two saves never share a name.
-                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            }
-            catch (IOException) when (Path.Exists(path))
-            {
-                continue;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return (null, ex.Message);
-            }
-
-            try
-            {
-                using (stream)
-                {
-                    stream.Write(png);
-                }
-
-                return (path, null);
-            }
-            catch (IOException ex)
-            {
-                // A full disk: no half picture is left behind.
-                TryDelete(path);
-                return (null, ex.Message);
-            }
-        }
-
-        return (null, "the album is full");
-    }
-
-    private static void TryDelete(string path)
-    {
+        // The picture is written whole beside its name and only then named, so a kill never leaves half a picture
+        // in the album; the temporaries of earlier kills go first.
+        Engine.IO.AtomicFile.RemoveStaleTemporariesIn(folder);
+        string? staged = null;
         try
         {
-            File.Delete(path);
+            for (var number = 1; number <= MaxNumber; number++)
+            {
+                var path = Path.Combine(folder, pattern.Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                if (Path.Exists(path))
+                {
+                    continue;
+                }
+
+                staged ??= Engine.IO.AtomicFile.Stage(path, png);
+                try
+                {
+                    // Without overwriting: a name another save took meanwhile (or a pipe there) is passed over.
+                    File.Move(staged, path, overwrite: false);
+                    Engine.IO.AtomicFile.Discard(staged);
+                    return (path, null);
+                }
+                catch (IOException) when (Path.Exists(path))
+                {
+                }
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (staged is not null)
+            {
+                Engine.IO.AtomicFile.Discard(staged);
+            }
+
+            return (null, Brevant.SaveProblem.Translated(Brevant.SaveProblem.ShortReason(ex)));
         }
+
+        if (staged is not null)
+        {
+            Engine.IO.AtomicFile.Discard(staged);
+        }
+
+        return (null, "the album is full");
     }
 
     /// <summary>A name that stays one file inside its folder: separators and other unsafe characters become "_".</summary>

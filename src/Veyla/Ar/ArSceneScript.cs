@@ -107,8 +107,11 @@ public class ArSceneScript : Component
 
     private static System.Collections.IEnumerator QuitSoon(Engine.Runtime.EngineContext context)
     {
-        // The screenshot routine needs two frames; a second more lets its file land.
+        // The screenshot routine needs two frames; the picture is named only once it is whole, so wait until it is.
         yield return new Engine.Routines.WaitForSecondsRealtime(1);
+        var album = Veyla.Album.PhotoAlbum.Of(context);
+        var started = context.Clock.RealtimeSinceStartup;
+        yield return new Engine.Routines.WaitWhile(() => album.Pending > 0 && context.Clock.RealtimeSinceStartup - started < 30f);
         context.Application.Quit();
     }
 

@@ -50,6 +50,13 @@ public static class LocalizationTables
         return template;
     }
 
+    /// <summary>One text of a table in one language, read straight from the table (no engine needed); the key when absent.</summary>
+    public static string TextIn(string table, string key, Brevant.Language.Language language)
+    {
+        var entries = Newtonsoft.Json.Linq.JObject.Parse(Read(ResourcePrefix + table + Extension));
+        return entries[key]?[language.ToString()]?.ToString() ?? key;
+    }
+
     private static string Read(string resourceName)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resourceName)

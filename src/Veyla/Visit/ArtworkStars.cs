@@ -51,12 +51,26 @@ public class ArtworkStars : Component
             return;
         }
 
-        if (finds is null || currencies is null || !finds.MarkFound(artwork))
+        if (finds is null || currencies is null || finds.HasFound(artwork))
         {
             return;
         }
 
-        currencies.AddCurrencyAmounts(VeylaEconomy.Stars, starsPerFind);
+        // The find and its stars reach the disk together: stars that cannot be earned again are never lost to a kill.
+        using (var batch = SaveBatch.Begin())
+        {
+            batch.Enlist(finds);
+            batch.Enlist(currencies);
+            finds.MarkFound(artwork);
+            currencies.AddCurrencyAmounts(VeylaEconomy.Stars, starsPerFind);
+            if (!batch.Commit())
+            {
+                // Undone: the next time the artwork is found, the stars are tried again.
+                StorageNotices.OperationFailed(StorageNotices.StarsFailedTitle, batch.Problem!);
+                return;
+            }
+        }
+
         var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Translate(EarnedMessageKey), artwork, starsPerFind);
         UiNotice.Notify(new UiNotice.NoticeMessage(Localization.Translate(EarnedTitleKey), message));
     }

@@ -24,6 +24,16 @@ public class FoundArtworksDataHandler : UseProfileDataHandler
 
     public override void SaveData() => DataContainer.Save(FoundArtworksData);
 
+    protected override Action? RememberForUndo()
+    {
+        var found = new List<string>(FoundArtworksData.Found);
+        return () =>
+        {
+            FoundArtworksData.Found.Clear();
+            FoundArtworksData.Found.AddRange(found);
+        };
+    }
+
     public override void LoadData()
     {
         if (IsLoaded)

@@ -73,7 +73,7 @@ public sealed class DataHandlerTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_logged_once_the_handler_keeps_its_defaults_and_the_file_stays_until_the_next_save(string what, byte[] content)
+    public void A_bad_file_is_logged_once_kept_aside_with_the_time_in_its_name_and_the_handler_keeps_its_defaults(string what, byte[] content)
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(world.SaveFolder);
@@ -88,11 +88,14 @@ public sealed class DataHandlerTests
         Assert.StartsWith($"The data file '{world.SavePath("LocalizationSave")}' cannot be read (", error, StringComparison.Ordinal);
         Assert.EndsWith("); using the defaults.", error, StringComparison.Ordinal);
         Assert.DoesNotContain("serializing", error, StringComparison.Ordinal);
-        Assert.Equal(content, File.ReadAllBytes(world.SavePath("LocalizationSave")));
+        var copy = Assert.Single(Directory.GetFiles(world.SaveFolder, "LocalizationSave" + DamagedFile.Marker + "*"));
+        Assert.Matches(@"\.unreadable-\d{4}-\d\d-\d\dT\d\d-\d\d-\d\d$", copy);
+        Assert.Equal(content, File.ReadAllBytes(copy));
 
         handler.SaveLanguage(Brevant.Language.Language.Spanish);
 
         Assert.Contains("\"SavedLanguage\": 3", world.ReadSave("LocalizationSave"), StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(copy));
     }
 
     [Theory]

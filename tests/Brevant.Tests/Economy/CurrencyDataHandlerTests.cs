@@ -48,7 +48,7 @@ public sealed class CurrencyDataHandlerTests
     }
 
     [Fact]
-    public void A_spend_of_a_two_entry_price_notifies_and_saves_three_times()
+    public void A_spend_of_a_two_entry_price_notifies_three_times_and_writes_the_file_once_at_the_end()
     {
         using var world = new TestWorld();
         var rig = new EconomyRig();
@@ -59,7 +59,7 @@ public sealed class CurrencyDataHandlerTests
         Assert.True(currencies.TrySpendCurrencies(rig.Print.BuyPrice));
 
         Assert.Equal(["Tickets 10 Stars 5", "Tickets 10 Stars 2", "Tickets 10 Stars 2"], log.Notified);
-        Assert.Equal([false, true, true], log.FileThereAtNotification);
+        Assert.Equal([false, false, false], log.FileThereAtNotification);
         Assert.True(File.Exists(log.Path), "the last notification is followed by a save");
     }
 
@@ -73,6 +73,21 @@ public sealed class CurrencyDataHandlerTests
         Assert.False(currencies.TrySpendCurrencies([new CurrencyAmount(rig.Tickets, 5), new CurrencyAmount(rig.Tickets, 5)]));
 
         Assert.Equal(3, currencies.GetCurrencyAmount("Tickets"));
+    }
+
+    [Fact]
+    public void A_second_initialization_keeps_the_loaded_amounts_so_the_next_save_keeps_the_visitors_file()
+    {
+        using var world = new TestWorld();
+        var rig = new EconomyRig();
+        var currencies = rig.StartProfile(world, "Ann", rig.Defaults(new CurrencyAmount(rig.Tickets, 20))).Currencies;
+        currencies.AddCurrencyAmounts("Tickets", 5);
+
+        currencies.Initialize();
+        currencies.AddCurrencyAmounts("Tickets", 1);
+
+        Assert.Equal(26, currencies.GetCurrencyAmount("Tickets"));
+        Assert.Contains("\"Tickets\": 26", world.ReadSave("Ann/Currencies"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -55,8 +55,16 @@ public sealed class ShopTests
         Assert.Equal(["Buy", "Cancel"], new[] { ShopRig.Dialog.Button1!, ShopRig.Dialog.Button3! }.Select(b => b.SceneObject.GetComponentInChildren<Engine.UI.Text>()!.Value));
         Assert.Equal(12, profile.Currencies.GetCurrencyAmount("Tickets"));
 
+        var heard = 0;
+        profile.Currencies.OnCurrencyChange += () => heard++;
         ShopRig.Dialog.OnLeftClick();
 
+        // Written by a worker: until it is on disk the button waits and the amounts' listeners have heard nothing.
+        Assert.False(shop.BuyButton.Interactable);
+        Assert.Equal(0, heard);
+        world.SettleSaves();
+
+        Assert.Equal(1, heard);
         Assert.Equal(7, profile.Currencies.GetCurrencyAmount("Tickets"));
         Assert.Equal("Postcard 3", Text(profile.Container.Items[0]));
         Assert.Equal(["Item purchased: / Postcard"], EconomyRig.NoticesPosted(world, shop.Notices));
@@ -66,6 +74,7 @@ public sealed class ShopTests
         // Two more would need 10 tickets; the button follows the balance.
         shop.Ui.ClickBuy();
         ShopRig.Dialog.OnLeftClick();
+        world.SettleSaves();
         Assert.False(shop.BuyButton.Interactable);
     }
 

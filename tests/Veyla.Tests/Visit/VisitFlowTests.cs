@@ -79,7 +79,7 @@ public sealed class VisitFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_whose_folder_cannot_be_made_still_opens_the_lounge_on_its_defaults()
+    public void A_profile_whose_folder_cannot_be_made_still_opens_the_lounge_on_its_defaults_and_a_purchase_is_refused_as_unsaved()
     {
         // A file where the profile's folder belongs: nothing can be saved for the profile.
         Directory.CreateDirectory(SaveFolder);
@@ -91,13 +91,16 @@ public sealed class VisitFlowTests : IDisposable
         var shop = _host.Context.FindObjectOfType<Shop>()!;
         var result = shop.TryPurchaseItems(VeylaEconomy.Require<Item>(_host.Context.Resources, VeylaEconomy.GuideBook), 1);
 
-        Assert.True(result.isSuccess());
-        Assert.Equal(["12", "0"], Chips(_host.Context.Find("Currencies")!));
-        Assert.Equal((VeylaEconomy.GuideBook, 2), (bag.Items[3].ItemName, bag.Items[3].ItemCount));
+        // Nothing can reach the disk, so nothing is bought: the screen keeps what a restart would show.
+        Assert.False(result.isSuccess());
+        Assert.NotNull(result.SaveProblem);
+        Assert.Equal(["20", "0"], Chips(_host.Context.Find("Currencies")!));
+        Assert.Equal((VeylaEconomy.GuideBook, 1), (bag.Items[3].ItemName, bag.Items[3].ItemCount));
         // Only the storage layer complains: the saves fail, and reading back a file never written finds no text.
         Assert.All(_host.Log.Messages(LogLevel.Error), e => Assert.True(
             e == "cant save"
             || e.StartsWith("An error happened while serializing the object : ", StringComparison.Ordinal)
+            || e.StartsWith("A change over 2 data file(s) could not be saved", StringComparison.Ordinal)
             || (e.StartsWith("The data file '", StringComparison.Ordinal) && (e.Contains("cannot be saved", StringComparison.Ordinal) || e.Contains("cannot be read", StringComparison.Ordinal))), e));
         Assert.Contains("cant save", _host.Log.Messages(LogLevel.Error));
         Assert.Equal("not a folder", File.ReadAllText(SaveFolder + "Ann"));
