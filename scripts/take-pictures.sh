@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Takes the README's pictures (docs/NAME.png) again from the running app, each in its own virtual screen with a
 # fresh save folder. The window tests write the pictures they take into a folder (VEYLA_PICTURES_DIR); the
-# start-up screen, the AR view, a dataset of one's own and the widget scene are runs of the app, caught on screen.
+# start-up screen, a second start, the AR view, a dataset of one's own and the widget scene are runs of the app,
+# caught on screen.
 #   bash scripts/take-pictures.sh [NAME...]    NAME without ".png"; by default every picture the README shows
 set -euo pipefail
 start=$SECONDS
@@ -9,10 +10,19 @@ screen_size=1280x720
 app_rel=src/Veyla/bin/Release/net10.0/Veyla.dll
 
 # One app run in the virtual screen this is called in: waits for a line of the app's console, lets the screen
-# settle and takes it.
+# settle and takes it (the whole screen, or the window that TAKE_WINDOW names). With TAKE_SECOND_START set, a first
+# instance holds the save folder before, and the picture is of the second start.
 if [ "${1:-}" = --in-screen ]; then
   out=$2 ready=$3 settle=$4 console=$5
   shift 5
+  if [ -n "${TAKE_SECOND_START:-}" ]; then
+    dotnet "$1" --verbose >"$console.first" 2>&1 &
+    first=$!
+    for _ in $(seq 1 1200); do
+      grep -qF -- "Window opened:" "$console.first" && break
+      sleep 0.1
+    done
+  fi
   dotnet "$@" --verbose >"$console" 2>&1 &
   pid=$!
   for _ in $(seq 1 1200); do
@@ -23,13 +33,15 @@ if [ "${1:-}" = --in-screen ]; then
   status=1
   if grep -qF -- "$ready" "$console"; then
     sleep "$settle"
-    kill -0 "$pid" 2>/dev/null && import -window root "$out" && status=0
+    kill -0 "$pid" 2>/dev/null && import -window "${TAKE_WINDOW:-root}" "$out" && status=0
   fi
-  kill "$pid" 2>/dev/null || true
-  # Leaving the AR view waits for its workers; the picture is taken, so it need not.
-  for _ in $(seq 1 20); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
-  kill -KILL "$pid" 2>/dev/null || true
-  wait "$pid" 2>/dev/null || true
+  for running in "$pid" ${first:+"$first"}; do
+    kill "$running" 2>/dev/null || true
+    # Leaving the AR view waits for its workers; the picture is taken, so it need not.
+    for _ in $(seq 1 20); do kill -0 "$running" 2>/dev/null || break; sleep 0.1; done
+    kill -KILL "$running" 2>/dev/null || true
+    wait "$running" 2>/dev/null || true
+  done
   exit "$status"
 fi
 
@@ -87,7 +99,7 @@ window_test_pictures=()
 app_pictures=()
 for name in "${wanted[@]}"; do
   case "$name" in
-    start-up | ar-1 | ar-2 | own-dataset | widget-*) app_pictures+=("$name") ;;
+    start-up | already-open | ar-1 | ar-2 | own-dataset | widget-*) app_pictures+=("$name") ;;
     *) window_test_pictures+=("$name") ;;
   esac
 done
@@ -111,6 +123,8 @@ for name in "${app_pictures[@]}"; do
   case "$name" in
     # The window shows once the first screen is ready: a fresh save folder's is the sign-up over the menu.
     start-up) shoot "$name" "Window opened:" 2 ;;
+    # The second start's own small window, over the first's.
+    already-open) TAKE_SECOND_START=1 TAKE_WINDOW="Veyla is already open" shoot "$name" "Window opened:" 2 ;;
     ar-1) shoot "$name" "Trackable Journey found" 5 --scene ARScene --camera gallery --look-at Journey ;;
     ar-2) shoot "$name" "Trackable Glass Garden found" 5 --scene ARScene --camera gallery --look-at "Glass Garden" --no-background ;;
     own-dataset)
