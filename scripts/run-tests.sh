@@ -2,7 +2,7 @@
 # Sets up what the tests need and runs every test; window tests run in a virtual screen (Xvfb).
 set -euo pipefail
 source "$(dirname "$0")/setup.sh"
-veyla_setup xvfb xauth opencv-doc "${package_test_tools[@]}"
+veyla_setup xvfb xauth opencv-doc libxtst6 "${package_test_tools[@]}"
 
 cd "$repo_root"
 dotnet build Veyla.slnx -c Release --no-restore --verbosity quiet -nologo

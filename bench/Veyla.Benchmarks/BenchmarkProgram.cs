@@ -9,7 +9,8 @@ public static class BenchmarkProgram
     // All: `dotnet run -c Release --project bench/Veyla.Benchmarks -- --filter '*'`;
     // one class: `--filter '*FrameLoop*'`; the tracker's rates:
     // `-- --tracking-quality [frames per case] [target counts, comma-separated] [frames without a target] [--no-naive]`;
-    // the index against brute force: `-- --index-recall [target counts] [search budgets]`.
+    // the index against brute force: `-- --index-recall [target counts] [search budgets]`;
+    // how evenly the tracker's frames cost while following: `-- --tracker-frames [frames]`.
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == RecognitionQualityReport.Switch)
@@ -29,6 +30,12 @@ public static class BenchmarkProgram
             return;
         }
         if (args.Length > 0 && args[0] == FalseRecognitionReport.Switch) { FalseRecognitionReport.Run(args[1..]); return; }
+        if (args.Length > 0 && args[0] == TrackerFrameSpreadReport.Switch)
+        {
+            TrackerFrameSpreadReport.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
     }
 }

@@ -112,6 +112,9 @@ public sealed class ArCamera : Component
         }
 
         var context = Context!;
+
+        // A running camera shows a new picture every frame: the view never rests while it runs.
+        context.Demand.RequestFrame();
         var now = context.Clock.RealtimeSinceStartup;
         TakeFrame(now);
         if (tracker.TryTakeNewResult(out var result))

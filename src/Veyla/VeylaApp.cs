@@ -86,6 +86,7 @@ public static class VeylaApp
             ShowWhen = () => context.Scenes.ActiveScene.Name != SceneNames.Boot,
             MaxFrames = options.MaxFrames,
             MeasureFrames = options.Timing,
+            RestWhenIdle = options.MaxFrames == 0 && !options.Timing,
             VSync = !options.Timing,
             NativeLogs = options.Verbose,
         });
@@ -122,6 +123,12 @@ public static class VeylaApp
             var steady = host.FrameSeconds.Skip(host.FrameSeconds.Count / 5).OrderBy(s => s).ToList();
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {steady.Count} frames: median {steady[steady.Count / 2] * 1000:0.00} ms, 95th percentile {steady[(int)(steady.Count * 0.95)] * 1000:0.00} ms, mean {steady.Average() * 1000:0.00} ms."));
+            if (host.SteadyFrames > 0)
+            {
+                Console.WriteLine(FormattableString.Invariant(
+                    $"Processor time per steady frame, all threads: {host.SteadyProcessorSeconds / host.SteadyFrames * 1000:0.00} ms over {host.SteadyFrames} frames; resident memory {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB."));
+            }
+
             var longest = host.FrameSeconds.IndexOf(host.FrameSeconds.Max());
             Console.WriteLine(FormattableString.Invariant($"Longest frame: {host.FrameSeconds[longest] * 1000:0.00} ms (frame {longest}); the first frames: {string.Join(", ", host.FrameSeconds.Take(12).Select(s => (s * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms."));
         }

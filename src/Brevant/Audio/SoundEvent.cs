@@ -82,6 +82,10 @@ public sealed class SoundEvent
                 _isDelaying = false;
                 source?.Play();
             }
+            else
+            {
+                source?.Context?.Demand.WakeAtRealtime(_startTime + _sound.SoundConfig.DelayAtStart);
+            }
 
             return;
         }

@@ -58,6 +58,7 @@ public sealed class SoundFader
             return;
         }
 
+        _targetAudioSource.Context?.Demand.RequestFrame();
         var step = (_targetAudioSource.Context?.Clock.DeltaSeconds ?? 0f) * _fadeSpeed;
         _volumeDiff = _volumeDiff > 0 ? MathF.Max(0f, _volumeDiff - step) : MathF.Min(0f, _volumeDiff + step);
         if (MathF.Abs(_volumeDiff) > ArrivedVolume)

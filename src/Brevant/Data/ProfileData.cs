@@ -56,6 +56,89 @@ public class ProfileData
 
     public bool CanAddProfile() => List.Count < MaxProfiles;
 
+    /// <summary>
+    /// Renames a visitor, keeping their place in the list and their files. The writes are ordered so that a kill at
+    /// any instant leaves the saved list naming a profile whose folder is whole: the folder is copied under the new
+    /// name first (into a side folder, then moved in at once), then <paramref name="saveList"/> writes the list with
+    /// the new name and confirms it, and only then does the old folder go. A kill before the list is written leaves the old name and
+    /// its folder; after, the new name and its folder; at worst an unlisted copy stays behind.
+    /// </summary>
+    public bool RenameProfile(string oldName, string newName, Func<bool> saveList)
+    {
+        var index = List.IndexOf(oldName);
+        if (index < 0 || !ProfileName.IsPlainFolderName(oldName) || !ProfileName.IsPlainFolderName(newName))
+        {
+            return false;
+        }
+
+        var oldFolder = DataPath.Get + oldName;
+        var newFolder = DataPath.Get + newName;
+        var side = DataPath.Get + RenamingFolder + "/" + newName;
+        try
+        {
+            // An unlisted folder under the new name is left over from an earlier rename or deletion: it is nobody's.
+            DeleteIfPresent(side);
+            DeleteIfPresent(newFolder);
+            if (Directory.Exists(oldFolder))
+            {
+                CopyFolder(oldFolder, side);
+                Directory.Move(side, newFolder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The profile '{oldName}' could not be renamed: {ex.Message}");
+            return false;
+        }
+
+        List[index] = newName;
+        if (LastUsedProfile == oldName)
+        {
+            LastUsedProfile = newName;
+        }
+
+        if (!saveList())
+        {
+            // The file still names the old profile: it keeps its folder, and the screen goes back to the file.
+            List[index] = oldName;
+            if (LastUsedProfile == newName)
+            {
+                LastUsedProfile = oldName;
+            }
+
+            TryRemoveFolder(newName);
+            return false;
+        }
+
+        TryRemoveFolder(oldName);
+        return true;
+    }
+
+    /// <summary>The side folder a renamed profile's copy is made in before it takes its new name.</summary>
+    public const string RenamingFolder = ".renaming";
+
+    private static void DeleteIfPresent(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+
     private static void TryRemoveFolder(string profileName)
     {
         // Only a plain name can name the profile's own folder; anything else could reach past it.

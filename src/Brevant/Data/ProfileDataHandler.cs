@@ -41,6 +41,13 @@ public class ProfileDataHandler : DataHandler
         };
     }
 
+    /// <summary>Saves the list and tells whether the file now holds it as it is in memory (a save that fails keeps the old file).</summary>
+    public bool SaveDataConfirmed()
+    {
+        SaveData();
+        return DataContainer.Load<ProfileData>() is { } saved && saved.List.SequenceEqual(CachedProfileData.List, StringComparer.Ordinal);
+    }
+
     public override void LoadData()
     {
         if (IsLoaded)

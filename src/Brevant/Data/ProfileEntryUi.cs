@@ -1,9 +1,10 @@
+using Brevant.UI;
 using Engine.Core;
 using EngineText = Engine.UI.Text;
 
 namespace Brevant;
 
-/// <summary>One profile of the profile screen's list; pressing it selects the profile.</summary>
+/// <summary>One profile of the profile screen's list, its name shortened with "…" where the row is too narrow; pressing it selects the profile.</summary>
 public class ProfileEntryUi : Component
 {
     [Configured]
@@ -12,11 +13,23 @@ public class ProfileEntryUi : Component
     [Configured]
     private EngineText? _textName;
 
-    public string ProfileName => _textName?.Value ?? string.Empty;
+    private string _profileName = string.Empty;
+
+    public string ProfileName => _profileName;
 
     public void Setup(string profileName)
     {
-        if (_textName is not null)
+        _profileName = profileName;
+        if (_textName is null)
+        {
+            return;
+        }
+
+        if (_textName.GetComponent<ShortenedText>() is { } shortened)
+        {
+            shortened.FullText = profileName;
+        }
+        else
         {
             _textName.Value = profileName;
         }

@@ -6,6 +6,12 @@ public static class ProfileName
     /// <summary>Longest name, in characters; far below what any file system allows for one folder name.</summary>
     public const int MaxLength = 64;
 
+    /// <summary>
+    /// Longest name a visitor may type for a new profile, in characters: long enough for a first and a last name,
+    /// short enough to read whole in the list; older, longer names stay valid.
+    /// </summary>
+    public const int LongestNewName = 24;
+
     // Characters that a folder name cannot hold on at least one desktop file system.
     private const string ForbiddenCharacters = "/\\:*?\"<>|";
 
@@ -18,6 +24,18 @@ public static class ProfileName
 
     /// <summary>True when the name is one plain folder name that every desktop file system can hold.</summary>
     public static bool IsPlainFolderName(string? name) => Refusal(name) == ProfileNameRefusal.None;
+
+    /// <summary>Why a typed name cannot name a new profile: blanks alone are no name, and it may be at most <see cref="LongestNewName"/> long.</summary>
+    public static ProfileNameRefusal RefusalOfNewName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return ProfileNameRefusal.Empty;
+        }
+
+        var refusal = Refusal(name);
+        return refusal == ProfileNameRefusal.None && name.Length > LongestNewName ? ProfileNameRefusal.TooLong : refusal;
+    }
 
     /// <summary>Why the name cannot name a profile's folder, or <see cref="ProfileNameRefusal.None"/> when it can.</summary>
     public static ProfileNameRefusal Refusal(string? name)

@@ -11,10 +11,17 @@ namespace Brevant;
 /// </summary>
 public class ProfileSelection : Component
 {
-    public const string MaxProfilesMessage = "Max profile reached. \n Delete one first.";
-    public const string EmptyNameMessage = "Profile name cant be empty";
-    public const string DuplicateNameMessage = "You already have a profile \n with this name.";
-    public const string DeleteMessage = "Delete the save ";
+    public const string MaxProfilesMessage = "There is room for three visitors. Delete one to add another.";
+    public const string EmptyNameMessage = "Please type a name.";
+    public const string DuplicateNameMessage = "There is already a visitor with this name.";
+
+    /// <summary>The question before a deletion; {0} stands for the name.</summary>
+    public const string DeleteMessage = "Delete “{0}” with their tickets, stars and keepsakes?";
+    public const string SlashMessage = "Please leave out / and \\ in the name.";
+    public const string OnlyDotsMessage = "Please use letters or numbers in the name.";
+    public const string TooLongMessage = "Names can be up to 24 characters.";
+    public const string RenameFailedMessage = "The name could not be changed. Please try again.";
+    public const string CharacterMessage = "Please leave out : * ? \" < > | in the name, and do not end it with a dot.";
     public const string DeleteKey = "Delete";
     public const string CancelKey = "Cancel";
 
@@ -33,10 +40,10 @@ public class ProfileSelection : Component
     public static string RefusalMessage(ProfileNameRefusal refusal) => refusal switch
     {
         ProfileNameRefusal.Empty => EmptyNameMessage,
-        ProfileNameRefusal.Slash => "Profile name cant hold a slash",
-        ProfileNameRefusal.OnlyDots => "Profile name cant be only dots",
-        ProfileNameRefusal.TooLong => "Profile name is too long",
-        _ => "Profile name cant hold this character",
+        ProfileNameRefusal.Slash => SlashMessage,
+        ProfileNameRefusal.OnlyDots => OnlyDotsMessage,
+        ProfileNameRefusal.TooLong => TooLongMessage,
+        _ => CharacterMessage,
     };
 
     public void SelectProfile(string profileName)
@@ -59,7 +66,7 @@ public class ProfileSelection : Component
 
         var name = data.LastUsedProfile;
         ShowDialog(DialogBoxData.CreateActionBox(
-            Localization.Translate(DeleteMessage) + name + " ?",
+            Localization.Translate(DeleteMessage).Replace("{0}", name, StringComparison.Ordinal),
             () => ConfirmDelete(name),
             null,
             Localization.Translate(DeleteKey),
@@ -123,6 +130,35 @@ public class ProfileSelection : Component
                 ShowSaveFailure(StorageNotices.ProfileFailedTitle, batch.Problem!);
                 return;
             }
+        }
+
+        OpenProfileList();
+    }
+
+    /// <summary>Gives the profile in use a new name, keeping its tickets, stars and keepsakes; the list shows it.</summary>
+    public void TryRenameProfile(string newName)
+    {
+        if (Data is not { } data || _profileDataHandler is null || string.IsNullOrEmpty(data.LastUsedProfile))
+        {
+            return;
+        }
+
+        var oldName = data.LastUsedProfile;
+        if (newName == oldName)
+        {
+            OpenProfileList();
+            return;
+        }
+
+        if (data.ProfileExist(newName))
+        {
+            ShowInfo(DuplicateNameMessage);
+            return;
+        }
+
+        if (!data.RenameProfile(oldName, newName, _profileDataHandler.SaveDataConfirmed))
+        {
+            ShowInfo(RenameFailedMessage);
         }
 
         OpenProfileList();
@@ -196,6 +232,11 @@ public class ProfileSelection : Component
             {
                 ShowSaveFailure(StorageNotices.DeleteFailedTitle, batch.Problem!);
             }
+        }
+
+        if (string.IsNullOrEmpty(data.LastUsedProfile))
+        {
+            _profileUi?.HideSelected();
         }
 
         OpenProfileList();

@@ -39,10 +39,26 @@ public class ProfileSelectionUi : Component
     [Configured]
     private InputField? _profileInput;
 
+    /// <summary>The form's heading and confirm button for a new profile, and those for renaming the one in use.</summary>
+    [Configured]
+    private SceneObject[] _creationOnly = [];
+
+    [Configured]
+    private SceneObject[] _renameOnly = [];
+
+    private bool _renaming;
+
+    /// <summary>Shown under the name field once its text is as long as a name may be.</summary>
+    [Configured]
+    private SceneObject? _nameLimitHint;
+
     private Sequence _selectedSequence;
     private GenericUiList<string>? _profiles;
 
-    public string SelectedName => _selectedName?.Value ?? string.Empty;
+    private string _selectedFullName = string.Empty;
+
+    /// <summary>The name the label shows, whole, however the label shortens it.</summary>
+    public string SelectedName => _selectedFullName;
 
     public bool IsCreationOpen => _createProfilePanel is { IsVisible: true };
 
@@ -51,6 +67,7 @@ public class ProfileSelectionUi : Component
 
     public void InitialOpenProfileCreation()
     {
+        SetRenaming(false);
         ClearInput();
         _profileListPanel?.Hide(false);
         _createProfilePanel?.Show(false);
@@ -58,7 +75,44 @@ public class ProfileSelectionUi : Component
 
     public void OpenProfileCreation()
     {
+        SetRenaming(false);
         ClearInput();
+        ShowForm();
+    }
+
+    /// <summary>The form again, to rename the visitor in use: their name in the field, the rename heading and button.</summary>
+    public void OpenRename()
+    {
+        if (string.IsNullOrEmpty(_selectedFullName))
+        {
+            return;
+        }
+
+        SetRenaming(true);
+        if (_profileInput is not null)
+        {
+            _profileInput.Text = _selectedFullName;
+        }
+
+        ShowForm();
+    }
+
+    private void SetRenaming(bool renaming)
+    {
+        _renaming = renaming;
+        foreach (var item in _creationOnly)
+        {
+            item.SetActive(!renaming);
+        }
+
+        foreach (var item in _renameOnly)
+        {
+            item.SetActive(renaming);
+        }
+    }
+
+    private void ShowForm()
+    {
         _profileListPanel?.Hide();
         _createProfilePanel?.Show();
         if (Context is { } context && _createProfilePanel is not null)
@@ -87,22 +141,27 @@ public class ProfileSelectionUi : Component
 
     public void ClickCreateProfileName()
     {
-        var name = _profileInput?.Text ?? string.Empty;
-        var refusal = ProfileName.Refusal(name);
+        // Blanks around a name are a slip of the keyboard, not part of it.
+        var name = (_profileInput?.Text ?? string.Empty).Trim();
+        var refusal = ProfileName.RefusalOfNewName(name);
         if (refusal != ProfileNameRefusal.None)
         {
             ProfileSelection.ShowInfo(ProfileSelection.RefusalMessage(refusal));
             return;
         }
 
-        _profileSelection?.TryCreateProfile(name);
+        if (_renaming)
+        {
+            _profileSelection?.TryRenameProfile(name);
+        }
+        else
+        {
+            _profileSelection?.TryCreateProfile(name);
+        }
     }
 
-    public void ClickDeleteSelectedProfile()
-    {
-        _profileSelection?.DeleteProfile();
-        HideSelected();
-    }
+    /// <summary>Asks before deleting; the name stays shown until the answer is Delete, so Cancel leaves the screen as it was.</summary>
+    public void ClickDeleteSelectedProfile() => _profileSelection?.DeleteProfile();
 
     public void StartSelectedSequence(string selected)
     {
@@ -128,6 +187,18 @@ public class ProfileSelectionUi : Component
         _selectedSequence = sequence;
     }
 
+    protected override void OnUpdate()
+    {
+        if (_nameLimitHint is not null && _profileInput is not null)
+        {
+            var reached = _profileInput.CharacterLimit > 0 && _profileInput.Text.Length >= _profileInput.CharacterLimit;
+            if (_nameLimitHint.ActiveSelf != reached)
+            {
+                _nameLimitHint.SetActive(reached);
+            }
+        }
+    }
+
     protected override void OnCreate()
     {
         if (_profileTemplate is not null && _layoutGroup is not null)
@@ -138,7 +209,8 @@ public class ProfileSelectionUi : Component
 
     protected override void OnDestroy() => _selectedSequence.SafeKill();
 
-    private void HideSelected()
+    /// <summary>Folds the selected name's label shut and empties it, once no profile is in use.</summary>
+    public void HideSelected()
     {
         if (_selectedRect is null)
         {
@@ -169,7 +241,12 @@ public class ProfileSelectionUi : Component
 
     private void SetName(string name)
     {
-        if (_selectedName is not null)
+        _selectedFullName = name;
+        if (_selectedName?.GetComponent<ShortenedText>() is { } shortened)
+        {
+            shortened.FullText = name;
+        }
+        else if (_selectedName is not null)
         {
             _selectedName.Value = name;
         }

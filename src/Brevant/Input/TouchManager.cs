@@ -166,6 +166,16 @@ public class TouchManager : Component
         CatchInputs(lists, context);
         ProcessFingers(lists, seconds);
         SendEvents(lists);
+
+        // A lifted finger's tap count lasts while its time off the screen counts up frame by frame.
+        for (var i = 0; i < lists.Pooled.Count; i++)
+        {
+            if (lists.Pooled[i].TapCount > 0 && lists.Pooled[i].TimeAlive <= TapMinTime)
+            {
+                context.Demand.RequestFrame();
+                break;
+            }
+        }
     }
 
     private static void RefreshLists(FingerLists lists, float seconds)

@@ -8,14 +8,19 @@ namespace Brevant.Plugins.Marketing;
 
 /// <summary>
 /// The newsletter sign-up screen: an address field, a consent toggle, register and skip. It subscribes through the
-/// client, shows progress and errors, and remembers a subscription (or, if asked, a skip) so it is offered once.
-/// One request runs at a time, and the register button stays disabled until the visitor gives consent.
+/// client, shows progress and errors, thanks the visitor once signed up, and remembers a subscription (or, if asked,
+/// a skip) so it is offered once. One request runs at a time, and the register button stays disabled until the
+/// visitor gives consent. Without a mailing list it says so before anything is typed, with the form disabled and the
+/// skip button leading. Left without an answer it stays away for the rest of the run, and greets again at the next start.
 /// </summary>
 public sealed class UiMailRegister : Component
 {
-    public const string LoadingText = "...";
+    public const string LoadingText = "Signing up…";
+    public const string LoadingKey = "signing up";
     public const string UnavailableKey = "newsletter unavailable";
     public const string UnavailableText = "The newsletter is not available in this installation.";
+    public const string ThanksTitleKey = "Thank you!";
+    public const string ThanksMessageKey = "You are signed up for the newsletter.";
 
     [Configured]
     private SubscriberDataHandler? _dataHandler;
@@ -51,6 +56,10 @@ public sealed class UiMailRegister : Component
     [Configured]
     private SceneObject? _consentHint;
 
+    /// <summary>The skip button, which leads in the register button's colours where there is no mailing list.</summary>
+    [Configured]
+    private Button? _skipButton;
+
     /// <summary>Fired, with no reply record, when the user skips or had already subscribed.</summary>
     public SubscribeEvent OnSkip = new();
 
@@ -64,6 +73,7 @@ public sealed class UiMailRegister : Component
     private string? _errorKey;
     private Action? _leave;
     private bool _pending;
+    private bool _unavailable;
 
     public UiMailRegister()
     {
@@ -79,9 +89,15 @@ public sealed class UiMailRegister : Component
     /// <summary>True from the register press until its outcome arrives.</summary>
     public bool IsPending => _pending;
 
+    /// <summary>True where no mailing list is set up: the form is shown disabled and says so.</summary>
+    public bool IsUnavailable => _unavailable;
+
+    /// <summary>Offers the sign-up again at its next start, as the next run of the app would, though it was left this run.</summary>
+    public static void GreetAgain(Engine.Runtime.EngineContext context) => context.SetService<LeftThisRun>(null!);
+
     public void ClickRegister()
     {
-        if (_pending)
+        if (_pending || _unavailable)
         {
             return;
         }
@@ -92,7 +108,7 @@ public sealed class UiMailRegister : Component
             return;
         }
 
-        SetError(LoadingText);
+        SetError(LoadingKey, LoadingText);
         Attach();
         _pending = true;
         RefreshRegisterButton();
@@ -149,8 +165,20 @@ public sealed class UiMailRegister : Component
             return;
         }
 
+        if (Context?.GetService<LeftThisRun>() is not null)
+        {
+            // Left without an answer earlier in this run: what follows the screen comes at once.
+            OnSkip.Invoke(null);
+            return;
+        }
+
         SetError(string.Empty);
         _mail?.SetTextWithoutNotify(string.Empty);
+        if (_subscribeHandler is { IsConfigured: false })
+        {
+            ShowUnavailable();
+        }
+
         _panel?.Show();
         if (_panel is not null && Context is { } context)
         {
@@ -162,14 +190,71 @@ public sealed class UiMailRegister : Component
     /// Escape: leaves the sign-up without answering it, as the dialog box is left; unlike a skip, nothing is saved,
     /// so it is offered again at the next start.
     /// </summary>
-    public void Leave() => HidePanel();
+    public void Leave()
+    {
+        Context?.SetService(new LeftThisRun());
+        HidePanel();
+    }
 
     private void OnSuccess(SubscribeResponse? response)
     {
         Finish();
         _dataHandler?.SetSubscribed();
         HidePanel();
+        UiNotice.Notify(new UiNotice.NoticeMessage(Translated(ThanksTitleKey), Translated(ThanksMessageKey)));
     }
+
+    /// <summary>No mailing list: said before anything is typed, the form disabled and "No thanks" leading; logged once a run.</summary>
+    private void ShowUnavailable()
+    {
+        _unavailable = true;
+        SetError(UnavailableKey, UnavailableText);
+        if (_mail is not null)
+        {
+            _mail.Interactable = false;
+        }
+
+        if (_subscribe is not null)
+        {
+            _subscribe.Interactable = false;
+        }
+
+        RefreshRegisterButton();
+        if (_skipButton is not null && _subscribeButton is not null)
+        {
+            SwapLook(_skipButton, _subscribeButton);
+        }
+
+        if (Context is { } context)
+        {
+            if (context.GetService<UnavailableLogged>() is null)
+            {
+                context.SetService(new UnavailableLogged());
+                Log.Info("Newsletter: no mailing list is set up in this installation; the sign-up says so and offers only to skip.");
+            }
+
+            if (_skipButton is not null)
+            {
+                UiSystem.Of(context).Events.Keyboard.Focus(_skipButton);
+            }
+        }
+    }
+
+    // The skip button takes the register button's colours, its label too, and the other way round.
+    private static void SwapLook(Button first, Button second)
+    {
+        if (first.GetComponent<Image>() is { } firstFill && second.GetComponent<Image>() is { } secondFill)
+        {
+            (firstFill.Color, secondFill.Color) = (secondFill.Color, firstFill.Color);
+        }
+
+        if (first.GetComponentInChildren<Text>() is { } firstLabel && second.GetComponentInChildren<Text>() is { } secondLabel)
+        {
+            (firstLabel.Color, secondLabel.Color) = (secondLabel.Color, firstLabel.Color);
+        }
+    }
+
+    private string Translated(string key) => _useLocalization ? Localization.Translate(key) : key;
 
     private void HidePanel()
     {
@@ -248,10 +333,10 @@ public sealed class UiMailRegister : Component
         var consent = _subscribe is null || _subscribe.IsOn;
         if (_subscribeButton is not null)
         {
-            _subscribeButton.Interactable = consent && !_pending;
+            _subscribeButton.Interactable = consent && !_pending && !_unavailable;
         }
 
-        _consentHint?.SetActive(!consent);
+        _consentHint?.SetActive(!consent && !_unavailable);
     }
 
     // A translated line is kept by its key, so it follows the visitor's switch of language while it is shown.
@@ -263,7 +348,8 @@ public sealed class UiMailRegister : Component
             return;
         }
 
-        SetError(Localization.Translate(key));
+        // Before the tables are ready the built-in text stands in; the key brings the translation once they are.
+        SetError(Localization.IsReady ? Localization.Translate(key) : untranslated);
         _errorKey = key;
     }
 
@@ -271,7 +357,7 @@ public sealed class UiMailRegister : Component
     {
         if (_errorKey is not null && Localization.IsReady)
         {
-            SetError(_errorKey, string.Empty);
+            SetError(_errorKey, Localization.Translate(_errorKey));
         }
     }
 
@@ -282,5 +368,15 @@ public sealed class UiMailRegister : Component
         {
             _errorDisplay.Value = text;
         }
+    }
+
+    /// <summary>Marks, for the rest of the run, that the visitor left the sign-up without an answer.</summary>
+    private sealed class LeftThisRun
+    {
+    }
+
+    /// <summary>Marks, for the rest of the run, that the missing mailing list was logged.</summary>
+    private sealed class UnavailableLogged
+    {
     }
 }

@@ -10,8 +10,9 @@ namespace Brevant.UI;
 
 /// <summary>
 /// The options screen. On start it brings the option data up, builds one control per enabled setting into its four
-/// tabs, and applies every saved setting, whether or not the window is ever opened. Volume changes are saved at once,
-/// or when the pointer lets go of a slider it drags (a save per frame of the drag would stall it); the other settings are applied and stored, and reach the file with the next volume change or reset.
+/// tabs, and applies every saved setting, whether or not the window is ever opened. Every choice is applied and saved
+/// when it is made, so the next scene's start applies it again instead of an older one; a slider's value is saved when
+/// the pointer lets go of it (a save per frame of the drag would stall it).
 /// </summary>
 public class OptionWindow : Component
 {
@@ -68,8 +69,8 @@ public class OptionWindow : Component
     private readonly List<Component> _controls = new();
     private UiSlider[] _cachedGroupVolumes = [];
 
-    // A volume changed while its slider is held, saved when the pointer lets go.
-    private bool _volumeHeld;
+    // A value changed while its slider is held, saved when the pointer lets go.
+    private bool _sliderHeld;
     private UiToggle? _fullScreenToggle;
     private UiToggle? _vsyncToggle;
     private UiToggle? _economyToggle;
@@ -161,7 +162,7 @@ public class OptionWindow : Component
     protected override void OnDisable()
     {
         // A slider still held when the window goes (Escape mid-drag) has its volume saved all the same.
-        SaveHeldVolume();
+        SaveHeldSlider();
         Localization.OnUpdated -= _relabelRates;
         if (Context is { } context)
         {
@@ -185,7 +186,7 @@ public class OptionWindow : Component
                 slider.Setup(name, value => OnSetGroupVolume(value, name, slider), MinAudioLevel, MaxAudioLevel);
                 if (slider.Slider is { } control)
                 {
-                    control.Released += _ => SaveHeldVolume();
+                    control.Released += _ => SaveHeldSlider();
                 }
 
                 sliders.Add(slider);
@@ -211,16 +212,16 @@ public class OptionWindow : Component
                 entries[i] = string.Create(CultureInfo.InvariantCulture, $"{(int)size.X} x {(int)size.Y}");
             }
 
-            resolution.Setup("Resolutions", OnSetResolution, entries);
+            resolution.Setup("Resolutions", index => Chosen(OnSetResolution, index), entries);
             _resolutionDropDown = resolution;
         }
 
-        _fullScreenToggle = config.CanSetFullScreen ? Toggle(_tabQuality, "Full screen", OnSetFullScreen) : null;
-        _vsyncToggle = config.CanSetVsync ? Toggle(_tabQuality, "Use Vsync", OnSetVsync) : null;
-        _economyToggle = config.CanSetEconomyMode ? Toggle(_tabQuality, "Economy mode", OnSetEconomyMode) : null;
+        _fullScreenToggle = config.CanSetFullScreen ? Toggle(_tabQuality, "Full screen", state => Chosen(OnSetFullScreen, state)) : null;
+        _vsyncToggle = config.CanSetVsync ? Toggle(_tabQuality, "Use Vsync", state => Chosen(OnSetVsync, state)) : null;
+        _economyToggle = config.CanSetEconomyMode ? Toggle(_tabQuality, "Economy mode", state => Chosen(OnSetEconomyMode, state)) : null;
         if (config.CanSetTargetFps && Create(_dropdownTemplate, _tabQuality) is { } fps)
         {
-            fps.Setup("Refresh rate", OnSetTargetFps, FrameRateEntries(config));
+            fps.Setup("Refresh rate", index => Chosen(OnSetTargetFps, index), FrameRateEntries(config));
             _fpsDropDown = fps;
         }
     }
@@ -261,13 +262,18 @@ public class OptionWindow : Component
 
         if (config.CansSetDifficulty && Create(_dropdownTemplate, _tabGameplay) is { } difficulty)
         {
-            difficulty.Setup("Difficulty", OnSetDifficulty, config.Difficulties);
+            difficulty.Setup("Difficulty", index => Chosen(OnSetDifficulty, index), config.Difficulties);
             _difficultyDropDown = difficulty;
         }
 
         if (config.CanSetSensitiviy && Create(_sliderTemplate, _tabGameplay) is { } sensitivity)
         {
-            sensitivity.Setup("Sensitivity", OnSetSensitivity, MinSensitivity, MaxSensitivity);
+            sensitivity.Setup("Sensitivity", value => SlidTo(OnSetSensitivity, value, sensitivity), MinSensitivity, MaxSensitivity);
+            if (sensitivity.Slider is { } control)
+            {
+                control.Released += _ => SaveHeldSlider();
+            }
+
             _sensitivitySlider = sensitivity;
         }
     }
@@ -368,20 +374,39 @@ public class OptionWindow : Component
         }
 
         _applier.SetGroupVolume(data, group, val);
+        SaveUnlessHeld(slider);
+    }
+
+    /// <summary>A choice the visitor made on a control: applied, then saved at once.</summary>
+    private void Chosen<T>(Action<T> apply, T value)
+    {
+        apply(value);
+        _save?.SaveData();
+    }
+
+    /// <summary>A slider moved by the visitor: applied at once, saved now or, while the pointer holds it, when it lets go.</summary>
+    private void SlidTo(Action<float> apply, float value, UiSlider slider)
+    {
+        apply(value);
+        SaveUnlessHeld(slider);
+    }
+
+    private void SaveUnlessHeld(UiSlider slider)
+    {
         if (slider.Slider is { IsPointerDown: true })
         {
-            _volumeHeld = true;
+            _sliderHeld = true;
             return;
         }
 
-        _save!.SaveData();
+        _save?.SaveData();
     }
 
-    private void SaveHeldVolume()
+    private void SaveHeldSlider()
     {
-        if (_volumeHeld)
+        if (_sliderHeld)
         {
-            _volumeHeld = false;
+            _sliderHeld = false;
             _save?.SaveData();
         }
     }
@@ -456,7 +481,7 @@ public class OptionWindow : Component
         LoadSavedValues();
     }
 
-    /// <summary>Hands a web address to the system; anything but http and https is refused.</summary>
+    /// <summary>Hands a web address to the system; anything but http and https is refused, and one nothing opens is shown to copy.</summary>
     private void OnOpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -465,7 +490,10 @@ public class OptionWindow : Component
             return;
         }
 
-        Context?.Application.OpenUrl(uri.AbsoluteUri);
+        if (Context is { } context)
+        {
+            WebAddressOpener.Open(context, uri.AbsoluteUri);
+        }
     }
 
     private static string Excerpt(string text) => text.Length <= 80 ? text : text[..80] + "…";

@@ -44,6 +44,11 @@ public sealed class PooledEventHandler : Component
         {
             _updating[i].Update(time);
         }
+
+        if (_activeEvents.Count > 0)
+        {
+            Context.Demand.RequestFrame();
+        }
     }
 
     internal void SpawnEvent()

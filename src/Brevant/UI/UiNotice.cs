@@ -22,7 +22,8 @@ public sealed class UiNotice : Component
     private VerticalLayoutGroup? _layout;
 
     private readonly Queue<NoticeMessage> _queue = new();
-    private float _timeLeft;
+    // Game time at which the next notice may show: a time, not a countdown, so a rest in between counts.
+    private double _nextAllowedSeconds;
 
     /// <summary>Queues a notice on the scene's notice list; without one the notice is dropped.</summary>
     public static void Notify(NoticeMessage entry)
@@ -31,6 +32,7 @@ public sealed class UiNotice : Component
         if (!IsMissing(instance))
         {
             instance._queue.Enqueue(entry);
+            instance.Context?.Demand.RequestFrame();
         }
     }
 
@@ -59,16 +61,21 @@ public sealed class UiNotice : Component
             }
         }
 
-        if (_queue.Count > 0 && _timeLeft <= 0f && _layout is not null && _objectTemplate is not null
+        var now = Context!.Clock.TimeSeconds;
+        if (_queue.Count > 0 && now + 1e-6 >= _nextAllowedSeconds && _layout is not null && _objectTemplate is not null
             && _layout.Transform.ChildCount < MaxConcurentEntries)
         {
             var entry = _queue.Dequeue();
             var notice = PoolManager.Spawn(_objectTemplate, Vector3.Zero, Quaternion.Identity, _layout.Transform);
             notice?.GetComponent<UiNoticeObject>()?.Setup(entry.Title, entry.Message);
-            _timeLeft = SpacingSeconds;
+            _nextAllowedSeconds = now + SpacingSeconds;
         }
 
-        _timeLeft -= Context!.Clock.DeltaSeconds;
+        if (_queue.Count > 0)
+        {
+            // The next queued notice shows once the spacing has passed (or a place on the list frees).
+            Context.Demand.WakeAfterGameSeconds(_nextAllowedSeconds - now);
+        }
     }
 
     /// <summary>Notices posted while no scene showed a notice list.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.ExceptionServices;
 using Engine.Audio;
 using Engine.Display;
@@ -20,6 +21,9 @@ namespace Engine.Raylib.Hosting;
 /// </summary>
 public sealed class WindowHost
 {
+    // While resting, the window's events are read this often: a click waits no longer than in a running frame loop.
+    private const double RestPollSeconds = 0.008;
+
     private readonly EngineContext _context;
     private readonly WindowOptions _options;
     private readonly RaylibDisplay _display = new();
@@ -31,6 +35,7 @@ public sealed class WindowHost
     private AudioDevice? _audio;
     private double _last;
     private int _appliedFrameRate = int.MinValue;
+    private bool _compactAtRest = true;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -48,6 +53,22 @@ public sealed class WindowHost
 
     /// <summary>Raised after each frame is drawn and the window is shown (start-up timing hooks in here).</summary>
     public event Action? FrameShown;
+
+    /// <summary>
+    /// With <see cref="WindowOptions.MeasureFrames"/>: the processor time of the whole process, all threads (the
+    /// driver's rasterisers too), over the frames after the first fifth, and how many frames that was.
+    /// </summary>
+    public double SteadyProcessorSeconds { get; private set; }
+
+    public long SteadyFrames { get; private set; }
+
+    /// <summary>The renderer drawing into the window while it is open.</summary>
+    internal RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>Rests so far: how many, and for how long in all.</summary>
+    public int Rests { get; private set; }
+
+    public double RestedSeconds { get; private set; }
 
     /// <summary>Opens the window, steps frames until it closes, the app quits or the frame limit is reached, then quits and closes.</summary>
     public void Run()
@@ -88,6 +109,8 @@ public sealed class WindowHost
         }
 
         Open();
+        var steadyFrom = Math.Max(1, _options.MaxFrames / 5);
+        var steadyProcessor = TimeSpan.Zero;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && !_context.Application.IsQuitRequested)
@@ -97,12 +120,30 @@ public sealed class WindowHost
                 if (_options.MeasureFrames)
                 {
                     FrameSeconds.Add(_stopwatch.Elapsed.TotalSeconds - started);
+                    if (_context.Clock.FrameCount == steadyFrom)
+                    {
+                        steadyProcessor = Process.GetCurrentProcess().TotalProcessorTime;
+                    }
+                    else if (_context.Clock.FrameCount > steadyFrom)
+                    {
+                        SteadyFrames = _context.Clock.FrameCount - steadyFrom;
+                    }
                 }
 
                 if (_options.MaxFrames > 0 && _context.Clock.FrameCount >= _options.MaxFrames)
                 {
                     break;
                 }
+
+                if (_options.RestWhenIdle && _shown)
+                {
+                    RestUntilNeeded();
+                }
+            }
+
+            if (SteadyFrames > 0)
+            {
+                SteadyProcessorSeconds = (Process.GetCurrentProcess().TotalProcessorTime - steadyProcessor).TotalSeconds;
             }
 
             _context.Log.Info("Window closing: quitting.");
@@ -155,9 +196,64 @@ public sealed class WindowHost
             _context.AddSystem(_renderer.PresentStage);
         }
 
+        _context.Scenes.SceneLoaded += _ => _compactAtRest = true;
         _context.Log.Info($"Window opened: {_options.WidthPixels}x{_options.HeightPixels}, \"{_options.Title}\".");
         _stopwatch.Restart();
         _last = 0;
+    }
+
+    /// <summary>
+    /// When nothing animates or waits on time, draws no frame until input, a posted result, a change of focus or the
+    /// next scheduled wake-up; the rest then counts on every clock and the next frame follows at once.
+    /// </summary>
+    public void RestUntilNeeded()
+    {
+        var wait = _context.SecondsUntilNextFrame();
+        if (wait <= 0)
+        {
+            return;
+        }
+
+        var began = _stopwatch.Elapsed.TotalSeconds;
+        if (_compactAtRest)
+        {
+            // The first rest after a scene came in: what its entry left behind (parsed data, decoded pictures, the
+            // scene before) goes back to the system while nobody watches a frame.
+            _compactAtRest = false;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
+        var due = began + wait;
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        while (true)
+        {
+            var now = _stopwatch.Elapsed.TotalSeconds;
+            if (now >= due)
+            {
+                break;
+            }
+
+            Raylib_cs.Raylib.PollInputEvents();
+            if (RaylibInputSource.EventsArrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized()
+                || Raylib_cs.Raylib.IsFileDropped() || (bool)Raylib_cs.Raylib.IsWindowFocused() != focused)
+            {
+                break;
+            }
+
+            // Streamed sounds are fed between frames as well.
+            _audio?.Update();
+            if (_context.MainThread.WaitForNewPost(TimeSpan.FromSeconds(Math.Min(due - now, RestPollSeconds))))
+            {
+                break;
+            }
+        }
+
+        var rested = _stopwatch.Elapsed.TotalSeconds - began;
+        _context.Rest(rested);
+        _last += rested;
+        Rests++;
+        RestedSeconds += rested;
     }
 
     /// <summary>Runs one frame on the real time that passed since the last one.</summary>
@@ -208,7 +304,12 @@ public sealed class WindowHost
     {
         // The window opens hidden and shows after its first frame, or once the first screen worth showing is drawn:
         // those frames pay for the start-up (the first scene's build, its first atlases and draws) unseen.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.HiddenWindow;
+        if (_options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

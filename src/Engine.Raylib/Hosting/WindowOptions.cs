@@ -16,6 +16,9 @@ public sealed class WindowOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Four samples a pixel (smooth edges on 3D content); benchmarks turn it off to weigh what it costs.</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>Records the time each frame takes (for timing runs).</summary>
     public bool MeasureFrames { get; init; }
 
@@ -34,6 +37,12 @@ public sealed class WindowOptions
     public Func<bool>? ShowWhen { get; init; }
 
     public const int MaxHiddenFrames = 120;
+
+    /// <summary>
+    /// Draws no frames while nothing animates and no input comes (on by default). Runs that count or time frames
+    /// turn it off, so that every frame they ask for is drawn.
+    /// </summary>
+    public bool RestWhenIdle { get; init; } = true;
 
     /// <summary>Stops after this many frames (for scripted runs); unlimited when 0.</summary>
     public long MaxFrames { get; init; }

@@ -257,8 +257,18 @@ internal sealed class RaylibFonts : IDisposable
         return codepoints;
     }
 
-    public static void DrawGlyph(RaylibFont font, int codepoint, Vector2 position, float sizePixels, Raylib_cs.Color color) =>
-        Raylib_cs.Raylib.DrawTextCodepoint(font, codepoint, position, sizePixels, color);
+    /// <summary>Where a glyph of the atlas lies and where it is drawn, as raylib's own text drawing places it; false for a blank.</summary>
+    public static unsafe bool GlyphQuad(RaylibFont font, int codepoint, Vector2 position, float sizePixels, out Rectangle source, out Rectangle destination)
+    {
+        var index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        var scale = sizePixels / font.BaseSize;
+        float padding = font.GlyphPadding;
+        source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2f * padding), rec.Height + (2f * padding));
+        destination = new Rectangle(position.X + ((glyph.OffsetX - padding) * scale), position.Y + ((glyph.OffsetY - padding) * scale), source.Width * scale, source.Height * scale);
+        return rec.Width > 0f && rec.Height > 0f;
+    }
 
     private readonly record struct Atlas(RaylibFont Font, int Version, HashSet<int>? Codepoints);
 

@@ -72,6 +72,37 @@ internal sealed class RaylibInputSource : IInputSource, IClipboard
         }
     }
 
+    /// <summary>
+    /// Whether the events read by the last poll moved, pressed or released anything; the window host asks it while
+    /// it rests, and leaves what it found for the next frame to read.
+    /// </summary>
+    public static bool EventsArrived()
+    {
+        if (Raylib_cs.Raylib.GetMouseDelta() != Vector2.Zero || Raylib_cs.Raylib.GetMouseWheelMoveV() != Vector2.Zero)
+        {
+            return true;
+        }
+
+        for (var button = 0; button < 3; button++)
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)button) || Raylib_cs.Raylib.IsMouseButtonReleased((Raylib_cs.MouseButton)button))
+            {
+                return true;
+            }
+        }
+
+        foreach (var key in Keys)
+        {
+            var code = (KeyboardKey)(int)key;
+            if (Raylib_cs.Raylib.IsKeyPressed(code) || Raylib_cs.Raylib.IsKeyReleased(code) || Raylib_cs.Raylib.IsKeyPressedRepeat(code))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public unsafe string GetText()
     {
         var text = Raylib_cs.Raylib.GetClipboardText();

@@ -24,6 +24,10 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly RaylibMeshes _meshes = new();
     private readonly List<Renderer> _transparent = new();
     private readonly FarthestFirst _farthestFirst = new();
+
+    // Sorting through an IComparer wraps it in a new delegate each time; one kept delegate allocates nothing.
+    private readonly Comparison<Renderer> _farthestFirstOrder;
+    private readonly List<RecordedMesh> _recordedMeshes = new();
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _lightDirectionLocation;
@@ -35,6 +39,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
+        _farthestFirstOrder = _farthestFirst.Compare;
         RenderStage = new StageSystem(FrameStage.Render, Render);
         PresentStage = new StageSystem(FrameStage.Present, static _ => Raylib_cs.Raylib.EndDrawing());
     }
@@ -44,6 +49,9 @@ internal sealed class RaylibRenderer : IDisposable
     public IFrameSystem PresentStage { get; }
 
     internal RaylibFonts Fonts => _fonts;
+
+    /// <summary>While set, each frame's backend calls are recorded into it (benchmarks replay them).</summary>
+    internal DrawRecording? Recording { get; set; }
 
     /// <summary>GPU copies of engine textures held now.</summary>
     internal int UploadedTextures => _textures.Count;
@@ -99,7 +107,8 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         var world = RenderWorld.Of(context);
         var first = world.Cameras.Count > 0 ? world.Cameras[0] : null;
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(first?.BackgroundColor ?? EngineColor.Black));
+        Recording?.Draws.Clear();
+        Clear(ToRaylib(first?.BackgroundColor ?? EngineColor.Black));
         SetLight(world);
 
         // A routine at the frame's end may read the screen (a picture, with the interface hidden): no warm-up's
@@ -132,7 +141,7 @@ internal sealed class RaylibRenderer : IDisposable
             DrawDebugGui(gui);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _textures.Collect();
     }
 
@@ -164,7 +173,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (camera != world.Cameras[0] && camera.Clear == CameraClear.SolidColor)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(camera.BackgroundColor));
+            Solid(ToRaylib(rect), ToRaylib(camera.BackgroundColor));
         }
 
         if (camera.GetComponent<CameraBackground>() is { IsActiveAndEnabled: true } background && background.Texture is { } picture)
@@ -172,7 +181,7 @@ internal sealed class RaylibRenderer : IDisposable
             DrawCover(picture, rect, background.Color, background.MirrorHorizontally);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var screenHeight = Raylib_cs.Raylib.GetScreenHeight();
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective));
         Rlgl.Viewport((int)rect.X, screenHeight - (int)(rect.Y + rect.Height), (int)rect.Width, (int)rect.Height);
@@ -205,7 +214,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             _farthestFirst.Eye = camera.Transform.Position;
-            _transparent.Sort(_farthestFirst);
+            _transparent.Sort(_farthestFirstOrder);
             Rlgl.DisableDepthMask();
             foreach (var renderer in _transparent)
             {
@@ -218,6 +227,50 @@ internal sealed class RaylibRenderer : IDisposable
         if (_warmUpsThisFrame && camera == world.Cameras[0] && world.WarmUps.Count > 0)
         {
             DrawWarmUp(world.WarmUps);
+        }
+
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        if (Recording is { } recording)
+        {
+            var meshes = _recordedMeshes.ToArray();
+            _recordedMeshes.Clear();
+            recording.Draws.Add(RecordedCamera(rect, screenHeight, camera.ProjectionMatrix, camera.ViewMatrix, meshes));
+        }
+    }
+
+    // Its own method: a lambda in the drawing method would make every frame allocate what it captures.
+    private static RecordedDraw RecordedCamera(EngineRect rect, int screenHeight, Matrix4x4 projection, Matrix4x4 view, RecordedMesh[] meshes) =>
+        new(RecordedDrawKind.Replayed, default, default, default, default, () => ReplayCamera(rect, screenHeight, projection, view, meshes));
+
+    // The straight calls of one camera's 3D pass, as recorded.
+    private static unsafe void ReplayCamera(EngineRect rect, int screenHeight, Matrix4x4 projection, Matrix4x4 view, RecordedMesh[] meshes)
+    {
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective));
+        Rlgl.Viewport((int)rect.X, screenHeight - (int)(rect.Y + rect.Height), (int)rect.Width, (int)rect.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        foreach (var mesh in meshes)
+        {
+            if (mesh.Transparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            var map = &mesh.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var (texture, color) = (map->Texture, map->Color);
+            (map->Texture, map->Color) = (mesh.Texture, mesh.Color);
+            Raylib_cs.Raylib.DrawMesh(mesh.Mesh, mesh.Material, mesh.Transform);
+            (map->Texture, map->Color) = (texture, color);
+            if (mesh.Transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
         }
 
         Raylib_cs.Raylib.EndMode3D();
@@ -309,6 +362,11 @@ internal sealed class RaylibRenderer : IDisposable
                 var original = map->Color;
                 map->Color = Multiply(original, color);
                 Raylib_cs.Raylib.DrawMesh(model.Meshes[i], meshMaterial, Matrix4x4.Transpose(world));
+                if (Recording is not null)
+                {
+                    _recordedMeshes.Add(new RecordedMesh(model.Meshes[i], meshMaterial, map->Texture, map->Color, Matrix4x4.Transpose(world), material?.IsTransparent == true));
+                }
+
                 map->Color = original;
             }
         }
@@ -323,7 +381,12 @@ internal sealed class RaylibRenderer : IDisposable
 
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            Raylib_cs.Raylib.DrawMesh(_meshes.Primitive(primitive), _material, Matrix4x4.Transpose(RaylibMeshes.PrimitiveOffset(primitive) * world));
+            var transform = Matrix4x4.Transpose(RaylibMeshes.PrimitiveOffset(primitive) * world);
+            Raylib_cs.Raylib.DrawMesh(_meshes.Primitive(primitive), _material, transform);
+            if (Recording is not null)
+            {
+                _recordedMeshes.Add(new RecordedMesh(_meshes.Primitive(primitive), _material, texture, ToRaylib(color), transform, material?.IsTransparent == true));
+            }
         }
 
         if (ambient)
@@ -339,27 +402,35 @@ internal sealed class RaylibRenderer : IDisposable
         var sourceWidth = rect.Width / scale;
         var sourceHeight = rect.Height / scale;
         var source = new Rectangle((picture.Width - sourceWidth) / 2f, (picture.Height - sourceHeight) / 2f, mirror ? -sourceWidth : sourceWidth, sourceHeight);
-        Raylib_cs.Raylib.DrawTexturePro(gpu, source, ToRaylib(rect), Vector2.Zero, 0f, ToRaylib(color));
+        Quad(gpu, source, ToRaylib(rect), ToRaylib(color));
     }
 
     private void DrawCanvas(Canvas canvas)
     {
         var clipped = false;
         var currentClip = default(EngineRect);
+        var screen = new EngineRect(0f, 0f, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         foreach (var command in canvas.DrawCommands)
         {
             var clip = command.Clip;
             var wantsClip = clip.Width < 1e6f;
+
+            // What its clip or the screen cuts away whole costs a draw and perhaps a clip change, and shows nothing
+            // (rows scrolled out of a list). A text may reach past its rectangle, so only shapes are skipped.
+            if (command.Kind != UiDrawKind.Text && (!Overlaps(command.ScreenRect, screen) || (wantsClip && !Overlaps(command.ScreenRect, clip))))
+            {
+                continue;
+            }
             if (wantsClip != clipped || (wantsClip && clip != currentClip))
             {
                 if (clipped)
                 {
-                    Raylib_cs.Raylib.EndScissorMode();
+                    ClipOff();
                 }
 
                 if (wantsClip)
                 {
-                    Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, Math.Max(0, (int)clip.Width), Math.Max(0, (int)clip.Height));
+                    ClipOn((int)clip.X, (int)clip.Y, Math.Max(0, (int)clip.Width), Math.Max(0, (int)clip.Height));
                 }
 
                 clipped = wantsClip;
@@ -369,7 +440,7 @@ internal sealed class RaylibRenderer : IDisposable
             switch (command.Kind)
             {
                 case UiDrawKind.Solid:
-                    Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(command.ScreenRect), ToRaylib(command.Color));
+                    Solid(ToRaylib(command.ScreenRect), ToRaylib(command.Color));
                     break;
                 case UiDrawKind.Sprite:
                     DrawSprite(command);
@@ -385,7 +456,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (clipped)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            ClipOff();
         }
     }
 
@@ -393,7 +464,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var sprite = command.Sprite!;
         var gpu = _textures.Get(sprite.Texture);
-        Raylib_cs.Raylib.DrawTexturePro(gpu, ToRaylib(sprite.Area), ToRaylib(command.ScreenRect), Vector2.Zero, 0f, ToRaylib(command.Color));
+        Quad(gpu, ToRaylib(sprite.Area), ToRaylib(command.ScreenRect), ToRaylib(command.Color));
     }
 
     private void DrawSliced(in UiDrawCommand command)
@@ -424,7 +495,7 @@ internal sealed class RaylibRenderer : IDisposable
                 }
 
                 var source = new Rectangle(srcX[column], srcY[row], srcX[column + 1] - srcX[column], srcY[row + 1] - srcY[row]);
-                Raylib_cs.Raylib.DrawTexturePro(gpu, source, destination, Vector2.Zero, 0f, tint);
+                Quad(gpu, source, destination, tint);
             }
         }
     }
@@ -453,7 +524,10 @@ internal sealed class RaylibRenderer : IDisposable
             var atlasSize = Math.Max(4, (int)MathF.Round(face.RasterSize(pixelSize)));
             var atlas = _fonts.Get(face, atlasSize);
             var position = new Vector2(MathF.Round(origin.X + (glyph.X * scale)), MathF.Round(origin.Y + (glyph.Y * scale)));
-            RaylibFonts.DrawGlyph(atlas, glyph.Codepoint, position, face.IsBuiltIn ? MathF.Round(pixelSize) : atlasSize, tint);
+            if (RaylibFonts.GlyphQuad(atlas, glyph.Codepoint, position, face.IsBuiltIn ? MathF.Round(pixelSize) : atlasSize, out var source, out var destination))
+            {
+                Quad(atlas.Texture, source, destination, tint);
+            }
         }
     }
 
@@ -487,6 +561,45 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    private void Clear(RaylibColor color)
+    {
+        Raylib_cs.Raylib.ClearBackground(color);
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.Clear, default, default, default, color));
+    }
+
+    private void Solid(Rectangle rect, RaylibColor color)
+    {
+        Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.Solid, default, default, rect, color));
+    }
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle destination, RaylibColor tint)
+    {
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, tint);
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.Quad, texture, source, destination, tint));
+    }
+
+    private void ClipOn(int x, int y, int width, int height)
+    {
+        Raylib_cs.Raylib.BeginScissorMode(x, y, width, height);
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.ClipOn, default, default, new Rectangle(x, y, width, height), default));
+    }
+
+    private void ClipOff()
+    {
+        Raylib_cs.Raylib.EndScissorMode();
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.ClipOff, default, default, default, default));
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Recording?.Draws.Add(new RecordedDraw(RecordedDrawKind.Flush, default, default, default, default));
+    }
+
+    private static bool Overlaps(EngineRect a, EngineRect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax && a.Width > 0f && a.Height > 0f;
+
     private static RaylibColor Multiply(RaylibColor a, EngineColor b) => new(
         (byte)(a.R * b.R), (byte)(a.G * b.G), (byte)(a.B * b.B), (byte)(a.A * b.A));
 
@@ -502,6 +615,8 @@ internal sealed class RaylibRenderer : IDisposable
         public int Compare(Renderer? a, Renderer? b) =>
             Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
     }
+
+    private readonly record struct RecordedMesh(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, Texture2D Texture, RaylibColor Color, Matrix4x4 Transform, bool Transparent);
 
     private sealed class StageSystem(FrameStage stage, Action<EngineContext> run) : IFrameSystem
     {

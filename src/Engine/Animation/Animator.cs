@@ -152,6 +152,11 @@ public sealed class Animator : Component
             _timeSeconds += delta * _speed;
         }
 
+        if (_speed != 0f && (_updateMode == AnimatorUpdateMode.UnscaledTime || clock.TimeScale > 0))
+        {
+            Context!.Demand.RequestFrame();
+        }
+
         Apply(clip, _timeSeconds);
         if (ReferenceEquals(clip, _current))
         {

@@ -199,6 +199,10 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Real seconds until a playing sound ends by itself; infinity when it loops, is paused or is stopped.</summary>
+    internal double RealSecondsToEnd =>
+        !_isPlaying || _isPaused || _loop || _clip is null ? double.PositiveInfinity : Math.Max(0, (_clip.LengthSeconds - _timeSeconds) / _pitch);
+
     internal void Advance(double realSeconds)
     {
         if (!_isPlaying || _isPaused)

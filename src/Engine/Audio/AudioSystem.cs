@@ -9,7 +9,7 @@ namespace Engine.Audio;
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _playing = new(64);
-    private readonly StageSystem _advanceStage;
+    private readonly AdvanceStage _advanceStage;
     private readonly StageSystem _mixStage;
     private float _listenerVolume = 1f;
     private double _lastRealtimeSeconds;
@@ -18,7 +18,7 @@ public sealed class AudioSystem
     {
         Device = device;
         _lastRealtimeSeconds = context.Clock.RealtimeSinceStartup;
-        _advanceStage = new StageSystem(FrameStage.Input, Advance);
+        _advanceStage = new AdvanceStage(this);
         _mixStage = new StageSystem(FrameStage.AfterLateUpdate, Mix);
     }
 
@@ -98,6 +98,28 @@ public sealed class AudioSystem
         }
 
         Device.Update();
+    }
+
+    // Playing sounds need no frames (the device feeds itself between frames), only one when a sound ends.
+    private void ReportDemand(FrameDemand demand)
+    {
+        for (var i = 0; i < _playing.Count; i++)
+        {
+            var seconds = _playing[i].RealSecondsToEnd;
+            if (seconds < double.PositiveInfinity)
+            {
+                demand.WakeAtRealtime(_lastRealtimeSeconds + seconds);
+            }
+        }
+    }
+
+    private sealed class AdvanceStage(AudioSystem audio) : IFrameSystem, IFrameDemandSource
+    {
+        public FrameStage Stage => FrameStage.Input;
+
+        public void Run(EngineContext context) => audio.Advance(context);
+
+        public void ReportDemand(FrameDemand demand) => audio.ReportDemand(demand);
     }
 
     private sealed class StageSystem(FrameStage stage, Action<EngineContext> run) : IFrameSystem

@@ -74,6 +74,33 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of time as the window host does when it may rest: a frame, then, while nothing
+    /// animates, a rest with no frame until the next wake-up (to the end when nothing wakes it), then the next
+    /// frame. <paramref name="afterFrame"/> sees each frame as it ends. Returns the frames run.
+    /// </summary>
+    public int RunResting(double seconds, double frameSeconds = DefaultFrameSeconds, Action? afterFrame = null)
+    {
+        Context.MakeCurrent();
+        var frames = 0;
+        var elapsed = 0.0;
+        while (elapsed < seconds - 1e-9)
+        {
+            Context.RunFrame(frameSeconds);
+            afterFrame?.Invoke();
+            frames++;
+            elapsed += frameSeconds;
+            var rest = Math.Min(Context.SecondsUntilNextFrame(), seconds - elapsed);
+            if (rest > 0)
+            {
+                Context.Rest(rest);
+                elapsed += rest;
+            }
+        }
+
+        return frames;
+    }
+
     /// <summary>Real time passes without a frame, as while the game clock is paused or the host stalls.</summary>
     public void AdvanceRealTime(double seconds) => Context.AdvanceRealTime(seconds);
 

@@ -49,6 +49,9 @@ public sealed class InputState
 
     public bool TouchScreenPresent { get; set; }
 
+    /// <summary>Whether this frame's input moved, pressed, held, released or typed anything (the next frame then follows).</summary>
+    public bool IsActive { get; private set; }
+
     /// <summary>Screen density in dots per inch; 0 when the platform does not say.</summary>
     public float ScreenDpi { get; set; }
 
@@ -181,6 +184,9 @@ public sealed class InputState
         TypedText = _queuedText.Length == 0 ? string.Empty : _queuedText.ToString();
         _queuedText.Clear();
         CommitTouches();
+        IsActive = AnyKeyPressed || MouseDelta != Vector2.Zero || ScrollDelta != Vector2.Zero || TypedText.Length > 0 || _touches.Count > 0
+            || Array.IndexOf(_buttons, true) >= 0 || Array.IndexOf(_buttonsReleased, true) >= 0
+            || Array.IndexOf(_keys, true) >= 0 || Array.IndexOf(_keysReleased, true) >= 0;
     }
 
     private void CommitTouches()

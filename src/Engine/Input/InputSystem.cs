@@ -11,5 +11,9 @@ internal sealed class InputSystem(InputState state) : IFrameSystem
     {
         state.Source?.Poll(state);
         state.CommitFrame();
+        if (state.IsActive)
+        {
+            context.Demand.RequestFrame();
+        }
     }
 }

@@ -20,11 +20,15 @@ public sealed class RoutineRunner
     private List<Routine> _polledSpare = new();
     private List<Routine> _endOfFrame = new();
     private List<Routine> _endOfFrameSpare = new();
+    private long _resumedFrame = -1;
 
     internal RoutineRunner(FrameClock clock)
     {
         _clock = clock;
     }
+
+    /// <summary>Whether a routine resumed in the current frame (what it changed is seen by the next frame's updates).</summary>
+    internal bool ResumedThisFrame => _resumedFrame == _clock.FrameCount;
 
     /// <summary>Routines currently started and not yet finished or stopped.</summary>
     public int RunningCount { get; private set; }
@@ -100,6 +104,38 @@ public sealed class RoutineRunner
         for (var i = 0; i < components.Count; i++)
         {
             StopOwnedBy(components[i]);
+        }
+    }
+
+    /// <summary>When the waiting routines next need a frame: at once for frame, condition and operation waits, at the due time for timed ones.</summary>
+    internal void ReportDemand(Runtime.FrameDemand demand)
+    {
+        if (_endOfFrame.Count > 0 || ResumedThisFrame)
+        {
+            demand.RequestFrame();
+            return;
+        }
+
+        for (var i = 0; i < _polled.Count; i++)
+        {
+            var routine = _polled[i];
+            if (!routine.IsRunning)
+            {
+                continue;
+            }
+
+            switch (routine.Wait)
+            {
+                case RoutineWait.GameSeconds:
+                    demand.WakeAfterGameSeconds(routine.TargetSeconds - _clock.TimeSeconds);
+                    break;
+                case RoutineWait.RealSeconds:
+                    demand.WakeAtRealtime(routine.TargetSeconds);
+                    break;
+                default:
+                    demand.RequestFrame();
+                    return;
+            }
         }
     }
 
@@ -182,6 +218,7 @@ public sealed class RoutineRunner
 
     private void Advance(Routine routine)
     {
+        _resumedFrame = _clock.FrameCount;
         while (true)
         {
             routine.Wait = RoutineWait.None;

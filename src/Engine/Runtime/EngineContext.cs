@@ -26,6 +26,9 @@ public sealed class EngineContext
     private List<Component> _pendingStartsSpare = new();
     private bool _hasDestroyedComponents;
 
+    // Posted results ran, components started or a scene loaded: what they changed is seen by the next frame's updates.
+    private bool _eventful;
+
     public EngineContext(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -33,6 +36,7 @@ public sealed class EngineContext
         Log = new EngineLog([.. options.LogSinks]);
         Application = new ApplicationInfo(options.Application);
         Routines = new RoutineRunner(Clock);
+        Demand = new FrameDemand(Clock);
         Resources = new ResourceStore(this);
         MainThread = new MainThreadQueue();
         _systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
@@ -65,6 +69,9 @@ public sealed class EngineContext
 
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>What the next frame is needed for, as asked during this frame.</summary>
+    public FrameDemand Demand { get; }
+
     /// <summary>What the framework's statics hold for this engine.</summary>
     public EngineState State { get; } = new();
 
@@ -96,7 +103,9 @@ public sealed class EngineContext
     public void RunFrame(double realDeltaSeconds)
     {
         Clock.BeginFrame(realDeltaSeconds);
-        MainThread.Drain();
+        Demand.Reset();
+        var loadsBefore = Scenes.HasPendingLoads;
+        _eventful = MainThread.Drain() > 0 || _pendingStarts.Count > 0;
         RunSystems(FrameStage.Input);
         RunStarts();
         RunUpdates();
@@ -105,11 +114,50 @@ public sealed class EngineContext
         RunLateUpdates();
         RunSystems(FrameStage.AfterLateUpdate);
         Scenes.ProcessLoads();
+        _eventful |= loadsBefore;
         RunSystems(FrameStage.Render);
         Routines.ResumeEndOfFrameWaits();
         RunSystems(FrameStage.Present);
         ProcessDestroyQueue();
     }
+
+    /// <summary>
+    /// Asked once after a frame: real seconds until the next frame is needed, 0 for at once, infinity when nothing
+    /// animates or waits on time and only input or a posted result can change what is shown.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (_eventful || _pendingStarts.Count > 0 || _destroyQueue.Count > 0 || Scenes.HasPendingLoads || MainThread.HasPosts)
+        {
+            return 0;
+        }
+
+        Routines.ReportDemand(Demand);
+        for (var stage = 0; stage < _systems.Length; stage++)
+        {
+            var systems = _systems[stage];
+            for (var i = 0; i < systems.Count; i++)
+            {
+                if (systems[i] is IFrameDemandSource source)
+                {
+                    try
+                    {
+                        source.ReportDemand(Demand);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, $"the frame demand of engine system {systems[i].GetType().Name}");
+                        Demand.RequestFrame();
+                    }
+                }
+            }
+        }
+
+        return Math.Max(0, Demand.DueRealtime - Clock.RealtimeSinceStartup);
+    }
+
+    /// <summary>The host rested this long with no frame: every clock moves on by it, as nothing animated meanwhile.</summary>
+    public void Rest(double seconds) => Clock.Rest(seconds);
 
     /// <summary>Real time passing between frames (a stall, a paused host); the next frame sees it.</summary>
     public void AdvanceRealTime(double seconds) => Clock.AdvanceRealTime(seconds);

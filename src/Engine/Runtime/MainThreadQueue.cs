@@ -37,6 +37,9 @@ public sealed class MainThreadQueue
         _signal.Release();
     }
 
+    /// <summary>Whether results wait for the next frame.</summary>
+    public bool HasPosts => !_actions.IsEmpty;
+
     /// <summary>
     /// Notes, before it is handed to a worker, work that uses native resources (OpenCV, a camera, the GPU's pixels);
     /// the worker ends the returned scope when it is done. The engine's shutdown waits for every such scope, since
@@ -82,10 +85,24 @@ public sealed class MainThreadQueue
         }
     }
 
-    /// <summary>Blocks a test or tool thread until something was posted or the time is up; never used by the frame loop.</summary>
+    /// <summary>Blocks a test or tool thread until something was posted or the time is up; the window host waits here at rest, never inside a frame.</summary>
     public bool WaitForPost(TimeSpan timeout) => _signal.Wait(timeout);
 
-    internal void Drain()
+    /// <summary>
+    /// Blocks the resting window host until something is posted after this call or the time is up; true at once when
+    /// results already wait. Releases counted by earlier posts do not end the wait.
+    /// </summary>
+    public bool WaitForNewPost(TimeSpan timeout)
+    {
+        while (_signal.Wait(0))
+        {
+        }
+
+        return HasPosts || (_signal.Wait(timeout) && HasPosts);
+    }
+
+    /// <summary>Runs the posted actions; how many ran.</summary>
+    internal int Drain()
     {
         var count = _actions.Count;
         for (var i = 0; i < count && _actions.TryDequeue(out var action); i++)
@@ -99,5 +116,7 @@ public sealed class MainThreadQueue
                 Logging.Log.Exception(ex, "a result delivered to the main thread");
             }
         }
+
+        return count;
     }
 }

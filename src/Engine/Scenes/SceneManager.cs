@@ -131,6 +131,9 @@ public sealed class SceneManager
         return builder.Roots;
     }
 
+    /// <summary>Whether a load waits for the next scene-load step.</summary>
+    internal bool HasPendingLoads => _pendingImmediate is not null || _asyncLoads.Count > 0;
+
     internal void ProcessLoads()
     {
         if (_pendingImmediate is { } immediate)

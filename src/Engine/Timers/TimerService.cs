@@ -9,7 +9,7 @@ namespace Engine.Timers;
 /// Calls back after a duration, once or looping, on the game clock or the real clock, from inside the frame loop
 /// (after the update hooks). A timer registered during a frame starts counting from that frame's clock reading.
 /// </summary>
-public sealed class TimerService : IFrameSystem
+public sealed class TimerService : IFrameSystem, IFrameDemandSource
 {
     // Durations and frame deltas are floats whose sums drift by a few ulps.
     private const double TimeToleranceSeconds = 1e-5;
@@ -17,6 +17,7 @@ public sealed class TimerService : IFrameSystem
     private readonly FrameClock _clock;
     private readonly EngineLog _log;
     private readonly List<ScheduledTimer> _timers = new();
+    private long _calledBackFrame = -1;
 
     private TimerService(FrameClock clock, EngineLog log)
     {
@@ -90,6 +91,42 @@ public sealed class TimerService : IFrameSystem
         }
     }
 
+    /// <summary>A timer that reports its progress needs every frame; one that only calls back, a frame at its due time.</summary>
+    public void ReportDemand(FrameDemand demand)
+    {
+        // What a call back changed is seen by the next frame's updates.
+        if (_calledBackFrame == _clock.FrameCount)
+        {
+            demand.RequestFrame();
+            return;
+        }
+
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            var timer = _timers[i];
+            if (timer.IsDone)
+            {
+                continue;
+            }
+
+            if (timer.OnUpdate is not null)
+            {
+                demand.RequestFrame();
+                return;
+            }
+
+            var due = timer.StartSeconds + timer.DurationSeconds;
+            if (timer.UsesRealTime)
+            {
+                demand.WakeAtRealtime(due);
+            }
+            else
+            {
+                demand.WakeAfterGameSeconds(due - _clock.TimeSeconds);
+            }
+        }
+    }
+
     public void Run(EngineContext context)
     {
         // Timers registered by call backs wait for the next frame.
@@ -132,6 +169,7 @@ public sealed class TimerService : IFrameSystem
             }
 
             timer.OnComplete();
+            _calledBackFrame = _clock.FrameCount;
         }
         catch (Exception ex)
         {

@@ -49,6 +49,20 @@ public sealed class FrameClock
         FrameCount++;
     }
 
+    // Nothing animates at rest, so the whole rest counts on every clock (no stall clamp), and the frame that ends
+    // it still has an ordinary delta: a tween started in it does not leap ahead by the rest.
+    internal void Rest(double seconds)
+    {
+        if (seconds <= 0 || double.IsNaN(seconds))
+        {
+            return;
+        }
+
+        RealtimeSinceStartup += seconds;
+        UnscaledTimeSeconds += seconds;
+        TimeSeconds += seconds * _timeScale;
+    }
+
     internal void AdvanceRealTime(double seconds)
     {
         if (seconds > 0)

@@ -12,7 +12,7 @@ namespace Engine.Tweening;
 /// for tweens that ask). A tween starts from the value it finds when its delay has passed. Tween and sequence
 /// objects are pooled, so starting tweens allocates nothing once the pool has grown to the number in flight.
 /// </summary>
-public sealed class Tweener : IFrameSystem
+public sealed class Tweener : IFrameSystem, IFrameDemandSource
 {
     private readonly FrameClock _clock;
     private readonly List<TweenNode> _running = new();
@@ -115,6 +115,20 @@ public sealed class Tweener : IFrameSystem
             if (_running[i].Parent is null)
             {
                 new Tween(_running[i]).Kill(complete);
+            }
+        }
+    }
+
+    /// <summary>A tween that moves needs the next frame; a paused one, or one on a stopped game clock, does not.</summary>
+    public void ReportDemand(FrameDemand demand)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var node = _running[i];
+            if (node is { Parent: null, IsActive: true, IsPaused: false } && (node.UsesUnscaledTime || _clock.TimeScale > 0))
+            {
+                demand.RequestFrame();
+                return;
             }
         }
     }

@@ -19,6 +19,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = new();
     private int _enableCounter;
     private long _preparedFrame = -1;
+    private ulong _drawnSignature;
+    private bool _drawingChanged = true;
 
     private UiSystem(EngineContext context)
     {
@@ -228,10 +230,33 @@ public sealed class UiSystem
         }
     }
 
-    private sealed class LayoutStage(UiSystem ui) : IFrameSystem
+    // A frame that drew something else than the one before may be mid-change (a widget that animates in its own
+    // update, a layout that settles over two passes): the next frame follows, and only an unchanged one may rest.
+    private void NoteDrawing()
+    {
+        var signature = DrawSignature.Of(this, _context.GetService<RenderWorld>());
+        _drawingChanged = signature != _drawnSignature;
+        _drawnSignature = signature;
+    }
+
+    private void ReportDemand(FrameDemand demand)
+    {
+        if (_drawingChanged)
+        {
+            demand.RequestFrame();
+        }
+    }
+
+    private sealed class LayoutStage(UiSystem ui) : IFrameSystem, IFrameDemandSource
     {
         public FrameStage Stage => FrameStage.Render;
 
-        public void Run(EngineContext context) => ui.PrepareFrame();
+        public void Run(EngineContext context)
+        {
+            ui.PrepareFrame();
+            ui.NoteDrawing();
+        }
+
+        public void ReportDemand(FrameDemand demand) => ui.ReportDemand(demand);
     }
 }

@@ -4,13 +4,21 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>
-/// Shows each control that acts on one artwork's content (its compass, its looks) only while that artwork is found,
-/// and fits the list's panel to the controls it shows.
+/// Shows each control that acts on one artwork's content (its table, its compass, its looks) only while that artwork
+/// is found and is the one the model panel names, so no switch acts on a neighbour at the edge of the view; fits the
+/// list's panel to the controls it shows.
 /// </summary>
+/// <remarks>
+/// The panel stands on its bottom edge and the artwork's controls come first in its list, so it grows and shrinks
+/// above the controls every artwork has, which never move under the pointer.
+/// </remarks>
 public class FoundArtworkControls : Component
 {
     public SceneObject[] controls = [];
     public ImageTargetAnchor[] artworks = [];
+
+    /// <summary>The scene's controller, whose model panel names the artwork the controls belong to.</summary>
+    public InteractionScripts? interaction;
 
     private bool _fitted;
 
@@ -19,7 +27,7 @@ public class FoundArtworkControls : Component
         var changed = !_fitted;
         for (var i = 0; i < controls.Length && i < artworks.Length; i++)
         {
-            var found = artworks[i] is { IsFound: true };
+            var found = artworks[i] is { IsFound: true } artwork && (interaction is null || interaction.TrackedObject == artwork.SceneObject.Name);
             if (controls[i] is { } control && control.ActiveSelf != found)
             {
                 control.SetActive(found);
@@ -33,7 +41,6 @@ public class FoundArtworkControls : Component
         }
     }
 
-    // The panel stands on its bottom edge, so it grows and shrinks at the top.
     private void Fit()
     {
         _fitted = true;

@@ -8,14 +8,22 @@ using Engine.UI;
 
 /// <summary>
 /// Orbit Study's rockets: each tap on the view (not on a control nor on content, which a tap selects), while the
-/// artwork is found, fires one pooled rocket from the tap, ten units into the view; the AR view's touch gestures
-/// (mouse presses included, as finger 0) call <see cref="LaunchAt"/>. Rockets in flight go back to the pool when the
-/// artwork is lost.
+/// artwork is found, fires one pooled rocket that rises from the artwork below the tap, in the artwork's own units, so
+/// that it climbs out of the picture in about a second; the AR view's touch gestures (mouse presses included, as
+/// finger 0) call <see cref="LaunchAt"/>. Rockets in flight go back to the pool when the artwork is lost.
 /// </summary>
 public class RocketLauncher : Component
 {
     public const int PooledRockets = 32;
-    public const float LaunchDepth = 10f;
+
+    /// <summary>A rocket's size against its artwork's width.</summary>
+    public const float RocketScale = 0.45f;
+
+    // Where on the stage a rocket may lift off: across the picture's width, from the ledge up to its middle, just in front.
+    private const float HalfWidth = 0.45f;
+    private const float HighestStart = 0.5f;
+    private const float InFront = 0.08f;
+    private static readonly Vector3 LaunchPad = new(-0.28f, 0f, InFront);
 
     public Rocket? RocketTemplate;
 
@@ -46,15 +54,38 @@ public class RocketLauncher : Component
             return false;
         }
 
-        var position = camera.ScreenToWorldPoint(new Vector3(screenPoint, LaunchDepth));
+        var start = LiftOffBelow(camera.ScreenPointToRay(screenPoint));
         Populate();
-        if (PoolManager.Spawn(RocketTemplate, position, Quaternion.Identity) is { } rocket)
+        if (PoolManager.Spawn(RocketTemplate, Transform.TransformPoint(start), Transform.Rotation, Transform) is { } rocket)
         {
+            rocket.Transform.LocalPosition = start;
+            rocket.Transform.LocalRotation = Quaternion.Identity;
+            rocket.Transform.LocalScale = new Vector3(RocketScale);
             _flying.Add(rocket);
             return true;
         }
 
         return false;
+    }
+
+    /// <summary>The stage point a tap's ray meets on the upright plane through the ledge, kept on the artwork; the pad where the ray misses it.</summary>
+    private Vector3 LiftOffBelow(Engine.Physics.Ray ray)
+    {
+        var origin = Transform.InverseTransformPoint(ray.Origin);
+        var ahead = Transform.InverseTransformPoint(ray.Origin + ray.Direction) - origin;
+        if (MathF.Abs(ahead.Z) < 1e-5f)
+        {
+            return LaunchPad;
+        }
+
+        var distance = -origin.Z / ahead.Z;
+        if (distance <= 0f)
+        {
+            return LaunchPad;
+        }
+
+        var met = origin + (ahead * distance);
+        return new Vector3(Math.Clamp(met.X, -HalfWidth, HalfWidth), Math.Clamp(met.Y, 0f, HighestStart), InFront);
     }
 
     protected override void OnStart() => _artwork = GetComponentInParent<ImageTargetAnchor>(includeInactive: true);

@@ -123,14 +123,11 @@ public static class ArScene
         list.Padding = new Padding(14f, 12f, 14f, 12f);
         list.Spacing = 4f;
 
-        var background = ui.Toggle(controls.Transform, "Background Toggle", "Background", true);
-        background.OnValueChanged.AddPersistentListener(interaction, nameof(InteractionScripts.toggleBackground));
+        // One artwork's controls first: the panel grows above them, and the controls below stay where they are.
         var table = ui.Toggle(controls.Transform, "Table Toggle", "Table", true);
         var tableControl = table.SceneObject.AddComponent<ToggleControler>();
         tableControl.toggleA = table;
         table.OnValueChanged.AddPersistentListener(tableControl, nameof(ToggleControler.ModelA));
-        var sound = ui.Toggle(controls.Transform, "Sound Toggle", "Sound", true);
-        sound.OnValueChanged.AddPersistentListener(script, nameof(ArSceneScript.setSound));
         var compass = FindChild(contents, "Compass")!;
         var compassButton = ui.Button(controls.Transform, "Compass Button", "Compass", primary: false);
         compassButton.OnClick.AddPersistentListener(compass.GetComponent<ToggleRenderer>()!, nameof(ToggleRenderer.ToggleVisibility));
@@ -138,11 +135,16 @@ public static class ArScene
         var looks = FindChild(contents, "Looks")!;
         var looksButton = ui.Button(controls.Transform, "Swap Look Button", "Change the look", primary: false);
         looksButton.OnClick.AddPersistentListener(looks.GetComponent<ToggleRendererChild>()!, nameof(ToggleRendererChild.ChangeMaterial));
-        // The table, the compass and the looks belong to one artwork each: their controls show while it is found.
+        var background = ui.Toggle(controls.Transform, "Background Toggle", "Background", true);
+        background.OnValueChanged.AddPersistentListener(interaction, nameof(InteractionScripts.toggleBackground));
+        var sound = ui.Toggle(controls.Transform, "Sound Toggle", "Sound", true);
+        sound.OnValueChanged.AddPersistentListener(script, nameof(ArSceneScript.setSound));
+        // The table, the compass and the looks belong to one artwork each: their controls show while the model panel names it.
         var owned = controls.SceneObject.AddComponent<FoundArtworkControls>();
         owned.controls = [table.SceneObject, compassButton.SceneObject, looksButton.SceneObject];
         var journey = ArtworkOf(compass);
         owned.artworks = [journey, journey, ArtworkOf(looks)];
+        owned.interaction = interaction;
 
         var shot = ui.Button(canvasObject.Transform, "Screenshot Button", "Screenshot");
         ((RectTransform)shot.Transform).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(190f, 52f));

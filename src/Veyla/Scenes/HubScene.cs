@@ -53,6 +53,7 @@ public static class HubScene
         visitor.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin, 106f), new Vector2(600f, 32f));
         visitor.Wrap = false;
         visitor.Overflow = TextOverflow.Truncate;
+        visitor.SceneObject.AddComponent<ShortenedText>();
 
         var economy = UiFactory.Node("Economy", canvas.Transform);
         var database = VeylaEconomy.Require<ItemDatabase>(resources, VeylaEconomy.Database);

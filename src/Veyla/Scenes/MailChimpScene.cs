@@ -242,7 +242,8 @@ public static class MailChimpScene
             .Configure("_subscribeHandler", client)
             .Configure("_openOnStart", true)
             .Configure("_saveOnSkip", true)
-            .Configure("_consentHint", hint.SceneObject);
+            .Configure("_consentHint", hint.SceneObject)
+            .Configure("_skipButton", skip);
         register.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickRegister));
         skip.OnClick.AddPersistentListener(screen, nameof(UiMailRegister.ClickSkip));
         mail.OnSubmit.AddPersistentListener(screen, nameof(UiMailRegister.SubmitFromField));

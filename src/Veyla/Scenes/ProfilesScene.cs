@@ -24,6 +24,7 @@ public static class ProfilesScene
     private const float CardTop = 228f;
     private static readonly Vector2 CardSize = new(520f, 372f);
     private static readonly Vector2 EntrySize = new(456f, VeylaSpacing.ControlHeight);
+    private const float RenameWidth = 132f;
     private static readonly Vector2 SmallButton = new(200f, VeylaSpacing.ControlHeight);
 
     private static readonly string[] ShowcaseItems =
@@ -54,7 +55,7 @@ public static class ProfilesScene
         var handler = canvas.AddComponent<ProfileDataHandler>();
         var selection = canvas.AddComponent<ProfileSelection>().Configure("_profileDataHandler", handler).Configure("_nextSceneToEnter", HubScene.Name);
         var list = ListPanel(widgets, canvas.Transform, selection, out var layout, out var entry, out var label);
-        var form = CreationPanel(widgets, canvas.Transform, out var input, out var createButton, out var formBack);
+        var form = CreationPanel(widgets, canvas.Transform, out var input, out var createButton, out var formBack, out var limitHint, out var renameOnly);
         var view = canvas.AddComponent<ProfileSelectionUi>()
             .Configure("_createProfilePanel", form)
             .Configure("_profileListPanel", list)
@@ -63,9 +64,14 @@ public static class ProfilesScene
             .Configure("_profileSelection", selection)
             .Configure("_selectedRect", label.SceneObject.Transform.Parent as RectTransform)
             .Configure("_selectedName", label)
-            .Configure("_profileInput", input);
+            .Configure("_profileInput", input)
+            .Configure("_nameLimitHint", limitHint)
+            .Configure("_creationOnly", new[] { form.Transform.Children[0].Find("Heading")!.SceneObject, createButton.SceneObject })
+            .Configure("_renameOnly", renameOnly);
         selection.Configure("_profileUi", view);
         createButton.OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickCreateProfileName));
+        renameOnly[1].GetComponent<Button>()!.OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickCreateProfileName));
+        Find(list, "Rename").OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.OpenRename));
         input.OnSubmit.AddPersistentListener(view, nameof(ProfileSelectionUi.ClickCreateProfileName));
         formBack.OnClick.AddPersistentListener(view, nameof(ProfileSelectionUi.OpenProfileList));
         Find(list, "New Profile").OnClick.AddPersistentListener(selection, nameof(ProfileSelection.CheckCanCreateProfile));
@@ -90,7 +96,9 @@ public static class ProfilesScene
 
         // The label's pill folds shut and open again about its left edge.
         var pill = widgets.Ui.Panel(window, "Selected", VeylaColors.Accent, NineSliceSprites.Pill);
-        pill.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 48f), new Vector2(EntrySize.X, 44f));
+        pill.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 48f), new Vector2(EntrySize.X - RenameWidth - VeylaSpacing.Small, 44f));
+        var rename = widgets.Button(window, "Rename", "Rename", primary: false, new Vector2(RenameWidth, 44f));
+        rename.SceneObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge + EntrySize.X - RenameWidth, 48f), new Vector2(RenameWidth, 44f));
         pill.RectTransform.Pivot = Vector2.Zero;
         pill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         pill.RaycastTarget = false;
@@ -98,6 +106,7 @@ public static class ProfilesScene
         label.RectTransform!.Stretch(VeylaSpacing.Medium, 0f, VeylaSpacing.Medium, 0f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Truncate;
+        label.SceneObject.AddComponent<ShortenedText>();
 
         var entries = UiFactory.Node("Entries", window);
         entries.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f), new Vector2(EntrySize.X, (3 * EntrySize.Y) + (2 * VeylaSpacing.Small)));
@@ -110,6 +119,7 @@ public static class ProfilesScene
         rowLabel.Alignment = TextAnchor.MiddleLeft;
         rowLabel.RectTransform!.Stretch(VeylaSpacing.Medium, 0f, VeylaSpacing.Medium, 0f);
         rowLabel.Overflow = TextOverflow.Truncate;
+        rowLabel.SceneObject.AddComponent<ShortenedText>();
         entry = row.SceneObject.AddComponent<ProfileEntryUi>().Configure("_profileSelection", selection).Configure("_textName", rowLabel);
         row.OnClick.AddPersistentListener(entry, nameof(ProfileEntryUi.ClickProfile));
 
@@ -120,22 +130,32 @@ public static class ProfilesScene
         return widgets.FadedPanel(panelObject);
     }
 
-    private static UiPanelBase CreationPanel(VisitWidgets widgets, Transform parent, out InputField input, out Button create, out Button back)
+    private static UiPanelBase CreationPanel(VisitWidgets widgets, Transform parent, out InputField input, out Button create, out Button back, out SceneObject limitHint, out SceneObject[] renameOnly)
     {
         var panelObject = Card(widgets, parent, "Profile Creation");
         var window = panelObject.Transform.Children[0];
         var heading = widgets.Translated(window, "Heading", "New profile", VeylaType.Title, VeylaColors.Ink);
         heading.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(EntrySize.X, 44f));
+        var renameHeading = widgets.Translated(window, "Rename Heading", "Rename the visitor", VeylaType.Title, VeylaColors.Ink);
+        renameHeading.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, VeylaSpacing.Large), new Vector2(EntrySize.X, 44f));
+        renameHeading.SceneObject.SetActive(false);
         input = widgets.Ui.InputField(window, "Name", string.Empty);
         input.GetComponent<Image>()!.Sprite = NineSliceSprites.Field;
-        input.CharacterLimit = ProfileName.MaxLength;
+        input.CharacterLimit = ProfileName.LongestNewName;
         input.SceneObject.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f), EntrySize);
+        var hint = widgets.Translated(window, "Name Limit", ProfileSelection.TooLongMessage, VeylaType.Caption, VeylaColors.Muted);
+        hint.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(VeylaSpacing.ExtraLarge, 112f + EntrySize.Y + VeylaSpacing.Small), new Vector2(EntrySize.X, 22f));
+        hint.SceneObject.SetActive(false);
+        limitHint = hint.SceneObject;
         var placeholder = (Text)input.Placeholder!;
         placeholder.SceneObject.AddComponent<Brevant.Language.LocalizedText>().Configure("_key", "Your name").Configure("_text", placeholder);
 
         var buttons = ButtonRow(window);
         back = widgets.Button(buttons, "Back", "Back", primary: false, new Vector2(148f, VeylaSpacing.ControlHeight));
         create = widgets.Button(buttons, "Create", "Create", primary: true, new Vector2(160f, VeylaSpacing.ControlHeight));
+        var saveName = widgets.Button(buttons, "Save Name", "Save name", primary: true, new Vector2(160f, VeylaSpacing.ControlHeight));
+        saveName.SceneObject.SetActive(false);
+        renameOnly = [renameHeading.SceneObject, saveName.SceneObject];
         return widgets.FadedPanel(panelObject);
     }
 

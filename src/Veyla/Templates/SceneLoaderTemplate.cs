@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brevant;
+using Brevant.Language;
 using Engine.Authoring;
 using Engine.Core;
 using Engine.Rendering;
@@ -12,6 +13,7 @@ namespace Veyla.Templates;
 /// <summary>The scene loader with its overlay: the night ground over everything, the name, and a progress bar.</summary>
 public static class SceneLoaderTemplate
 {
+    public const string LoadingKey = "Loading";
     public static readonly Vector2 BarSize = new(420f, 10f);
 
     public static void Register(ResourceStore resources) => resources.RegisterTemplate(SceneLoader.TemplateName, Build);
@@ -29,7 +31,8 @@ public static class SceneLoaderTemplate
         title.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -VeylaSpacing.Large), new Vector2(600f, 72f));
         title.Wrap = false;
 
-        var caption = ui.Label(overlay.Transform, "Caption", "Loading", VeylaType.Caption, VeylaColors.Muted, TextAnchor.UpperCenter);
+        var caption = ui.Label(overlay.Transform, "Caption", LoadingKey, VeylaType.Caption, VeylaColors.Muted, TextAnchor.UpperCenter);
+        caption.SceneObject.AddComponent<LocalizedText>().Configure("_key", LoadingKey).Configure("_text", caption);
         caption.SceneObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, VeylaSpacing.Large + BarSize.Y + VeylaSpacing.Medium), new Vector2(600f, 28f));
         caption.Wrap = false;
 

@@ -62,7 +62,15 @@ public class HubScript : Component
     {
         if (visitorName is not null)
         {
-            visitorName.Value = Visitor.Length > 0 ? Visitor : Localization.Translate(NoProfileKey);
+            var shown = Visitor.Length > 0 ? Visitor : Localization.Translate(NoProfileKey);
+            if (visitorName.GetComponent<Brevant.UI.ShortenedText>() is { } shortened)
+            {
+                shortened.FullText = shown;
+            }
+            else
+            {
+                visitorName.Value = shown;
+            }
         }
     }
 }

@@ -32,14 +32,15 @@ public sealed class ProfileSelectionTests
 
     public static TheoryData<string, string> RefusedNames => new()
     {
-        { "", "Profile name cant be empty" },
-        { "a/b", "Profile name cant hold a slash" },
-        { "a\\b", "Profile name cant hold a slash" },
-        { ".", "Profile name cant be only dots" },
-        { "..", "Profile name cant be only dots" },
-        { "con:1", "Profile name cant hold this character" },
-        { "trailing.", "Profile name cant hold this character" },
-        { new string('x', 65), "Profile name is too long" },
+        { "", ProfileSelection.EmptyNameMessage },
+        { "   ", ProfileSelection.EmptyNameMessage },
+        { "a/b", ProfileSelection.SlashMessage },
+        { "a\\b", ProfileSelection.SlashMessage },
+        { ".", ProfileSelection.OnlyDotsMessage },
+        { "..", ProfileSelection.OnlyDotsMessage },
+        { "con:1", ProfileSelection.CharacterMessage },
+        { "trailing.", ProfileSelection.CharacterMessage },
+        { new string('x', ProfileName.LongestNewName + 1), ProfileSelection.TooLongMessage },
     };
 
     [Theory]
@@ -75,7 +76,7 @@ public sealed class ProfileSelectionTests
         screen.Selection.CheckCanCreateProfile();
         screen.Create(typed);
 
-        Assert.Equal("You already have a profile \n with this name.", Dialog.Text!.Value);
+        Assert.Equal(ProfileSelection.DuplicateNameMessage, Dialog.Text!.Value);
         Assert.True(screen.Ui.IsCreationOpen);
         Assert.Equal([existing], screen.Selection.Data!.List);
     }
@@ -103,13 +104,13 @@ public sealed class ProfileSelectionTests
 
         screen.Selection.CheckCanCreateProfile();
 
-        Assert.Equal("Max profile reached. \n Delete one first.", Dialog.Text!.Value);
+        Assert.Equal(ProfileSelection.MaxProfilesMessage, Dialog.Text!.Value);
         Assert.False(screen.Ui.IsCreationOpen);
         Assert.Equal("B", screen.Ui.SelectedName);
     }
 
     [Fact]
-    public void Deleting_asks_first_and_cancelling_keeps_everything_but_the_label()
+    public void Deleting_asks_first_and_cancelling_keeps_everything_the_label_too()
     {
         using var world = new TestWorld();
         var save = "{ \"List\": [\"A\", \"B\"], \"LastUsedProfile\": \"B\" }";
@@ -117,15 +118,50 @@ public sealed class ProfileSelectionTests
         world.Host.Step(20);
 
         screen.Ui.ClickDeleteSelectedProfile();
-        Assert.Equal("Delete the save B ?", Dialog.Text!.Value);
+        Assert.Equal("Delete “B” with their tickets, stars and keepsakes?", Dialog.Text!.Value);
         Assert.Equal(["Delete", "Cancel"], new[] { Dialog.Button1!, Dialog.Button3! }.Select(b => b.SceneObject.GetComponentInChildren<EngineText>()!.Value));
         Dialog.OnRightClick();
         world.Host.Step(20);
 
         Assert.Equal(["A", "B"], screen.ListedNames);
         Assert.Equal(save, world.ReadSave("ProfileSave"));
-        Assert.Equal(string.Empty, screen.Ui.SelectedName);
-        Assert.Equal(0f, screen.Label.LocalScale.X, 3);
+        Assert.Equal("B", screen.Ui.SelectedName);
+        Assert.Equal(1f, screen.Label.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_rename_killed_before_the_list_is_written_leaves_the_old_name_whole_and_after_it_the_new_one()
+    {
+        using var world = new TestWorld();
+        IoUtils.CreateFile("{\"Tickets\": 7}", world.SaveFolder + "B/Currencies");
+        var screen = Start(world, "{ \"List\": [\"A\", \"B\"], \"LastUsedProfile\": \"B\" }");
+        var data = screen.Selection.Data!;
+
+        // The process dies where the list would be written: the file names B, whose folder is whole.
+        Assert.Throws<OperationCanceledException>(() => data.RenameProfile("B", "Bea", () => throw new OperationCanceledException()));
+        Assert.Contains("\"B\"", world.ReadSave("ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{\"Tickets\": 7}", File.ReadAllText(world.SaveFolder + "B/Currencies"));
+
+        // What the killed run held in memory goes with it; the next run reads the file again.
+        data.List[1] = "B";
+        data.LastUsedProfile = "B";
+
+        // A save that fails keeps the old name on screen and on disk, and leaves no copy behind.
+        Assert.False(data.RenameProfile("B", "Bea", () => false));
+        Assert.Equal(["A", "B"], data.List);
+        Assert.False(Directory.Exists(world.SaveFolder + "Bea"));
+
+        var fresh = screen;
+        fresh.Selection.TryRenameProfile("Bea");
+        world.Host.Step(20);
+        Assert.Equal(["A", "Bea"], fresh.ListedNames);
+        Assert.Equal("Bea", fresh.Ui.SelectedName);
+        Assert.Contains("\"Bea\"", world.ReadSave("ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{\"Tickets\": 7}", File.ReadAllText(world.SaveFolder + "Bea/Currencies"));
+        Assert.False(Directory.Exists(world.SaveFolder + "B"));
+
+        fresh.Selection.TryRenameProfile("a");
+        Assert.Equal(ProfileSelection.DuplicateNameMessage, Dialog.Text!.Value);
     }
 
     [Fact]

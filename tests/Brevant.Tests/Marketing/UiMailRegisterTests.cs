@@ -2,6 +2,7 @@ using Brevant.Plugins.Marketing;
 using Brevant.Tests.Language;
 using Engine.Authoring;
 using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
 using TestSupport;
 
@@ -128,7 +129,7 @@ public sealed class UiMailRegisterTests : IDisposable
 
         screen.Register.ClickRegister();
 
-        Assert.True(world.Host.StepUntil(() => screen.Error.Value != MailRegisterText.Loading));
+        Assert.True(world.Host.StepUntil(() => !screen.Register.IsPending));
         Assert.Equal(expected, screen.Error.Value);
         Assert.Equal(address, screen.Mail.Text);
         Assert.True(screen.Button.Interactable);
@@ -211,36 +212,40 @@ public sealed class UiMailRegisterTests : IDisposable
     [Theory]
     [InlineData(false, "The newsletter is not available in this installation.")]
     [InlineData(true, "newsletter unavailable in English")]
-    public void WithoutAKeyTheLineSaysTheNewsletterIsNotAvailable(bool useLocalization, string expected)
+    public void WithoutAKeyTheSignUpSaysSoBeforeAnythingIsTypedAndLogsItOnceAsInformation(bool useLocalization, string expected)
     {
         using var world = World();
         world.SpawnLocalization(LocalizationWorld.KeysTable("Sign-up", "invalid email", "error unknown", "error connection", "newsletter unavailable"));
         var screen = Screen(world, saveOnSkip: false, useLocalization, apiKey: string.Empty);
         world.Host.Step();
-        screen.Mail.Text = "reader@example.org";
-
-        screen.Register.ClickRegister();
 
         Assert.Equal(expected, screen.Error.Value);
-        Assert.True(screen.Button.Interactable);
+        Assert.True(screen.Register.IsUnavailable);
+        Assert.False(screen.Button.Interactable);
+        Assert.False(screen.Mail.IsInteractable);
+        Assert.False(screen.Consent.IsInteractable);
+        Assert.False(screen.Hint.ActiveSelf);
+
+        screen.Register.ClickRegister();
+        var second = Screen(world, saveOnSkip: false, useLocalization, apiKey: string.Empty);
+        world.Host.Step();
+
         Assert.Empty(_server.Requests);
+        Assert.Empty(world.Host.Log.Messages(LogLevel.Error));
+        Assert.Single(world.Host.Log.Messages(LogLevel.Info), line => line.Contains("no mailing list", StringComparison.Ordinal));
+        Assert.True(second.Register.IsUnavailable);
     }
 
     [Fact]
-    public void AnErrorLineFollowsALanguageSwitchUntilTheNextAttemptReplacesIt()
+    public void AnErrorLineFollowsALanguageSwitch()
     {
         using var world = World();
         world.SpawnLocalization(LocalizationWorld.KeysTable("Sign-up", "invalid email", "error unknown", "error connection", "newsletter unavailable"));
         var screen = Screen(world, saveOnSkip: false, useLocalization: true, apiKey: string.Empty);
         world.Host.Step();
-        screen.Mail.Text = "reader@example.org";
-        screen.Register.ClickRegister();
 
         Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.German);
         Assert.Equal("newsletter unavailable in German", screen.Error.Value);
-
-        screen.Register.ClickRegister();
-        Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.ChineseSimplified);
         Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
         Assert.Equal("newsletter unavailable in English", screen.Error.Value);
     }

@@ -3,6 +3,7 @@ using Brevant.UI;
 using Engine.Authoring;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Timers;
 using Engine.UI;
 using EngineText = Engine.UI.Text;
 
@@ -71,6 +72,40 @@ public sealed class UiNoticeTests : IDisposable
         Assert.InRange(despawns[0] - starts[0], 4.36 - 1e-6, 4.36 + Frame + 1e-6);
         Assert.True(starts[4] >= despawns[0]);
         Assert.Equal(["N5", "N4", "N3", "N2"], titlesWhenTheFifthCame);
+    }
+
+    [Fact]
+    public void ANoticePostedAfterARestShowsFadesAndGoesOnTimeAndTheHostRestsAround()
+    {
+        var clock = _host.Context.Clock;
+        TimerService.For(_host.Context).Register(2f, () => UiNotice.Notify(new UiNotice.NoticeMessage("woken", "by a timer")));
+        double? shownAt = null, goneAt = null;
+        var framesBefore = 0;
+        var framesAfter = 0;
+
+        _host.RunResting(12, Frame, () =>
+        {
+            var count = _layout.Transform.ChildCount;
+            if (shownAt is null && count == 1)
+            {
+                shownAt = clock.TimeSeconds;
+            }
+            else if (shownAt is not null && goneAt is null && count == 0)
+            {
+                goneAt = clock.TimeSeconds;
+            }
+
+            framesBefore += shownAt is null ? 1 : 0;
+            framesAfter += goneAt is null ? 0 : 1;
+        });
+
+        Assert.InRange(shownAt ?? -1, 2, 2 + (2 * Frame) + 1e-6);
+        Assert.InRange((goneAt ?? -1) - shownAt!.Value, 4.36 - 1e-6, 4.36 + Frame + 1e-6);
+        Assert.InRange(clock.TimeSeconds, 12 - 1e-6, 12 + Frame + 1e-6);
+
+        // Two seconds before it and more than five after it pass in a handful of frames each.
+        Assert.InRange(framesBefore, 1, 8);
+        Assert.InRange(framesAfter, 1, 8);
     }
 
     [Fact]

@@ -32,12 +32,13 @@ public sealed class ArPropsTests
         Assert.Equal((true, false, true), (on.Enabled, off.Enabled, hiddenRenderer.Enabled));
     }
 
-    // At 0.05 s a frame the rocket rises 0.6, 1.2, 1.8, 2.4 … units: from 9.3 it is at 9.9 after one frame and
-    // 11.1 after two, from 9.5 at 10.1 after one, from 4.1 at 7.7 after three and 10.1 after four.
+    // At 0.05 s a frame the rocket, lifting off at 0.5 units a second and gaining 1.2 a second, rises 0.028, 0.031,
+    // 0.034 … units: from 9.96 it is at 9.988 after one frame and 10.019 after two, from 9.98 at 10.008 after one,
+    // from 4.1 at 9.905 after 54 and 10.095 after 55.
     [Theory]
-    [InlineData(4.1f, 4)]
-    [InlineData(9.3f, 2)]
-    [InlineData(9.5f, 1)]
+    [InlineData(4.1f, 55)]
+    [InlineData(9.96f, 2)]
+    [InlineData(9.98f, 1)]
     public void ARocketReturnsToItsPoolAboveTenUnitsAndStartsAgainAtRest(float startHeight, int framesInFlight)
     {
         using var host = new HeadlessHost();
@@ -48,7 +49,7 @@ public sealed class ArPropsTests
 
         var rocket = PoolManager.Spawn(template, new Vector3(0f, startHeight, 0f), Quaternion.Identity)!;
         var frames = 0;
-        while (rocket.ActiveSelf && frames < 100)
+        while (rocket.ActiveSelf && frames < 200)
         {
             host.Step(1, 0.05);
             frames++;
@@ -58,7 +59,7 @@ public sealed class ArPropsTests
         Assert.Equal(framesInFlight, frames);
         var again = PoolManager.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
         host.Step(1, 0.05);
-        Assert.InRange(again.Transform.LocalPosition.Y, 0.5f, 0.7f);
+        Assert.InRange(again.Transform.LocalPosition.Y, 0.02f, 0.035f);
     }
 
     [Theory]

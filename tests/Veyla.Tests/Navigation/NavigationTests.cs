@@ -78,11 +78,10 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, 1)]
-    public void AWebsiteNothingOpensGetsANoticeWithTheAddress(bool browserOpensIt, int notices)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWebsiteNothingOpensIsHeldInADialogThatCopiesTheAddress(bool browserOpensIt)
     {
-        _host.Context.Instantiate(_host.Context.Resources.LoadTemplate(Veyla.Templates.NoticeTemplates.ListName)!);
         _browser.Opens = browserOpensIt;
         var link = Spawn<URL>();
         link.url = "https://veyla.example/visit";
@@ -90,11 +89,13 @@ public sealed class NavigationTests : IDisposable
         link.goToUrl();
         _host.Step(3);
 
-        var shown = _host.Context.FindObjectsOfType<Brevant.UI.UiNoticeObject>();
-        Assert.Equal(notices, shown.Count);
-        if (notices > 0)
+        var dialog = _host.Context.FindObjectOfType<Brevant.UI.UiDialogBox>();
+        Assert.Equal(!browserOpensIt, dialog is { Input.SceneObject.ActiveInHierarchy: true });
+        if (!browserOpensIt)
         {
-            Assert.Contains(shown[0].SceneObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value.Contains("https://veyla.example/visit", StringComparison.Ordinal));
+            Assert.Equal("https://veyla.example/visit", dialog!.Input!.Text);
+            dialog.OnRightClick();
+            Assert.Equal("https://veyla.example/visit", Engine.Input.InputState.Of(_host.Context).Clipboard.GetText());
         }
     }
 }

@@ -53,27 +53,26 @@ public sealed class OptionWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_volume_slider_saves_at_once_and_the_other_settings_wait_for_the_next_save()
+    public void Every_choice_is_saved_when_it_is_made()
     {
         Load();
-        var before = File.ReadAllText(SavePath);
+        var cases = new (string What, Action Choose, string Saved)[]
+        {
+            ("resolution", () => Drop("Resolutions").Dropdown!.Value = 2, "\"ResolutionValue\": 2"),
+            ("vsync", () => ToggleRow("Use Vsync").Toggle!.IsOn = false, "\"VsyncValue\": 0"),
+            ("economy mode", () => ToggleRow("Economy mode").Toggle!.IsOn = true, "\"EconomyModeValue\": true"),
+            ("frame rate", () => Drop("Refresh rate").Dropdown!.Value = 0, "\"FpsIndex\": 0"),
+            ("sensitivity", () => SliderRow("Sensitivity").Slider!.Value = 1.7f, "\"SensitivityValue\": 1.7"),
+            ("volume", () => SliderRow("Music").Slider!.Value = -20f, "\"Music\": -20.0"),
+        };
 
-        Drop("Resolutions").Dropdown!.Value = 2;
-        ToggleRow("Use Vsync").Toggle!.IsOn = false;
-        ToggleRow("Economy mode").Toggle!.IsOn = true;
-        Drop("Refresh rate").Dropdown!.Value = 0;
-        SliderRow("Sensitivity").Slider!.Value = 1.7f;
+        foreach (var (what, choose, saved) in cases)
+        {
+            choose();
+            Assert.True(File.ReadAllText(SavePath).Contains(saved, StringComparison.Ordinal), $"the {what} is in the file at once");
+        }
 
-        Assert.Equal(before, File.ReadAllText(SavePath));
         Assert.Equal((1920, 1080, 0, 30), (Screen.WidthPixels, Screen.HeightPixels, Screen.VSyncCount, _host.Context.Application.TargetFrameRate));
-
-        SliderRow("Music").Slider!.Value = -20f;
-
-        var file = File.ReadAllText(SavePath);
-        Assert.Contains("\"Music\": -20.0", file, StringComparison.Ordinal);
-        Assert.Contains("\"ResolutionValue\": 2", file, StringComparison.Ordinal);
-        Assert.Contains("\"EconomyModeValue\": true", file, StringComparison.Ordinal);
-        Assert.Contains("\"SensitivityValue\": 1.7", file, StringComparison.Ordinal);
         Assert.True(Mixer.GetFloat("Music", out var music));
         Assert.Equal(-20f, music);
     }

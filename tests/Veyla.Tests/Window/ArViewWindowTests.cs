@@ -133,6 +133,101 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
     }
 
     [UiWindowFact]
+    public void A_tap_beside_orbit_study_sends_a_rocket_up_from_the_artwork_that_is_seen_for_about_a_second()
+    {
+        Enter();
+        var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
+        gallery.View = gallery.ViewOf(ArtworkContent.RocketArtwork, 2.2)!.Value;
+        var orbit = Context.Find(ArtworkContent.RocketArtwork)!.GetComponent<ImageTargetAnchor>()!;
+        Assert.True(StepUntil(() => orbit.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == ArtworkContent.RocketArtwork), "Orbit Study is found");
+        window.Step(30);
+
+        // A point beside the artwork's content (a tap on content selects it) and on no control.
+        var camera = Camera.Main(Context)!;
+        var physics = Engine.Physics.PhysicsWorld.Of(Context);
+        var centre = camera.WorldToScreenPoint(orbit.Transform.Position);
+        var tap = new Vector2(centre.X, centre.Y);
+        for (var x = tap.X; x > 100f && (physics.Raycast(camera.ScreenPointToRay(new Vector2(x, tap.Y)), out _) || UiSystem.Of(Context).HitTest(new Vector2(x, tap.Y)) is not null); x -= 10f)
+        {
+            tap = new Vector2(x - 10f, tap.Y);
+        }
+
+        var before = RocketPixels(window.Capture("ar-rocket-before"));
+        Click(tap);
+        var rising = new List<(int Pixels, float Height)>();
+        foreach (var frames in new[] { 6, 24, 24 })
+        {
+            window.Step(frames);
+            rising.Add(RocketPixels(window.Capture("ar-rocket-" + rising.Count)));
+        }
+
+        window.Step(120);
+        var after = RocketPixels(window.Capture("ar-rocket-gone"));
+
+        Assert.All(rising, r => Assert.True(r.Pixels > before.Pixels + 40, $"the rocket is seen in flight: {r.Pixels} rocket-coloured pixels against {before.Pixels} before"));
+        Assert.True(rising[0].Height > rising[1].Height && rising[1].Height > rising[2].Height, $"the rocket climbs: {string.Join(", ", rising.Select(r => r.Height))}");
+        Assert.InRange(rising[0].Height, tap.Y - 200f, tap.Y + 120f);
+        Assert.True(after.Pixels < before.Pixels + 20, $"the rocket has left the picture: {after.Pixels} rocket-coloured pixels");
+    }
+
+    // The rocket's colours in the view, and the mean height on screen of the pixels that have them.
+    private static (int Pixels, float Height) RocketPixels(Texture shot)
+    {
+        var pixels = 0;
+        var rows = 0f;
+        for (var y = 0; y < shot.Height; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var c = shot.GetPixel(x, y);
+                if (Array.Exists(RocketColours, colour => Near(c, colour)))
+                {
+                    pixels++;
+                    rows += y;
+                }
+            }
+        }
+
+        return (pixels, pixels == 0 ? float.NaN : rows / pixels);
+    }
+
+    [UiWindowFact]
+    public void The_switches_are_those_of_the_named_artwork_and_the_ones_every_artwork_has_stay_put()
+    {
+        Enter();
+        var switches = Control("Background Toggle").Transform.Parent!.SceneObject.RectTransform!;
+        var list = switches.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+        var background = Control("Background Toggle").RectTransform!.ScreenRect;
+        var sound = Control("Sound Toggle").RectTransform!.ScreenRect;
+        var table = Control("Table Toggle").RectTransform!.ScreenRect;
+        var journey = window.Capture("ar-switches-journey");
+        var box = new Vector2(background.X + 16, background.Center.Y);
+        var boxColour = journey.GetPixel((int)box.X, (int)box.Y);
+        // Journey's table and compass above the background and the sound.
+        var withJourneys = sound.Y + sound.Height - table.Y + list.Padding.Vertical;
+        Assert.InRange(PanelHeight(journey, switches.ScreenRect), withJourneys - 4, withJourneys + 4);
+        var everyArtworks = sound.Y + sound.Height - background.Y + list.Padding.Vertical;
+
+        // Orbit Study in the middle, named, with Bloom Cartography found at the edge of the view.
+        var gallery = (VirtualGallerySource)Context.FindObjectOfType<ArCamera>()!.Source!;
+        gallery.View = gallery.ViewOf(ArtworkContent.RocketArtwork, 2.6)!.Value;
+        var bloom = Context.Find("Bloom Cartography")!.GetComponent<ImageTargetAnchor>()!;
+        Assert.True(StepUntil(() => bloom.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == ArtworkContent.RocketArtwork), "Orbit Study is named with Bloom Cartography found beside it");
+        window.Step(10);
+        var orbit = window.Capture("ar-switches-orbit-study");
+
+        Assert.InRange(PanelHeight(orbit, switches.ScreenRect), everyArtworks - 4, everyArtworks + 4);
+        Assert.True(Near(orbit.GetPixel((int)box.X, (int)box.Y), boxColour), "the background switch is where it was");
+    }
+
+    // The drawn height of the switch panel: its colour down a column near its left edge (left of its rows), from the screen's top.
+    private static int PanelHeight(Texture shot, Rect panel)
+    {
+        var inside = shot.GetPixel((int)panel.X + 6, (int)(panel.Y + panel.Height) - 20);
+        return Pixels.Count(shot, new Rect(panel.X + 6, 0, 1, panel.Y + panel.Height), c => Near(c, inside));
+    }
+
+    [UiWindowFact]
     public void The_gallery_floor_shows_the_carpet_before_the_artworks_and_the_stone_entrance_at_the_back()
     {
         Enter();

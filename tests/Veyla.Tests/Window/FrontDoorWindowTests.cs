@@ -91,6 +91,20 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         Assert.True(button.Interactable);
         Assert.False(hint.ActiveInHierarchy);
 
+        // Ctrl+A in the field selects what it holds, and the selection is drawn.
+        Click(mail.SceneObject);
+        InputState.Of(context).QueueText("visitor@example.org");
+        window.Step(3);
+        var typed = window.Capture("signup-typed");
+        var input = InputState.Of(context);
+        input.SetKey(Key.LeftControl, true);
+        PressKey(Key.A);
+        input.SetKey(Key.LeftControl, false);
+        window.Step();
+        var selected = window.Capture("signup-select-all");
+        Assert.Equal((0, mail.Text.Length), (mail.SelectionStart, mail.SelectionEnd));
+        Assert.True(Pixels.CountDiffering(typed, selected, Screen(mail.SceneObject), 0.15f) > 300, "the selection is drawn over the address");
+
         // Enter in the field, Enter again and a click while the first request is pending: one request.
         mail.Text = "visitor@example.org";
         mail.OnSubmit.Invoke(mail.Text);
@@ -100,9 +114,17 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         Assert.True(register.IsPending);
         Assert.False(button.Interactable);
         Assert.True(SpinUntil(() => service.Requests.Count >= 1));
+        var error = Under(signUp, "Error").GetComponent<Text>()!;
+        var pending = window.Capture("signup-pending");
+        Assert.Equal("Anmeldung läuft …", error.Value);
+        Assert.True(AccentPixels(pending, Screen(error.SceneObject)) > 40, "the progress is drawn");
         held.Set();
         Assert.True(StepUntil(() => !register.IsPending));
         Assert.Single(service.Requests);
+        window.Step(40);
+        var thanked = window.Capture("signup-thanks");
+        var thanks = context.FindObjectsOfType<Text>().First(t => t.Value == "Vielen Dank!" && t.SceneObject.ActiveInHierarchy);
+        Assert.True(BrightPixels(thanked, Screen(thanks.SceneObject)) > 60, "the thank-you is drawn");
     }
 
     [UiWindowFact]
@@ -115,20 +137,22 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         var register = context.FindObjectOfType<UiMailRegister>()!;
         var mail = Under(register.SceneObject, "Mail").GetComponent<InputField>()!;
         var error = Under(register.SceneObject, "Error").GetComponent<Text>()!;
-        Under(register.SceneObject, "Consent").GetComponent<Toggle>()!.IsOn = true;
+        var skip = Under(register.SceneObject, "Skip");
+        var button = Under(register.SceneObject, "Register");
 
-        mail.Text = "visitor-at-example.org";
-        register.ClickRegister();
-        window.Step(10);
-        var invalid = window.Capture("signup-invalid-address");
-        Assert.Equal(Localization.Translate("invalid email"), error.Value);
-        Assert.True(AccentPixels(invalid, Screen(error.SceneObject)) > 40, "the error line is drawn in the accent colour");
-
-        mail.Text = "visitor@example.org";
-        register.ClickRegister();
-        window.Step(2);
+        // Before anything is typed: the line says so, the skip button leads in the accent colour, the form is off.
+        var first = window.Capture("signup-no-list");
         Assert.Equal("The newsletter is not available in this installation.", error.Value);
-        Assert.Contains(window.Headless.Log.Messages(Engine.Logging.LogLevel.Error), line => line.Contains("apiKey", StringComparison.Ordinal));
+        Assert.True(AccentPixels(first, Screen(error.SceneObject)) > 40, "the line is drawn in the accent colour");
+        Assert.True(Pixels.Count(first, Screen(skip), IsWarm) > 2000, "No thanks leads in the accent colour");
+        Assert.True(Pixels.Count(first, Screen(button), IsWarm) < 200, "the register button does not");
+        Assert.False(Under(register.SceneObject, "Consent Hint").ActiveInHierarchy);
+        Click(mail.SceneObject);
+        InputState.Of(context).QueueText("visitor@example.org");
+        window.Step(3);
+        Assert.Equal(string.Empty, mail.Text);
+        Assert.DoesNotContain(window.Headless.Log.Messages(Engine.Logging.LogLevel.Error), line => line.Contains("MailChimp", StringComparison.Ordinal) || line.Contains("apiKey", StringComparison.Ordinal));
+        Assert.Single(window.Headless.Log.Messages(Engine.Logging.LogLevel.Info), line => line.Contains("no mailing list", StringComparison.Ordinal));
 
         register.ClickSkip();
         window.Step(40);
@@ -142,6 +166,25 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         Assert.Equal("進入畫廊", enter.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(["ChineseTraditional"], MarkedLanguages(context.Find("Languages")!));
         Assert.StartsWith("典藏新作", context.FindObjectOfType<UiRemoteMessage>()!.GetComponent<Text>()!.Value);
+    }
+
+    [UiWindowFact]
+    public void LeftWithEscapeTheSignUpStaysAwayForTheRestOfTheRun()
+    {
+        StartAfresh(settings: null);
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        PressEscape();
+        window.Step(30);
+
+        // Back from the AR view or the lounge: the menu comes again, without the sign-up over it.
+        window.Load(MailChimpScene.Build);
+        window.Step(40);
+        var menu = window.Capture("menu-after-escape");
+        var enter = window.Headless!.Context.Find("Enter")!;
+        Assert.True(AccentPixels(menu, Screen(enter)) > 2000, "the menu's first button is not under the sign-up's scrim");
+        Assert.True(window.Headless.Context.FindObjectOfType<UiMailRegister>()!.SceneObject.GetComponentInChildren<UiPanelBase>() is { IsVisible: false });
+        UiMailRegister.GreetAgain(window.Headless.Context);
     }
 
     [UiWindowFact]
@@ -217,9 +260,22 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
         {
             Localization.ChangeLanguage(Lang.English);
         }
+
+        UiMailRegister.GreetAgain(window.Headless.Context);
     }
 
     private void PressEscape() => PressKey(Key.Escape);
+
+    private void Click(SceneObject target)
+    {
+        var input = InputState.Of(window.Headless!.Context);
+        input.SetMousePosition(Screen(target).Center);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        window.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        window.Step();
+    }
 
     private void PressKey(Key key)
     {
@@ -268,6 +324,9 @@ public sealed class FrontDoorWindowTests(UiWindowFixture window) : IDisposable
     private static int BrightPixels(Texture shot, Rect area) => Pixels.Count(shot, area, c => c.R + c.G + c.B > 2.2f);
 
     private static int AccentPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Accent);
+
+    // The accent's amber, lit or not: the leading button of a row.
+    private static bool IsWarm(Color c) => c.R > 0.75f && c.G > 0.5f && c.B < 0.45f;
 
     private static int MutedPixels(Texture shot, Rect area) => Near(shot, area, VeylaColors.Muted);
 

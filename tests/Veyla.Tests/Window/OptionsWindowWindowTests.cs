@@ -135,6 +135,40 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void AChosenWindowSizeAndFrameRateOutliveTheNextSceneStart()
+    {
+        Open();
+        var resolutions = Row<UiDropDown>("Quality", "Resolutions").Dropdown!;
+        var rates = Row<UiDropDown>("Quality", "Refresh rate").Dropdown!;
+        var rateBefore = rates.Value;
+        try
+        {
+            resolutions.Value = 1;
+            rates.Value = Array.IndexOf(VeylaOptions.Create().SupportedFps, 30);
+            window.Step(4);
+            var windowAtChoice = Context.Find("Window")!.RectTransform!.ScreenRect;
+            Close();
+
+            // Back or "Enter the gallery": a new scene whose options window applies the saved file.
+            Open();
+            window.Step(4);
+            var shot = window.Capture("options-after-scene-start", 1600, 900);
+            Assert.Equal((1600, 900), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+            AssertPixel(shot, new Vector2(windowAtChoice.X + 16, windowAtChoice.Center.Y), WindowFill, "the window where the larger screen put it");
+            Assert.Equal("30", Row<UiDropDown>("Quality", "Refresh rate").Dropdown!.CaptionText!.Value);
+        }
+        finally
+        {
+            Row<UiDropDown>("Quality", "Resolutions").Dropdown!.Value = 0;
+            Row<UiDropDown>("Quality", "Refresh rate").Dropdown!.Value = rateBefore;
+            window.Step(4);
+            Close();
+        }
+
+        Assert.Equal((1280, 720), (Screen.Of(Context).WidthPixels, Screen.Of(Context).HeightPixels));
+    }
+
+    [UiWindowFact]
     public void TheFullScreenToggleSwitchesTheRealWindowAndBack()
     {
         Open();
@@ -162,6 +196,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
     {
         Open();
         var rates = Row<UiDropDown>("Quality", "Refresh rate").Dropdown!;
+        var rateBefore = rates.Value;
         try
         {
             rates.Value = Array.IndexOf(VeylaOptions.Create().SupportedFps, 30);
@@ -175,6 +210,7 @@ public sealed class OptionsWindowWindowTests(UiWindowFixture window)
         }
         finally
         {
+            rates.Value = rateBefore;
             Context.Application.TargetFrameRate = 0;
             Close();
         }

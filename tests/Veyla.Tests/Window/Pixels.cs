@@ -23,6 +23,26 @@ internal static class Pixels
         return count;
     }
 
+    /// <summary>The pixels inside <paramref name="area"/> that differ between two pictures by more than <paramref name="tolerance"/>, summed over the channels.</summary>
+    public static int CountDiffering(Texture first, Texture second, Rect area, float tolerance)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(first.Height, (int)(area.Y + area.Height)); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(first.Width, (int)(area.X + area.Width)); x++)
+            {
+                var a = first.GetPixel(x, y);
+                var b = second.GetPixel(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The pixels inside <paramref name="area"/> within <paramref name="tolerance"/> of <paramref name="colour"/> in each channel.</summary>
     public static int CountNear(Texture shot, Rect area, Color colour, float tolerance) =>
         Count(shot, area, c => Near(c, colour, tolerance));

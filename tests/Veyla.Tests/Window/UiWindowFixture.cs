@@ -30,7 +30,7 @@ public sealed class UiWindowFixture : IDisposable
             return;
         }
 
-        Headless = new HeadlessHost();
+        Headless = new HeadlessHost(new HeadlessHostOptions { UrlLauncher = Browser });
         VeylaScenes.Register(Headless.Context);
         Window = new WindowHost(Headless.Context, new WindowOptions { Title = "Veyla UI window tests", WidthPixels = WidthPixels, HeightPixels = HeightPixels, VSync = false, Resizable = false });
         Window.Open();
@@ -39,6 +39,9 @@ public sealed class UiWindowFixture : IDisposable
     }
 
     public HeadlessHost? Headless { get; }
+
+    /// <summary>The system's browser as the app sees it; it opens every address unless a test says otherwise.</summary>
+    public RecordingUrlLauncher Browser { get; } = new();
 
     public WindowHost? Window { get; }
 

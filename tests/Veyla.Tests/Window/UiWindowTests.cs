@@ -112,6 +112,40 @@ public sealed class UiWindowTests(UiWindowFixture window)
     }
 
     [UiWindowFact]
+    public void AnAddressNoBrowserOpenedStaysOnScreenWithItsTextUntilItIsCopiedOrClosed()
+    {
+        const string address = "https://veyla.example/visit/opening-hours";
+        window.Load(scene =>
+        {
+            Backdrop(scene);
+            scene.Instantiate(NoticeTemplates.ListName);
+        });
+        window.Browser.Opens = false;
+        try
+        {
+            WebAddressOpener.Open(window.Headless!.Context, address);
+            window.Step(400);
+
+            var shot = window.Capture("address-no-browser-opened");
+            var field = Rect(Dialog.Input!);
+            AssertPixel(shot, WindowCorner(), WindowFill, "the dialog window, still there after several seconds");
+            Assert.True(Pixels.CountNear(shot, field, VeylaColors.Ink, 0.15f) > 150, "the address is drawn in its field");
+            Assert.True(BrightPixels(shot, Rect(Dialog.Text!)) > 200, "the message above it is drawn");
+            var copy = Rect(Dialog.Button3!);
+            AssertPixel(shot, new Vector2(copy.X + 8, copy.Center.Y), VeylaColors.Accent, "the Copy address button");
+
+            Dialog.Button3!.OnClick.Invoke();
+            window.Step(30);
+            Assert.Equal(address, Engine.Input.InputState.Of(window.Headless.Context).Clipboard.GetText());
+            AssertPixel(window.Capture("address-copied"), new Vector2(40, 400), BackdropColor, "the screen once the dialog has closed");
+        }
+        finally
+        {
+            window.Browser.Opens = true;
+        }
+    }
+
+    [UiWindowFact]
     public void PanelHalfWayThroughItsFadeShowsHalfItsColour()
     {
         UiPanelTween panel = null!;
@@ -166,6 +200,46 @@ public sealed class UiWindowTests(UiWindowFixture window)
         window.Step(120);
         Assert.False(loader.IsLoading);
         AssertPixel(window.Capture("after-loading"), new Vector2(40, 40), BackdropColor, "the new scene once the overlay is gone");
+    }
+
+    [UiWindowFact]
+    public void TheLoadingOverlaySaysLoadingInTheVisitorsLanguage()
+    {
+        var target = "UiWindowLoadTarget";
+        window.Load(scene =>
+        {
+            scene.Instantiate(Veyla.Assets.LocalizationTables.TemplateName);
+            Backdrop(scene);
+        });
+        if (!window.Headless!.Context.Scenes.IsRegistered(target))
+        {
+            window.Headless.Context.Scenes.Register(target, Backdrop);
+        }
+
+        try
+        {
+            foreach (var (language, loading) in new[] { (Brevant.Language.Language.German, "Wird geladen …"), (Brevant.Language.Language.ChineseSimplified, "加载中…"), (Brevant.Language.Language.English, "Loading…") })
+            {
+                Brevant.Language.Localization.ChangeLanguage(language);
+                var loader = SceneLoader.Instance!;
+                loader.LoadScene(target);
+                window.Step(45);
+                var caption = loader.SceneObject.GetComponentsInChildren<Engine.UI.Text>().First(t => t.SceneObject.Name == "Caption");
+                var shot = window.Capture("loading-" + language);
+                Assert.Equal(loading, caption.Value);
+                Assert.True(Pixels.CountNear(shot, Rect(caption), VeylaColors.Muted, 0.12f) > 40, $"the {language} caption is drawn");
+                for (var i = 0; i < 300 && loader.IsLoading; i++)
+                {
+                    window.Step();
+                }
+
+                window.Step(5);
+            }
+        }
+        finally
+        {
+            Brevant.Language.Localization.ChangeLanguage(Brevant.Language.Language.English);
+        }
     }
 
     private static void Backdrop(SceneBuilder scene)

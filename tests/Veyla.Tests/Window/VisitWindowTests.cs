@@ -110,6 +110,123 @@ public sealed class VisitWindowTests(UiWindowFixture window)
         window.Step(2);
     }
 
+    [UiWindowFact]
+    public void CancellingADeletionLeavesTheVisitorsNameShown()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\", \"Mei\"], \"LastUsedProfile\": \"Ann\" }");
+        window.Load(ProfilesScene.Build);
+        window.Step(40);
+
+        Click(ButtonNamed("Delete"));
+        window.Step(30);
+        Click(Rect(UiDialogBox.Instance!.Button3!.SceneObject));
+        window.Step(40);
+
+        var shot = window.Capture("profiles-delete-cancelled");
+        Assert.True(Pixels.Count(shot, Screen("Selected"), IsAccent) > 4000, "the chosen name's label is still unfolded");
+        Assert.True(Pixels.Count(shot, Screen("Selected"), IsDarkInk) > 60, "Ann's name is drawn on it");
+    }
+
+    [UiWindowFact]
+    public void ALongNameStaysInsideItsBoxesAndTheNameFieldSaysWhereItStops()
+    {
+        const string longName = "Wilhelmina Augusta Featherstonehaugh of Cholmondeley";
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"" + longName + "\", \"Mei\"], \"LastUsedProfile\": \"" + longName + "\" }");
+        window.Load(ProfilesScene.Build);
+        window.Step(40);
+
+        var profiles = window.Capture("profiles-long-name");
+        var row = context.FindObjectsOfType<ProfileEntryUi>().First(e => e.ProfileName == longName).SceneObject;
+        var rowRect = Rect(row);
+        var pill = Screen("Selected");
+        var card = Screen("Profile List");
+        // Right of each box, up to the card's edge, nothing of the name is drawn.
+        Assert.Equal(0, Pixels.Count(profiles, new Rect(rowRect.X + rowRect.Width + 1, rowRect.Y, card.X + card.Width - (rowRect.X + rowRect.Width) - 2, rowRect.Height), IsInk));
+        // The pill's dark letters end before its rounded right end.
+        Assert.Equal(0, Pixels.Count(profiles, new Rect(pill.X + pill.Width - 10, pill.Center.Y - 6, 7, 12), IsDarkInk));
+        Assert.True(Pixels.Count(profiles, rowRect, IsInk) > 300, "the shortened name is drawn in its row");
+        Assert.EndsWith(ShortenedText.Ellipsis, row.GetComponentInChildren<Text>()!.Value, StringComparison.Ordinal);
+
+        Click(ButtonNamed("New Profile"));
+        window.Step(30);
+        var field = context.Find("Name")!.GetComponent<InputField>()!;
+        Click(Rect(field.SceneObject));
+        field.Text = new string('x', ProfileName.LongestNewName + 10);
+        window.Step(5);
+        var form = window.Capture("profiles-name-limit");
+        Assert.Equal(ProfileName.LongestNewName, field.Text.Length);
+        Assert.True(Pixels.Count(form, Screen("Name Limit"), IsMuted) > 150, "the limit is said under the field");
+    }
+
+    [UiWindowFact]
+    public void ANameOfBlanksIsAskedForAsAPersonWouldInEachLanguage()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [], \"LastUsedProfile\": \"\" }");
+        window.Load(ProfilesScene.Build);
+        window.Step(40);
+        try
+        {
+            foreach (var (language, asked) in new[] { (Lang.English, "Please type a name."), (Lang.German, "Bitte geben Sie einen Namen ein."), (Lang.ChineseSimplified, "请输入名字。") })
+            {
+                Localization.ChangeLanguage(language);
+                context.Find("Name")!.GetComponent<InputField>()!.Text = "   ";
+                Click(ButtonNamed("Create"));
+                window.Step(30);
+                var dialog = UiDialogBox.Instance!;
+                var shot = window.Capture("profiles-blank-name-" + language);
+                Assert.Equal(asked, dialog.Text!.Value);
+                Assert.False(dialog.Text.Layout.Truncated);
+                Assert.True(Pixels.Count(shot, Rect(dialog.Text.SceneObject), IsInk) > 150, "the question is drawn");
+                Click(Rect(dialog.Button3!.SceneObject));
+                window.Step(30);
+            }
+        }
+        finally
+        {
+            Localization.ChangeLanguage(Lang.English);
+            window.Step(2);
+        }
+    }
+
+    [UiWindowFact]
+    public void AVisitorIsRenamedAndKeepsTheirKeepsakes()
+    {
+        var context = window.Headless!.Context;
+        context.MakeCurrent();
+        StartFresh("{ \"List\": [\"Ann\", \"Mei\"], \"LastUsedProfile\": \"Ann\" }");
+        Directory.CreateDirectory(DataPath.Get + "Ann");
+        File.WriteAllText(DataPath.Get + "Ann/Container_Keepsakes", "{ \"kept\": true }");
+        window.Load(ProfilesScene.Build);
+        window.Step(40);
+
+        Click(ButtonNamed("Rename"));
+        window.Step(30);
+        var field = context.Find("Name")!.GetComponent<InputField>()!;
+        var form = window.Capture("profiles-rename");
+        Assert.Equal("Ann", field.Text);
+        Assert.True(Pixels.Count(form, Screen("Rename Heading"), IsInk) > 300, "the rename heading is drawn");
+        field.Text = "Annabel";
+        Click(ButtonNamed("Save Name"));
+        window.Step(40);
+
+        var renamed = window.Capture("profiles-renamed");
+        var row = context.FindObjectsOfType<ProfileEntryUi>().First(e => e.ProfileName == "Annabel").SceneObject;
+        Assert.True(Pixels.Count(renamed, Rect(row), IsInk) > 80, "the new name is drawn in the list");
+        Assert.True(Pixels.Count(renamed, Screen("Selected"), IsDarkInk) > 100, "and on the Visiting as label");
+        Assert.Contains("\"Annabel\"", File.ReadAllText(DataPath.Get + "ProfileSave"), StringComparison.Ordinal);
+        Assert.Equal("{ \"kept\": true }", File.ReadAllText(DataPath.Get + "Annabel/Container_Keepsakes"));
+        Assert.False(Directory.Exists(DataPath.Get + "Ann"));
+    }
+
+    private Rect ButtonNamed(string name) =>
+        Rect(window.Headless!.Context.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == name && b.IsActiveAndEnabled).SceneObject);
+
     private void WaitForIcons()
     {
         var context = window.Headless!.Context;
@@ -167,6 +284,10 @@ public sealed class VisitWindowTests(UiWindowFixture window)
     private static bool IsRaised(Color c) => Near(c, VeylaColors.Raised, 0.06f);
 
     private static bool IsInk(Color c) => Near(c, VeylaColors.Ink, 0.15f);
+
+    private static bool IsDarkInk(Color c) => Near(c, VeylaColors.OnAccent, 0.15f);
+
+    private static bool IsMuted(Color c) => Near(c, VeylaColors.Muted, 0.12f);
 
     /// <summary>A pixel of a picture: neither the ground, a surface, nor an empty slot's colour.</summary>
     private static bool IsPicture(Color c) =>
