@@ -13,7 +13,8 @@ namespace Veyla.Tests.Window;
 /// <summary>
 /// One window at the app's design size for all in-process window tests (the window layer allows one per
 /// process), with the app's scenes and templates registered. Tests load a scene, step frames on a fixed clock and
-/// read the frame as drawn; every picture is also written to "window-shots" beside the tests.
+/// read the frame as drawn; every picture is also written to "window-shots" beside the tests, or to the folder
+/// that VEYLA_PICTURES_DIR names (scripts/take-pictures.sh takes the README's pictures that way).
 /// </summary>
 public sealed class UiWindowFixture : IDisposable
 {
@@ -44,7 +45,8 @@ public sealed class UiWindowFixture : IDisposable
 
     public WindowHost? Window { get; }
 
-    public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "window-shots");
+    public static string ShotFolder =>
+        Environment.GetEnvironmentVariable("VEYLA_PICTURES_DIR") is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, "window-shots");
 
     /// <summary>Loads a fresh scene and lets its layout settle.</summary>
     public void Load(Action<SceneBuilder> build)
