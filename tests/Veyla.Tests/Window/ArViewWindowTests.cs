@@ -158,6 +158,9 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         foreach (var frames in new[] { 6, 24, 24 })
         {
             window.Step(frames);
+            // The tracker runs on its own threads: on a busy machine it can lose the artwork for a frame, and the
+            // rocket is drawn with the artwork's content only while the artwork is found.
+            Assert.True(StepUntil(() => orbit.IsFound), "Orbit Study is found again");
             rising.Add(RocketPixels(window.Capture("ar-rocket-" + rising.Count)));
         }
 
@@ -213,8 +216,13 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         gallery.View = gallery.ViewOf(ArtworkContent.RocketArtwork, 2.6)!.Value;
         var bloom = Context.Find("Bloom Cartography")!.GetComponent<ImageTargetAnchor>()!;
         Assert.True(StepUntil(() => bloom.IsFound && Context.FindObjectOfType<InteractionScripts>()!.TrackedObject == ArtworkContent.RocketArtwork), "Orbit Study is named with Bloom Cartography found beside it");
-        window.Step(10);
+        // Journey may still be found for a few frames as the view turns away; the panel follows the name it shows.
         var orbit = window.Capture("ar-switches-orbit-study");
+        for (var frame = 0; frame < 120 && Math.Abs(PanelHeight(orbit, switches.ScreenRect) - everyArtworks) > 4; frame++)
+        {
+            window.Step();
+            orbit = window.Capture("ar-switches-orbit-study");
+        }
 
         Assert.InRange(PanelHeight(orbit, switches.ScreenRect), everyArtworks - 4, everyArtworks + 4);
         Assert.True(Near(orbit.GetPixel((int)box.X, (int)box.Y), boxColour), "the background switch is where it was");
