@@ -17,8 +17,12 @@ VEYLA_SETUP_DONE=1 bash "$repo_root/scripts/package.sh" --out "$VEYLA_PACKAGE_DI
 
 log=$(mktemp)
 status=0
+# The app's window tests run after the other assemblies, not beside them: they follow the tracker's real threads
+# frame by frame, and a machine busy with six other test assemblies starves those threads.
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet test Veyla.slnx -c Release --no-build --nologo --verbosity quiet 2>&1 | tee "$log" || status=$?
+  dotnet test Veyla.slnx -c Release --no-build --nologo --verbosity quiet --filter "FullyQualifiedName!~Veyla.Tests." 2>&1 | tee "$log" || status=$?
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  dotnet test tests/Veyla.Tests/Veyla.Tests.csproj -c Release --no-build --nologo --verbosity quiet 2>&1 | tee -a "$log" || status=$?
 
 # One closing line for the whole run, summed over the test assemblies.
 awk '
