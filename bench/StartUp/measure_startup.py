@@ -43,7 +43,7 @@ def main():
     parser.add_argument("--timeout", type=float, default=30.0)
     parser.add_argument("program", nargs="+", help="NAME=COMMAND (the command split on blanks); the first is the yardstick")
     options = parser.parse_args()
-    programs = [(spec.split("=", 1)[0], spec.split("=", 1)[1].split()) for spec in options.program]
+    programs = [(entry.split("=", 1)[0], entry.split("=", 1)[1].split()) for entry in options.program]
 
     for _, command in programs:
         launch_once(command, options.timeout)  # a round not counted: the files come into the page cache
