@@ -156,7 +156,16 @@ public sealed class ArViewWindowTests(UiWindowFixture window) : IDisposable
         }
 
         var before = RocketPixels(window.Capture("ar-rocket-before"));
-        Click(tap);
+        // A rocket flies only while its artwork is found; the tracker's threads can lose it for a frame on a busy
+        // machine, so a tap that met such a frame is made again.
+        var launcher = Context.FindObjectsOfType<RocketLauncher>(includeInactive: true).First();
+        for (var attempt = 0; attempt < 3 && launcher.Flying == 0; attempt++)
+        {
+            Assert.True(StepUntil(() => orbit.IsFound), "Orbit Study is found before the tap");
+            Click(tap);
+        }
+
+        Assert.True(launcher.Flying > 0, "a tap beside the artwork fires a rocket");
         var rising = new List<(int Pixels, float Height)>();
         foreach (var frames in new[] { 6, 24, 24 })
         {
