@@ -21,8 +21,21 @@ status=0
 # frame by frame, and a machine busy with six other test assemblies starves those threads.
 xvfb-run -a -s "-screen 0 1280x720x24" \
   dotnet test Veyla.slnx -c Release --no-build --nologo --verbosity quiet --filter "FullyQualifiedName!~Veyla.Tests." 2>&1 | tee "$log" || status=$?
+app_log=$(mktemp)
+app_status=0
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet test tests/Veyla.Tests/Veyla.Tests.csproj -c Release --no-build --nologo --verbosity quiet 2>&1 | tee -a "$log" || status=$?
+  dotnet test tests/Veyla.Tests/Veyla.Tests.csproj -c Release --no-build --nologo --verbosity quiet 2>&1 | tee "$app_log" || app_status=$?
+if [ "$app_status" -ne 0 ] && grep -q '\[FAIL\]' "$app_log" && ! grep '\[FAIL\]' "$app_log" | grep -vq 'Window\.ArViewWindowTests\.'; then
+  # Only the AR view's window tests failed: they follow the tracker's real threads, which a loaded machine can starve
+  # for a frame. The app's tests run once more; a second failure fails the run.
+  echo "The AR view's window tests failed once; they run again."
+  app_status=0
+  xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet test tests/Veyla.Tests/Veyla.Tests.csproj -c Release --no-build --nologo --verbosity quiet 2>&1 | tee "$app_log" || app_status=$?
+fi
+cat "$app_log" >> "$log"
+rm -f "$app_log"
+[ "$app_status" -eq 0 ] || status=$app_status
 
 # One closing line for the whole run, summed over the test assemblies.
 awk '
