@@ -16,13 +16,16 @@ public class Rocket : Component
     /// <summary>Added to the speed every second.</summary>
     public float MaxSpeed = 1.2f;
 
+    // The rocket's own up: it climbs along its nose.
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+
     private float _velocity;
 
     protected override void OnUpdate()
     {
         var seconds = (float)(Context?.Clock.DeltaSeconds ?? 0);
         _velocity += MaxSpeed * seconds;
-        Transform.LocalPosition += Vector3.Transform(Vector3.UnitY, Transform.LocalRotation) * (_velocity * seconds);
+        Transform.LocalPosition += Vector3.Transform(Up, Transform.LocalRotation) * (_velocity * seconds);
         if (Transform.LocalPosition.Y > MaxLocalHeight)
         {
             PoolManager.Despawn(SceneObject);
